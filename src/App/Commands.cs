@@ -1,0 +1,17 @@
+namespace Korvane.App;
+
+/// <summary>Command-line tools that run without a window.</summary>
+internal static class Commands
+{
+    static readonly Dictionary<string, Func<string[], int>> Table = new()
+    {
+    };
+
+    public static bool TryRun(string[] args, out int exitCode)
+    {
+        exitCode = 0;
+        if (!Table.TryGetValue(args[0], out var run)) return false;
+        exitCode = run(args[1..]);
+        return true;
+    }
+}

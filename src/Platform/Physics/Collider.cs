@@ -1,0 +1,8 @@
+using Korvane.Platform.Scenes;
+
+namespace Korvane.Platform.Physics;
+
+/// <summary>Base of every collider shape.</summary>
+public abstract class Collider : Component
+{
+}

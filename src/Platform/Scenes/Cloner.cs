@@ -1,0 +1,171 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Korvane.Platform.Scenes;
+
+/// <summary>Source-to-copy pairs of one instantiation, for remapping references inside the copied hierarchy.</summary>
+public sealed class CloneMap
+{
+    internal readonly Dictionary<object, object> Pairs = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The copy of a source object, component or transform, or the source itself when it lies outside the copy.</summary>
+    public T Map<T>(T source) where T : class =>
+        source != null && Pairs.TryGetValue(source, out var copy) ? (T)copy : source;
+}
+
+/// <summary>
+/// Deep copy of a scene object's hierarchy: objects, transforms and every component with its fields. References that
+/// point into the copied hierarchy are remapped to the copies; references outside it are kept; lists, arrays,
+/// dictionaries and [Serializable] plain classes are copied; delegates and [NotCopied] fields are left as constructed.
+/// </summary>
+internal static class Cloner
+{
+    public static SceneObject Clone(SceneObject original, Vector3? position, float? rotation, Transform parent, bool keepWorld)
+    {
+        if (original == null) throw new ArgumentNullException(nameof(original), "The object to copy is none.");
+        if (!original.Exists) throw new InvalidOperationException($"Cannot copy destroyed object '{original.Name}'.");
+
+        var map = new CloneMap();
+        var copy = CopyTree(original, null, map);
+        var components = new List<(Component src, Component dst)>();
+        CollectComponents(original, map, components);
+        foreach (var (src, dst) in components) CopyFields(src, dst, map);
+        foreach (var (src, dst) in components) dst.OnCopied(src, map);
+
+        copy.Name = original.Name + "(Clone)";
+        var scene = parent?.SceneObject.Scene ?? Scene.CreationTarget;
+        Runtime.SetSceneRecursive(copy, scene);
+        if (parent != null)
+        {
+            copy.Transform.SetParent(parent, keepWorld: false);
+            if (position.HasValue) copy.Transform.Position = position.Value;
+            if (rotation.HasValue) copy.Transform.Rotation = rotation.Value;
+            if (!position.HasValue && keepWorld)
+            {
+                copy.Transform.Position = original.Transform.Position;
+                copy.Transform.Rotation = original.Transform.Rotation;
+            }
+        }
+        else
+        {
+            scene?.AddRoot(copy);
+            copy.Transform.Position = position ?? original.Transform.Position;
+            copy.Transform.Rotation = rotation ?? original.Transform.Rotation;
+        }
+        if (scene is { IsLive: true }) copy.OnHierarchyActiveMaybeChanged(false);
+        return copy;
+    }
+
+    public static T CloneComponent<T>(T original, Vector3? position, float? rotation, Transform parent) where T : Component
+    {
+        var root = original.SceneObject;
+        var copy = Clone(root, position, rotation, parent, false);
+        int index = root.Components.IndexOf(original);
+        return (T)copy.Components[index];
+    }
+
+    static SceneObject CopyTree(SceneObject src, SceneObject parentCopy, CloneMap map)
+    {
+        var dst = new SceneObject(src.Name, (Scene)null) { Tag = src.Tag };
+        dst.CopyIdentity(src);
+        dst.Transform.CopyLocalPose(src.Transform);
+        if (parentCopy != null) dst.Transform.SetParent(parentCopy.Transform, keepWorld: false);
+        map.Pairs[src] = dst;
+        map.Pairs[src.Transform] = dst.Transform;
+        foreach (var c in src.Components)
+        {
+            if (c.IsDestroyed) continue;
+            var made = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true);
+            made.Attach(dst);
+            dst.Components.Add(made);
+            map.Pairs[c] = made;
+        }
+        foreach (var child in src.Transform.GetChildren()) CopyTree(child.SceneObject, dst, map);
+        return dst;
+    }
+
+    static void CollectComponents(SceneObject src, CloneMap map, List<(Component, Component)> into)
+    {
+        foreach (var c in src.Components)
+            if (!c.IsDestroyed) into.Add((c, (Component)map.Pairs[c]));
+        foreach (var child in src.Transform.GetChildren()) CollectComponents(child.SceneObject, map, into);
+    }
+
+    // ---------- fields ----------
+
+    static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+
+    static FieldInfo[] FieldsOf(Type t) => FieldCache.GetOrAdd(t, static type =>
+    {
+        var list = new List<FieldInfo>();
+        for (var k = type; k != null && k != typeof(Component) && k != typeof(object); k = k.BaseType)
+        {
+            foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsDefined(typeof(NotCopiedAttribute))) continue;
+                if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
+                list.Add(f);
+            }
+        }
+        return list.ToArray();
+    });
+
+    static void CopyFields(object src, object dst, CloneMap map)
+    {
+        foreach (var f in FieldsOf(src.GetType()))
+            f.SetValue(dst, MapValue(f.GetValue(src), map));
+    }
+
+    static object MapValue(object v, CloneMap map)
+    {
+        switch (v)
+        {
+            case null: return null;
+            case string: return v;
+            case SceneObject or Component or Transform: return map.Pairs.TryGetValue(v, out var mapped) ? mapped : v;
+        }
+        var t = v.GetType();
+        if (t.IsValueType) return v;
+        if (map.Pairs.TryGetValue(v, out var seen)) return seen;
+        if (v is Array a)
+        {
+            var copy = Array.CreateInstance(t.GetElementType()!, a.Length);
+            map.Pairs[v] = copy;
+            for (int i = 0; i < a.Length; i++) copy.SetValue(MapValue(a.GetValue(i), map), i);
+            return copy;
+        }
+        if (t.IsGenericType)
+        {
+            var def = t.GetGenericTypeDefinition();
+            if (def == typeof(List<>) || def == typeof(HashSet<>))
+            {
+                var copy = Activator.CreateInstance(t)!;
+                map.Pairs[v] = copy;
+                var add = t.GetMethod("Add")!;
+                foreach (var item in (IEnumerable)v) add.Invoke(copy, new[] { MapValue(item, map) });
+                return copy;
+            }
+            if (def == typeof(Dictionary<,>))
+            {
+                var copy = (IDictionary)Activator.CreateInstance(t)!;
+                map.Pairs[v] = copy;
+                foreach (DictionaryEntry e in (IDictionary)v) copy[MapValue(e.Key, map)] = MapValue(e.Value, map);
+                return copy;
+            }
+        }
+        if (t.IsDefined(typeof(SerializableAttribute), false) && !t.IsArray)
+        {
+            var copy = RuntimeHelpers.GetUninitializedObject(t);
+            map.Pairs[v] = copy;
+            for (var k = t; k != null && k != typeof(object); k = k.BaseType)
+                foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    if (!typeof(Delegate).IsAssignableFrom(f.FieldType))
+                        f.SetValue(copy, MapValue(f.GetValue(v), map));
+            return copy;
+        }
+        return v;
+    }
+}

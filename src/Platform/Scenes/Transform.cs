@@ -1,0 +1,273 @@
+using System.Numerics;
+
+namespace Korvane.Platform.Scenes;
+
+/// <summary>
+/// Pose of a scene object: local position (z kept as real data), a z rotation in degrees and a 3D local scale
+/// (a negative x mirrors). World values are derived through the parents and cached until something above changes.
+/// </summary>
+public sealed class Transform
+{
+    Vector3 _localPosition;
+    float _localRotation;
+    Vector3 _localScale = Vector3.One;
+    Transform _parent;
+    internal readonly List<Transform> Children = new();
+
+    Matrix4x4 _world;
+    float _worldRotation;
+    bool _dirty = true;
+
+    public SceneObject SceneObject { get; }
+
+    /// <summary>Grows whenever this transform's world pose changes, by itself or through a parent.</summary>
+    public int WorldVersion { get; private set; }
+
+    internal Transform(SceneObject owner) { SceneObject = owner; }
+
+    public Transform Parent => _parent;
+    public int ChildCount => Children.Count;
+    public Transform GetChild(int index) => Children[index];
+    public IReadOnlyList<Transform> GetChildren() => Children;
+
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t._parent != null) t = t._parent;
+            return t;
+        }
+    }
+
+    public string Name => SceneObject.Name;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; Invalidate(); }
+    }
+
+    /// <summary>Local z rotation in degrees, 0..360.</summary>
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = MathEx.NormalizeAngle(value); Invalidate(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; Invalidate(); }
+    }
+
+    public Vector3 Position
+    {
+        get { Refresh(); return _world.Translation; }
+        set
+        {
+            _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+            Invalidate();
+        }
+    }
+
+    /// <summary>World z rotation in degrees, 0..360; scale and mirroring do not enter it.</summary>
+    public float Rotation
+    {
+        get { Refresh(); return _worldRotation; }
+        set
+        {
+            _localRotation = MathEx.NormalizeAngle(_parent == null ? value : value - _parent.Rotation);
+            Invalidate();
+        }
+    }
+
+    public Vector2 Position2 { get => Position.XY(); set => Position = new Vector3(value, Position.Z); }
+    public Vector2 LocalPosition2 { get => _localPosition.XY(); set => LocalPosition = new Vector3(value, _localPosition.Z); }
+
+    public Vector2 Right { get { float r = Rotation * MathEx.Deg2Rad; return new Vector2(MathF.Cos(r), MathF.Sin(r)); } }
+    public Vector2 Up { get { float r = Rotation * MathEx.Deg2Rad; return new Vector2(-MathF.Sin(r), MathF.Cos(r)); } }
+
+    public Matrix4x4 LocalToWorld { get { Refresh(); return _world; } }
+
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            Refresh();
+            return Matrix4x4.Invert(_world, out var inv) ? inv : Matrix4x4.CreateTranslation(-_world.Translation);
+        }
+    }
+
+    /// <summary>World scale as the source engine reports it: the world matrix with the world rotation taken out.</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            Refresh();
+            var unrotate = Matrix4x4.CreateRotationZ(-_worldRotation * MathEx.Deg2Rad);
+            var m = _world;
+            m.Translation = Vector3.Zero;
+            var b = m * unrotate;
+            return new Vector3(b.M11, b.M22, b.M33);
+        }
+    }
+
+    /// <summary>True when the world x scale is negative (the object is mirrored).</summary>
+    public bool IsFlippedWorld => LossyScale.X < 0;
+
+    public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, LocalToWorld);
+    public Vector2 TransformPoint(Vector2 p) => Vector3.Transform(new Vector3(p, 0), LocalToWorld).XY();
+    public Vector3 InverseTransformPoint(Vector3 p) => Vector3.Transform(p, WorldToLocal);
+    public Vector2 InverseTransformPoint(Vector2 p) => InverseTransformPoint(new Vector3(p, Position.Z)).XY();
+    public Vector3 TransformVector(Vector3 v) => Vector3.TransformNormal(v, LocalToWorld);
+    public Vector2 TransformVector(Vector2 v) => Vector3.TransformNormal(new Vector3(v, 0), LocalToWorld).XY();
+    public Vector3 InverseTransformVector(Vector3 v) => Vector3.TransformNormal(v, WorldToLocal);
+    public Vector2 InverseTransformVector(Vector2 v) => Vector3.TransformNormal(new Vector3(v, 0), WorldToLocal).XY();
+    /// <summary>Rotation only: no scale, no mirroring.</summary>
+    public Vector2 TransformDirection(Vector2 d) => MathEx.Rotate(d, Rotation);
+    public Vector2 InverseTransformDirection(Vector2 d) => MathEx.Rotate(d, -Rotation);
+
+    public void SetPositionAndRotation(Vector3 position, float rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public void Translate(Vector3 delta) => Position += delta;
+
+    public void Rotate(float degrees) => LocalRotation = _localRotation + degrees;
+
+    /// <summary>Re-parents; with <paramref name="keepWorld"/> the world pose and scale stay, else the local values do.</summary>
+    public void SetParent(Transform parent, bool keepWorld = true)
+    {
+        if (parent == _parent) return;
+        for (var p = parent; p != null; p = p._parent)
+            if (p == this) throw new InvalidOperationException($"Cannot parent '{Name}' under its own descendant '{parent.Name}'.");
+        if (parent != null && parent.SceneObject.Scene != SceneObject.Scene)
+            throw new InvalidOperationException($"Cannot parent '{Name}' under '{parent.Name}' of another scene.");
+
+        Vector3 worldPos = default, worldScale = default;
+        float worldRot = 0;
+        if (keepWorld) { worldPos = Position; worldRot = Rotation; worldScale = LossyScale; }
+
+        bool wasActive = SceneObject.ActiveInHierarchy;
+        var scene = SceneObject.Scene;
+        if (_parent == null) scene?.RemoveRoot(SceneObject); else _parent.Children.Remove(this);
+        _parent = parent;
+        if (_parent == null) scene?.AddRoot(SceneObject); else _parent.Children.Add(this);
+
+        if (keepWorld)
+        {
+            if (parent == null) { _localPosition = worldPos; _localRotation = worldRot; _localScale = worldScale; }
+            else
+            {
+                _localPosition = parent.InverseTransformPoint(worldPos);
+                _localRotation = MathEx.NormalizeAngle(worldRot - parent.Rotation);
+                var ps = parent.LossyScale;
+                _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+            }
+        }
+        Invalidate();
+        SceneObject.OnHierarchyActiveMaybeChanged(wasActive);
+        SceneObject.NotifyParentChanged();
+    }
+
+    static float Div(float a, float b) => b == 0 ? a : a / b;
+
+    public void DetachChildren()
+    {
+        while (Children.Count > 0) Children[^1].SetParent(null, true);
+    }
+
+    public int SiblingIndex
+    {
+        get
+        {
+            if (_parent != null) return _parent.Children.IndexOf(this);
+            return SceneObject.Scene?.RootIndex(SceneObject) ?? 0;
+        }
+        set
+        {
+            var list = _parent?.Children;
+            if (list == null) { SceneObject.Scene?.SetRootIndex(SceneObject, value); return; }
+            list.Remove(this);
+            list.Insert(Math.Clamp(value, 0, list.Count), this);
+            SceneObject.NotifyParentChanged();
+        }
+    }
+
+    public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
+    public void SetAsFirstSibling() => SiblingIndex = 0;
+
+    public bool IsChildOf(Transform ancestor)
+    {
+        for (var t = this; t != null; t = t._parent) if (t == ancestor) return true;
+        return false;
+    }
+
+    /// <summary>"/Root/Child/Leaf".</summary>
+    public string GetPath()
+    {
+        var parts = new List<string>();
+        for (var t = this; t != null; t = t._parent) parts.Add(t.Name);
+        parts.Reverse();
+        return "/" + string.Join("/", parts);
+    }
+
+    /// <summary>Finds a descendant by a relative path such as "Hips/Chest/Head"; a plain name looks at direct children.</summary>
+    public Transform Find(string relativePath)
+    {
+        var t = this;
+        foreach (var part in relativePath.Split('/'))
+        {
+            if (part.Length == 0) continue;
+            Transform next = null;
+            foreach (var c in t.Children) if (c.Name == part) { next = c; break; }
+            if (next == null) return null;
+            t = next;
+        }
+        return t;
+    }
+
+    /// <summary>Path from <paramref name="ancestor"/> down to this transform, without the ancestor's own name.</summary>
+    public string RelativePathFrom(Transform ancestor)
+    {
+        var parts = new List<string>();
+        for (var t = this; t != null && t != ancestor; t = t._parent) parts.Add(t.Name);
+        parts.Reverse();
+        return string.Join("/", parts);
+    }
+
+    internal void CopyLocalPose(Transform from)
+    {
+        _localPosition = from._localPosition;
+        _localRotation = from._localRotation;
+        _localScale = from._localScale;
+        Invalidate();
+    }
+
+    void Invalidate()
+    {
+        WorldVersion++;
+        _dirty = true;
+        foreach (var c in Children) c.Invalidate();
+    }
+
+    void Refresh()
+    {
+        if (!_dirty) return;
+        var local = Matrix4x4.CreateScale(_localScale)
+                  * Matrix4x4.CreateRotationZ(_localRotation * MathEx.Deg2Rad)
+                  * Matrix4x4.CreateTranslation(_localPosition);
+        if (_parent == null) { _world = local; _worldRotation = _localRotation; }
+        else
+        {
+            _world = local * _parent.LocalToWorld;
+            _worldRotation = MathEx.NormalizeAngle(_localRotation + _parent.Rotation);
+        }
+        _dirty = false;
+    }
+
+    public override string ToString() => $"Transform({GetPath()})";
+}

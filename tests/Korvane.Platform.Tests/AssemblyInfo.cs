@@ -1,0 +1,2 @@
+// The engine keeps one current runtime per process, so tests that run frames take turns.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
