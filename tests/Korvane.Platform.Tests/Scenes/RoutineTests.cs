@@ -131,9 +131,9 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void Work_posted_from_another_thread_runs_on_the_next_frame()
+    public async Task Work_posted_from_another_thread_runs_on_the_next_frame()
     {
-        Task.Run(() => _rt.Dispatcher.Post(() => _log.Add("posted"))).Wait();
+        await Task.Run(() => _rt.Dispatcher.Post(() => _log.Add("posted")));
         Assert.Empty(_log);
         _rt.Frame(0.02f);
         Assert.Equal(new[] { "posted" }, _log);

@@ -9,9 +9,9 @@ public sealed class SceneLoadTests : IDisposable
 
     sealed class Counter : Component
     {
-        public static int Created;
+        public static int CreatedCount;
         public int Frames;
-        protected internal override void OnCreate() => Created++;
+        protected internal override void OnCreate() => CreatedCount++;
         protected internal override void OnUpdate() => Frames++;
     }
 
@@ -20,7 +20,7 @@ public sealed class SceneLoadTests : IDisposable
     [Fact]
     public void Scenes_load_by_index_reload_and_keep_the_persistent_object()
     {
-        Counter.Created = 0;
+        Counter.CreatedCount = 0;
         _rt.RegisterScene(0, "Menu", _ => new SceneObject("Menu Thing").AddComponent<Counter>());
         _rt.RegisterScene(1, "Room", _ => new SceneObject("Room Thing"));
         _rt.LoadScene(0);
@@ -43,7 +43,7 @@ public sealed class SceneLoadTests : IDisposable
         _rt.ReloadScene();
         Assert.False(roomThing.Exists);
         Assert.NotNull(Scene.FindByName("Room Thing"));
-        Assert.Equal(2, Counter.Created);
+        Assert.Equal(2, Counter.CreatedCount);
     }
 
     sealed class Loader : Component
@@ -65,16 +65,16 @@ public sealed class SceneLoadTests : IDisposable
         {
             var c = new SceneObject("C").AddComponent<Counter>();
             c.Frames = 41;
-            seen = Counter.Created;
+            seen = Counter.CreatedCount;
         });
         _rt.LoadScene(0);
         var loader = Scene.Find<Loader>();
-        Counter.Created = 0;
+        Counter.CreatedCount = 0;
         _rt.Frame(0.02f);
         Assert.False(loader.SawRoomDuringFrame);
         Assert.Equal("Room", _rt.ActiveScene.Name);
         Assert.Equal(0, seen); // built first, created when the scene went live
-        Assert.Equal(1, Counter.Created);
+        Assert.Equal(1, Counter.CreatedCount);
         Assert.Null(_rt.SceneName(7));
     }
 }
