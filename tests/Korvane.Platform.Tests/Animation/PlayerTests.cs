@@ -80,7 +80,7 @@ public sealed class PlayerTests : IDisposable
         Assert.Equal(0.5f, probe.Level, 4);
     }
 
-    sealed class Gauge : Component { public float Level; }
+    sealed class Gauge : Component { public float Level = -1; }
 
     [Fact]
     public void The_clip_player_runs_in_the_animation_phase_between_updates_and_after_updates()
