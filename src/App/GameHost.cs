@@ -1,4 +1,5 @@
 using Korvane.Platform;
+using Korvane.Platform.Audio;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scenes;
 using Korvane.Platform.Storage;
@@ -32,6 +33,7 @@ internal sealed class GameHost : Game
         Window.Title = "Korvane";
         IsMouseVisible = true;
         IsFixedTimeStep = false;
+        _services.Add(new SoundOutputService());
     }
 
     protected override void Initialize()
