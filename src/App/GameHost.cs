@@ -1,6 +1,7 @@
 using Korvane.Platform;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scenes;
+using Korvane.Platform.Storage;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -36,7 +37,11 @@ internal sealed class GameHost : Game
     protected override void Initialize()
     {
         base.Initialize();
+        Device.ScreenRefreshRate = DisplayInfo.RefreshRate();
         _runtime = new Runtime();
+        // Awaited work (downloads, uploads) comes back to this thread, at the start of a frame.
+        SynchronizationContext.SetSynchronizationContext(_runtime.Dispatcher);
+        KeyValueStore.Current = new KeyValueStore(DataFolder.Combine(DataFolder.Path, "settings.txt"));
         GameSetup.Register(_runtime);
         foreach (var s in _services) s.Initialize(this, GraphicsDevice);
         _runtime.LoadScene(_options.Scene == "menu" ? GameSetup.MenuScene : GameSetup.StartScene(_options.Scene));
@@ -99,6 +104,7 @@ internal sealed class GameHost : Game
         {
             foreach (var s in _services) s.Dispose();
             _runtime?.Dispose();
+            KeyValueStore.Current?.Flush();
         }
         base.Dispose(disposing);
     }

@@ -10,10 +10,9 @@ internal sealed class Options
     public int Width = 1280, Height = 720;
     public int Frames = -1;
     public string Screenshot;
-    public string Script;
 
     public const string Usage =
-        "usage: korvane [--data-dir DIR] [--scene menu|sandbox] [--size WxH] [--frames N] [--screenshot FILE] [--script FILE]\n" +
+        "usage: korvane [--data-dir DIR] [--scene menu|sandbox] [--size WxH] [--frames N] [--screenshot FILE]\n" +
         "       korvane inspect FILE\n" +
         "       korvane rewrite IN OUT";
 
@@ -51,7 +50,6 @@ internal sealed class Options
                             throw new ArgumentException("--frames takes a positive whole number");
                         break;
                     case "--screenshot": o.Screenshot = Next(); break;
-                    case "--script": o.Script = Next(); break;
                     case "-h" or "--help": error = ""; return null;
                     default: throw new ArgumentException($"unknown option '{a}'");
                 }

@@ -35,7 +35,7 @@ public abstract class Component
             _enabled = value;
             if (SceneObject.ActiveInHierarchy && SceneObject.Scene is { IsLive: true } scene && Created)
             {
-                if (value) scene.Enable(this); else scene.Disable(this);
+                if (value) scene.Runtime.Life.Enable(this); else scene.Runtime.Life.Disable(this);
             }
         }
     }
@@ -67,7 +67,7 @@ public abstract class Component
         }
         var r = new Routine(this, routine);
         (Routines ??= new()).Add(r);
-        scene.Routines.Start(r);
+        scene.Runtime.Routines.Start(r);
         return r;
     }
 
@@ -119,7 +119,7 @@ public abstract class Component
         if (IsDestroyed) return;
         if (live && Created)
         {
-            SceneObject.Scene.Deactivate(this);
+            SceneObject.Scene.Runtime.Life.Deactivate(this);
             SafeCall(OnDestroyed);
         }
         else StopAllRoutines();

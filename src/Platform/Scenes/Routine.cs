@@ -29,7 +29,8 @@ public sealed class Routine
         Owner.Routines?.Remove(this);
     }
 
-    internal bool WaitsForEndOfFrame => _wait is WaitEndOfFrame;
+    // Frame times are floats; without slack five frames of 0.02 s would fall short of 0.1 s.
+    const double TimeTolerance = 1e-6;
 
     /// <summary>True when the current wait is over at this point of the frame.</summary>
     internal bool IsDue(GameClock clock, bool endOfFrame)
@@ -41,8 +42,8 @@ public sealed class Routine
         {
             case null: return !endOfFrame;
             case WaitEndOfFrame: return endOfFrame;
-            case WaitSeconds: return !endOfFrame && clock.Time >= _due;
-            case WaitRealSeconds: return !endOfFrame && clock.RealTime >= _due;
+            case WaitSeconds: return !endOfFrame && clock.Time >= _due - TimeTolerance;
+            case WaitRealSeconds: return !endOfFrame && clock.RealTime >= _due - TimeTolerance;
             case WaitUntil u: return !endOfFrame && u.Condition();
             case WaitWhile w: return !endOfFrame && !w.Condition();
             case Task t: return !endOfFrame && t.IsCompleted;
@@ -86,20 +87,20 @@ public sealed class Routine
     }
 }
 
-/// <summary>Resumes the routines of one scene at their points of the frame.</summary>
+/// <summary>Resumes the routines of one runtime at their points of the frame.</summary>
 internal sealed class RoutineRunner
 {
-    readonly Scene _scene;
+    readonly Runtime _runtime;
     readonly List<Routine> _routines = new();
 
-    public RoutineRunner(Scene scene) { _scene = scene; }
+    public RoutineRunner(Runtime runtime) { _runtime = runtime; }
 
     public int Count => _routines.Count;
 
     public void Start(Routine r)
     {
         _routines.Add(r);
-        r.Step(_scene.Runtime.Time);
+        r.Step(_runtime.Time);
     }
 
     public void ResumeFrame() => Resume(false);
@@ -107,7 +108,7 @@ internal sealed class RoutineRunner
 
     void Resume(bool endOfFrame)
     {
-        var clock = _scene.Runtime.Time;
+        var clock = _runtime.Time;
         // Routines started while resuming have already run their first part; they wait for the next point.
         int n = _routines.Count;
         for (int i = 0; i < n; i++)

@@ -13,6 +13,8 @@ public sealed class Runtime : IDisposable
     public static Runtime Current { get; private set; }
 
     public GameClock Time { get; } = new();
+    internal readonly Lifecycle Life;
+    internal readonly RoutineRunner Routines;
     public MainThreadDispatcher Dispatcher { get; } = new();
     public Scene ActiveScene { get; private set; }
     /// <summary>Holds the objects kept across scene loads.</summary>
@@ -27,6 +29,8 @@ public sealed class Runtime : IDisposable
 
     public Runtime()
     {
+        Life = new Lifecycle(this);
+        Routines = new RoutineRunner(this);
         PersistentScene = new Scene("Persistent", -1, this);
         PersistentScene.GoLive();
         ActiveScene = new Scene("Empty", -1, this);
@@ -136,8 +140,10 @@ public sealed class Runtime : IDisposable
             Time.InPhysicsStep = true;
             try
             {
-                PersistentScene.PhysicsStep(Time.FixedDeltaTime);
-                ActiveScene.PhysicsStep(Time.FixedDeltaTime);
+                Life.FlushStarts();
+                Life.PhysicsSteps.Walk(new PhysicsStepCall());
+                ActiveScene.ModulesPhysicsStep(Time.FixedDeltaTime);
+                PersistentScene.ModulesPhysicsStep(Time.FixedDeltaTime);
             }
             finally { Time.InPhysicsStep = false; }
             Time.FixedTime += Time.FixedDeltaTime;
@@ -145,21 +151,29 @@ public sealed class Runtime : IDisposable
         }
         Time.StepsThisFrame = steps;
 
-        PersistentScene.UpdatePhase(Time.FrameDeltaTime);
-        ActiveScene.UpdatePhase(Time.FrameDeltaTime);
+        Life.FlushStarts();
+        Life.Updates.Walk(new UpdateCall());
+        Routines.ResumeFrame();
+        ActiveScene.ModulesAnimate(Time.FrameDeltaTime);
+        PersistentScene.ModulesAnimate(Time.FrameDeltaTime);
+        Life.AfterUpdates.Walk(new AfterUpdatesCall());
+        ActiveScene.ModulesAfterUpdates();
+        PersistentScene.ModulesAfterUpdates();
     }
 
     public void Render()
     {
-        PersistentScene.RenderPhase();
-        ActiveScene.RenderPhase();
+        ActiveScene.ModulesRender();
+        PersistentScene.ModulesRender();
     }
 
     /// <summary>End-of-frame routines, deferred destruction, then a scene load asked for during the frame.</summary>
     public void EndFrame()
     {
-        PersistentScene.EndOfFramePhase();
-        ActiveScene.EndOfFramePhase();
+        Routines.ResumeEndOfFrame();
+        Life.RunDestroys();
+        ActiveScene.ModulesEndOfFrame();
+        PersistentScene.ModulesEndOfFrame();
         _inFrame = false;
         if (_pendingLoad is int index)
         {

@@ -7,13 +7,7 @@ namespace Korvane.Platform.Scenes;
 public sealed class Scene
 {
     readonly List<SceneObject> _roots = new();
-    readonly List<Component> _pendingStarts = new();
-    readonly List<(SceneObject obj, Component comp, double due)> _delayedDestroys = new();
-    readonly List<SceneObject> _destroyQueue = new();
-    readonly List<Component> _componentDestroyQueue = new();
     readonly List<SceneModule> _modules = new();
-    internal readonly CallbackList Updates = new(), AfterUpdates = new(), PhysicsSteps = new();
-    internal readonly RoutineRunner Routines;
 
     public string Name { get; }
     public int BuildIndex { get; }
@@ -25,7 +19,6 @@ public sealed class Scene
         Name = name;
         BuildIndex = buildIndex;
         Runtime = runtime;
-        Routines = new RoutineRunner(this);
     }
 
     /// <summary>Where new objects go: the scene being built, else the active scene, else none.</summary>
@@ -68,158 +61,26 @@ public sealed class Scene
     public void GoLive()
     {
         if (IsLive) return;
+        if (Runtime == null) throw new InvalidOperationException($"Scene '{Name}' has no runtime to run in.");
         IsLive = true;
         foreach (var root in _roots.ToArray()) root.OnHierarchyActiveMaybeChanged(false);
-    }
-
-    // ---------- component life ----------
-
-    internal void Activate(Component c)
-    {
-        if (!IsLive) return;
-        if (!c.Created)
-        {
-            c.Created = true;
-            try { c.OnCreate(); }
-            catch (Exception e) { Log.Error($"{c.GetType().Name} on '{c.Name}' failed on creation: {e}"); }
-            if (c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) return;
-        }
-        if (c.Enabled) Enable(c);
-    }
-
-    internal void Enable(Component c)
-    {
-        if (c.EnabledCalled) return;
-        c.EnabledCalled = true;
-        if (!c.Started) _pendingStarts.Add(c);
-        var info = ComponentTypeInfo.Of(c.GetType());
-        if (info.HasUpdate) Updates.Add(c);
-        if (info.HasAfterUpdates) AfterUpdates.Add(c);
-        if (info.HasPhysicsStep) PhysicsSteps.Add(c);
-        try { c.OnEnabled(); }
-        catch (Exception e) { Log.Error($"{c.GetType().Name} on '{c.Name}' failed when enabled: {e}"); }
-    }
-
-    internal void Disable(Component c)
-    {
-        if (!c.EnabledCalled) return;
-        c.EnabledCalled = false;
-        var info = ComponentTypeInfo.Of(c.GetType());
-        if (info.HasUpdate) Updates.Remove(c);
-        if (info.HasAfterUpdates) AfterUpdates.Remove(c);
-        if (info.HasPhysicsStep) PhysicsSteps.Remove(c);
-        try { c.OnDisabled(); }
-        catch (Exception e) { Log.Error($"{c.GetType().Name} on '{c.Name}' failed when disabled: {e}"); }
-    }
-
-    /// <summary>The object went inactive: the component is disabled and its routines end.</summary>
-    internal void Deactivate(Component c)
-    {
-        Disable(c);
-        c.StopAllRoutines();
-    }
-
-    internal void FlushStarts()
-    {
-        // Start callbacks may enable more components; those start in the same flush.
-        for (int i = 0; i < _pendingStarts.Count; i++)
-        {
-            var c = _pendingStarts[i];
-            if (c.Started || !c.EnabledCalled || c.IsDestroyed) continue;
-            c.Started = true;
-            try { c.OnStart(); }
-            catch (Exception e) { Log.Error($"{c.GetType().Name} on '{c.Name}' failed before its first frame: {e}"); }
-        }
-        _pendingStarts.Clear();
-    }
-
-    // ---------- destruction ----------
-
-    internal void ScheduleDestroy(SceneObject o, float delay)
-    {
-        if (delay > 0) { _delayedDestroys.Add((o, null, Runtime.Time.Time + delay)); return; }
-        if (o.IsDestroying) return;
-        o.IsDestroying = true;
-        _destroyQueue.Add(o);
-    }
-
-    internal void ScheduleDestroy(Component c, float delay)
-    {
-        if (delay > 0) { _delayedDestroys.Add((null, c, Runtime.Time.Time + delay)); return; }
-        if (!_componentDestroyQueue.Contains(c)) _componentDestroyQueue.Add(c);
-    }
-
-
-    internal void RunDestroys()
-    {
-        double now = Runtime.Time.Time;
-        for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
-        {
-            var d = _delayedDestroys[i];
-            if (d.due > now) continue;
-            _delayedDestroys.RemoveAt(i);
-            if (d.obj != null) ScheduleDestroy(d.obj, 0); else ScheduleDestroy(d.comp, 0);
-        }
-        // Destroy callbacks may destroy more; keep going until nothing is left.
-        while (_componentDestroyQueue.Count > 0 || _destroyQueue.Count > 0)
-        {
-            if (_componentDestroyQueue.Count > 0)
-            {
-                var comps = _componentDestroyQueue.ToArray();
-                _componentDestroyQueue.Clear();
-                foreach (var c in comps)
-                    if (!c.IsDestroyed) c.DestroyNow(c.SceneObject.ActiveInHierarchy);
-            }
-            if (_destroyQueue.Count > 0)
-            {
-                var objs = _destroyQueue.ToArray();
-                _destroyQueue.Clear();
-                foreach (var o in objs) o.DestroyNow();
-            }
-        }
     }
 
     /// <summary>Destroys every object now, as an unload does.</summary>
     internal void Unload()
     {
         foreach (var root in _roots.ToArray()) root.DestroyNow();
-        _delayedDestroys.Clear();
-        _destroyQueue.Clear();
-        _componentDestroyQueue.Clear();
         foreach (var m in _modules) m.OnUnload();
         IsLive = false;
     }
 
-    // ---------- frame phases (driven by the runtime) ----------
+    // ---------- module hooks (driven by the runtime) ----------
 
-    internal void PhysicsStep(float dt)
-    {
-        FlushStarts();
-        PhysicsSteps.Walk(new PhysicsStepCall());
-        foreach (var m in _modules) m.OnPhysicsStep(dt);
-    }
-
-    internal void UpdatePhase(float dt)
-    {
-        FlushStarts();
-        Updates.Walk(new UpdateCall());
-        Routines.ResumeFrame();
-        foreach (var m in _modules) m.OnAnimate(dt);
-        AfterUpdates.Walk(new AfterUpdatesCall());
-        foreach (var m in _modules) m.OnAfterUpdates();
-    }
-
-    internal void RenderPhase()
-    {
-        foreach (var m in _modules) m.OnRender();
-    }
-
-    internal void EndOfFramePhase()
-    {
-        Routines.ResumeEndOfFrame();
-        RunDestroys();
-        foreach (var m in _modules) m.OnEndOfFrame();
-    }
+    internal void ModulesPhysicsStep(float dt) { foreach (var m in _modules) m.OnPhysicsStep(dt); }
+    internal void ModulesAnimate(float dt) { foreach (var m in _modules) m.OnAnimate(dt); }
+    internal void ModulesAfterUpdates() { foreach (var m in _modules) m.OnAfterUpdates(); }
+    internal void ModulesRender() { foreach (var m in _modules) m.OnRender(); }
+    internal void ModulesEndOfFrame() { foreach (var m in _modules) m.OnEndOfFrame(); }
 
     // ---------- finds ----------
 

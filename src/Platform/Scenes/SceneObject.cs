@@ -89,7 +89,7 @@ public sealed class SceneObject
         if (!Exists) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
         c.Attach(this);
         Components.Add(c);
-        if (_activeInHierarchy) Scene?.Activate(c);
+        if (_activeInHierarchy) Scene.Runtime.Life.Activate(c);
         return c;
     }
 
@@ -195,7 +195,7 @@ public sealed class SceneObject
     {
         if (obj == null || !obj.Exists) return;
         if (obj.Scene == null || !obj.Scene.IsLive) { obj.DestroyNow(); return; }
-        obj.Scene.ScheduleDestroy(obj, delay);
+        obj.Scene.Runtime.Life.ScheduleDestroy(obj, delay);
     }
 
     public static void Destroy(Component c, float delay = 0)
@@ -203,7 +203,7 @@ public sealed class SceneObject
         if (c == null || c.IsDestroyed) return;
         var scene = c.SceneObject.Scene;
         if (scene == null || !scene.IsLive) { c.DestroyNow(false); return; }
-        scene.ScheduleDestroy(c, delay);
+        scene.Runtime.Life.ScheduleDestroy(c, delay);
     }
 
     /// <summary>Keeps this root object alive when another scene is loaded.</summary>
@@ -231,12 +231,12 @@ public sealed class SceneObject
         _activeInHierarchy = now;
         if (now)
         {
-            foreach (var c in Components.ToArray()) if (!c.IsDestroyed) Scene.Activate(c);
+            foreach (var c in Components.ToArray()) if (!c.IsDestroyed) Scene.Runtime.Life.Activate(c);
             foreach (var child in Transform.Children.ToArray()) child.SceneObject.OnHierarchyActiveMaybeChanged(false);
         }
         else
         {
-            foreach (var c in Components.ToArray()) if (!c.IsDestroyed) Scene?.Deactivate(c);
+            foreach (var c in Components.ToArray()) if (!c.IsDestroyed) Scene.Runtime.Life.Deactivate(c);
             foreach (var child in Transform.Children.ToArray()) child.SceneObject.OnHierarchyActiveMaybeChanged(child.SceneObject._activeInHierarchy);
         }
     }

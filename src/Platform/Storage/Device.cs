@@ -60,8 +60,11 @@ public static class Device
     public static bool IsDevelopmentBuild { get; set; } = false;
 #endif
 
-    /// <summary>Refresh rate of the display, 60 when unknown; the window sets it.</summary>
-    public static int ScreenRefreshRate { get; set; } = 60;
+    /// <summary>Refresh rate of the display in hertz; none when it couldn't be read. The window sets it.</summary>
+    public static int? ScreenRefreshRate { get; set; }
+
+    /// <summary>Asks the window to keep the screen from dimming or sleeping.</summary>
+    public static bool NeverSleep { get; set; }
 
     /// <summary>Opens an http or https address in the system browser; anything else is refused.</summary>
     public static bool OpenUrl(string url)
