@@ -52,7 +52,11 @@ public sealed class Slider : Selectable, IBeginDragHandler, IDragHandler
             FillRect.AnchorMin = Vector2.Zero;
             FillRect.AnchorMax = new Vector2(n, 1);
         }
-        if (HandleRect != null) HandleRect.AnchorMin = HandleRect.AnchorMax = new Vector2(n, HandleRect.AnchorMin.Y);
+        if (HandleRect != null)
+        {
+            HandleRect.AnchorMin = new Vector2(n, HandleRect.AnchorMin.Y);
+            HandleRect.AnchorMax = new Vector2(n, HandleRect.AnchorMax.Y);
+        }
     }
 
     void SetFromPointer(PointerEvent e)

@@ -4,7 +4,7 @@ using Korvane.Platform.Rendering;
 namespace Korvane.Platform.UI;
 
 /// <summary>A sprite (or plain colour) filling the rectangle; sliced sprites keep their corners, filled ones show a fraction.</summary>
-public sealed class UiImage : UiGraphic, ILayoutSize
+public sealed class UiImage : UiGraphic
 {
     public Sprite Sprite;
     /// <summary>Left, bottom, right and top border of the sprite in pixels that does not stretch (zero: none).</summary>
@@ -14,10 +14,6 @@ public sealed class UiImage : UiGraphic, ILayoutSize
     public bool PreserveAspect;
     /// <summary>Horizontal fill from the left, 0..1 (1 shows all).</summary>
     public float FillAmount = 1;
-
-    public float PreferredWidth => Sprite?.Rect.Width ?? -1;
-    public float PreferredHeight => Sprite?.Rect.Height ?? -1;
-    int ILayoutSize.LayoutPriority => -1;
 
     /// <summary>Sizes the rectangle to the sprite's pixels.</summary>
     public void SetNativeSize()
