@@ -1,8 +1,10 @@
 using Korvane.Platform;
 using Korvane.Platform.Audio;
 using Korvane.Platform.Rendering;
+using Korvane.Platform.Input;
 using Korvane.Platform.Scenes;
 using Korvane.Platform.Storage;
+using Korvane.Platform.UI;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -33,7 +35,9 @@ internal sealed class GameHost : Game
         Window.Title = "Korvane";
         IsMouseVisible = true;
         IsFixedTimeStep = false;
+        _services.Add(new InputHostService());
         _services.Add(new SoundOutputService());
+        _services.Add(new UiHostService());
     }
 
     protected override void Initialize()
@@ -45,6 +49,7 @@ internal sealed class GameHost : Game
         SynchronizationContext.SetSynchronizationContext(_runtime.Dispatcher);
         KeyValueStore.Current = new KeyValueStore(DataFolder.Combine(DataFolder.Path, "settings.txt"));
         GameSetup.Register(_runtime);
+        UiDemo.Install(_runtime);
         foreach (var s in _services) s.Initialize(this, GraphicsDevice);
         _runtime.LoadScene(_options.Scene == "menu" ? GameSetup.MenuScene : GameSetup.StartScene(_options.Scene));
     }

@@ -1,0 +1,70 @@
+using Vector2 = System.Numerics.Vector2;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using Korvane.Platform.Scenes;
+
+namespace Korvane.Platform.Input;
+
+/// <summary>Reads MonoGame's mouse, keyboard, text input and touch panel into the current runtime's devices before each frame.</summary>
+public sealed class InputHostService : IHostService
+{
+    Game _game;
+    int _lastWheel;
+    readonly System.Text.StringBuilder _text = new();
+    readonly List<(long, Vector2, bool)> _contacts = new();
+
+    public void Initialize(Game game, GraphicsDevice device)
+    {
+        _game = game;
+        _lastWheel = Mouse.GetState().ScrollWheelValue;
+        game.Window.TextInput += OnTextInput;
+        Clipboard.UseSystemClipboard();
+    }
+
+    void OnTextInput(object sender, TextInputEventArgs e)
+    {
+        // Editing keys arrive as key presses; only printable characters count as text.
+        if (!char.IsControl(e.Character)) _text.Append(e.Character);
+    }
+
+    public void BeforeFrame()
+    {
+        var runtime = Runtime.Current;
+        if (runtime == null) return;
+        var state = InputState.Of(runtime);
+        var bounds = _game.Window.ClientBounds;
+        float h = bounds.Height;
+        state.ScreenSize = new Vector2(bounds.Width, bounds.Height);
+
+        var m = Mouse.GetState();
+        state.Mouse = new MouseDevice
+        {
+            Position = new Vector2(m.X, h - m.Y),
+            InWindow = _game.IsActive && m.X >= 0 && m.Y >= 0 && m.X < bounds.Width && m.Y < bounds.Height,
+            Left = m.LeftButton == ButtonState.Pressed,
+            Right = m.RightButton == ButtonState.Pressed,
+            Middle = m.MiddleButton == ButtonState.Pressed,
+        };
+        state.AddWheel((m.ScrollWheelValue - _lastWheel) / 120f);
+        _lastWheel = m.ScrollWheelValue;
+
+        var keys = Keyboard.GetState();
+        foreach (Key k in Enum.GetValues<Key>())
+            if (k != Key.None) state.SetKey(k, keys.IsKeyDown((Keys)(int)k));
+        if (_text.Length > 0) { state.TypeText(_text.ToString()); _text.Clear(); }
+
+        _contacts.Clear();
+        if (TouchPanel.GetCapabilities().IsConnected)
+            foreach (var t in TouchPanel.GetState())
+                if (t.State != TouchLocationState.Invalid)
+                    _contacts.Add((t.Id, new Vector2(t.Position.X, h - t.Position.Y), t.State != TouchLocationState.Released));
+        state.SetScreenContacts(_contacts);
+    }
+
+    public void Dispose()
+    {
+        if (_game != null) _game.Window.TextInput -= OnTextInput;
+    }
+}

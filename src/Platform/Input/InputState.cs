@@ -1,0 +1,136 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Korvane.Platform.Scenes;
+
+namespace Korvane.Platform.Input;
+
+/// <summary>
+/// The devices of one runtime. The window (or a test) writes what the devices report before a frame
+/// (<see cref="Mouse"/>, <see cref="SetKey"/>, <see cref="TypeText"/>, <see cref="SetScreenContacts"/>); when the
+/// frame starts this turns that into the frame's touches, button and key edges and typed text.
+/// Screen positions are pixels from the bottom-left corner, y up.
+/// </summary>
+public sealed class InputState
+{
+    static readonly ConditionalWeakTable<Runtime, InputState> States = new();
+
+    public static InputState Of(Runtime runtime) => States.GetValue(runtime, r => new InputState(r));
+    /// <summary>The devices of the current runtime.</summary>
+    public static InputState Current => Of(Runtime.Current ?? throw new InvalidOperationException("No runtime is running."));
+
+    const float RepeatDelay = 0.45f, RepeatInterval = 0.035f;
+
+    readonly Runtime _runtime;
+    readonly MouseFingers _mouseFingers = new();
+    readonly ScreenFingers _screenFingers = new();
+    readonly List<Touch> _touches = new();
+    readonly HashSet<Key> _held = new(), _heldBefore = new(), _pressed = new(), _released = new();
+    readonly Dictionary<Key, double> _repeatDue = new();
+    readonly HashSet<Key> _repeated = new();
+    readonly List<(long, Vector2, bool)> _contacts = new();
+    readonly System.Text.StringBuilder _typed = new();
+    MouseDevice _mouseBefore;
+    float _wheelPending;
+
+    InputState(Runtime runtime)
+    {
+        _runtime = runtime;
+        runtime.FrameStarted += Update;
+    }
+
+    // ---------- what the devices report ----------
+
+    /// <summary>The mouse as the window sees it now; written before the frame.</summary>
+    public MouseDevice Mouse;
+    /// <summary>Window size in pixels.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
+    public void SetKey(Key key, bool down)
+    {
+        if (down) _held.Add(key); else _held.Remove(key);
+    }
+
+    /// <summary>Text typed since the last frame (characters as the platform's text input delivers them).</summary>
+    public void TypeText(string text) => _typed.Append(text);
+
+    /// <summary>Wheel movement since the last frame, in notches (positive away from the player).</summary>
+    public void AddWheel(float notches) => _wheelPending += notches;
+
+    /// <summary>The touch screen's contacts this frame: (contact id, position, still pressed).</summary>
+    public void SetScreenContacts(IEnumerable<(long id, Vector2 position, bool pressed)> contacts)
+    {
+        _contacts.Clear();
+        _contacts.AddRange(contacts);
+    }
+
+    // ---------- what the game reads ----------
+
+    /// <summary>This frame's touches in finger order.</summary>
+    public IReadOnlyList<Touch> Touches => _touches;
+    public bool TouchesFromScreen { get; private set; }
+    public float WheelDelta { get; private set; }
+    public string TextTyped { get; private set; } = "";
+
+    public bool GetMouseButton(int button) => Button(Mouse, button);
+    public bool GetMouseButtonDown(int button) => Button(Mouse, button) && !Button(_mouseBefore, button);
+    public bool GetMouseButtonUp(int button) => !Button(Mouse, button) && Button(_mouseBefore, button);
+
+    public bool GetKey(Key key) => _held.Contains(key);
+    public bool GetKeyDown(Key key) => _pressed.Contains(key);
+    public bool GetKeyUp(Key key) => _released.Contains(key);
+    /// <summary>Down this frame, or held long enough to repeat (for editing keys).</summary>
+    public bool GetKeyRepeated(Key key) => _pressed.Contains(key) || _repeated.Contains(key);
+    public bool AnyKeyDown => _pressed.Count > 0 || GetMouseButtonDown(0) || GetMouseButtonDown(1);
+    public bool Control => GetKey(Key.LeftControl) || GetKey(Key.RightControl);
+    public bool Shift => GetKey(Key.LeftShift) || GetKey(Key.RightShift);
+
+    /// <summary>Raised once the frame's input is ready, before physics and updates (the interface handles its pointers here).</summary>
+    public event Action Updated;
+
+    static bool Button(in MouseDevice m, int b) => b switch { 0 => m.Left, 1 => m.Right, 2 => m.Middle, _ => false };
+
+    void Update()
+    {
+        var clock = _runtime.Time;
+        _pressed.Clear(); _released.Clear(); _repeated.Clear();
+        foreach (var k in _held) if (!_heldBefore.Contains(k)) { _pressed.Add(k); _repeatDue[k] = clock.RealTime + RepeatDelay; }
+        foreach (var k in _heldBefore) if (!_held.Contains(k)) { _released.Add(k); _repeatDue.Remove(k); }
+        foreach (var k in _held)
+        {
+            if (_pressed.Contains(k) || !_repeatDue.TryGetValue(k, out double due) || clock.RealTime < due) continue;
+            _repeated.Add(k);
+            _repeatDue[k] = Math.Max(due + RepeatInterval, clock.RealTime);
+        }
+        _heldBefore.Clear();
+        _heldBefore.UnionWith(_held);
+
+        TextTyped = _typed.ToString();
+        _typed.Clear();
+        WheelDelta = _wheelPending;
+        _wheelPending = 0;
+
+        _touches.Clear();
+        if (_contacts.Count > 0 || _screenFingers.AnyActive)
+        {
+            _screenFingers.Build(_contacts, _touches);
+            _mouseFingers.Reset();
+            TouchesFromScreen = true;
+        }
+        else
+        {
+            _mouseFingers.Build(Mouse.Position, Mouse.Left && Mouse.InWindow || Mouse.Left && _mouseBefore.Left, Mouse.Right, _touches);
+            TouchesFromScreen = false;
+        }
+        _contacts.Clear();
+        Updated?.Invoke();
+        _mouseBefore = Mouse;
+    }
+}
+
+/// <summary>The mouse as reported by the window: position (pixels, y up), inside the window, buttons.</summary>
+public struct MouseDevice
+{
+    public Vector2 Position;
+    public bool InWindow;
+    public bool Left, Right, Middle;
+}

@@ -1,0 +1,138 @@
+using Microsoft.Xna.Framework.Graphics;
+using Texture = Korvane.Platform.Rendering.Texture;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaRect = Microsoft.Xna.Framework.Rectangle;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Korvane.Platform.UI;
+
+/// <summary>
+/// Draws the interface straight into the back buffer with a sprite batch, uploading textures when their pixels
+/// change. Quads are drawn as turned and scaled rectangles (what canvases produce).
+/// </summary>
+public sealed class SpriteBatchUiSink : IUiDrawSink, IDisposable
+{
+    readonly GraphicsDevice _device;
+    readonly SpriteBatch _batch;
+    readonly Texture2D _white;
+    readonly Dictionary<Texture, (Texture2D gpu, int version)> _uploads = new(ReferenceEqualityComparer.Instance);
+    readonly Stack<XnaRect> _clips = new();
+    readonly RasterizerState _scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+    byte[] _scratch = Array.Empty<byte>();
+
+    public SpriteBatchUiSink(GraphicsDevice device)
+    {
+        _device = device;
+        _batch = new SpriteBatch(device);
+        _white = new Texture2D(device, 1, 1);
+        _white.SetData(new[] { XnaColor.White });
+    }
+
+    public void Begin()
+    {
+        _clips.Clear();
+        var pp = _device.PresentationParameters;
+        _full = new XnaRect(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        _clips.Push(_full);
+        StartBatch();
+    }
+
+    /// <summary>Ends drawing and lifts the clip (clearing the next frame obeys the scissor rectangle too).</summary>
+    public void End()
+    {
+        _batch.End();
+        _device.ScissorRectangle = _full;
+        _device.RasterizerState = RasterizerState.CullCounterClockwise;
+    }
+
+    XnaRect _full;
+
+    void StartBatch()
+    {
+        _device.ScissorRectangle = _clips.Peek();
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissor);
+    }
+
+    static XnaColor Premultiplied(Color c)
+    {
+        float a = Math.Clamp(c.A, 0, 1);
+        return new XnaColor(Math.Clamp(c.R, 0, 1) * a, Math.Clamp(c.G, 0, 1) * a, Math.Clamp(c.B, 0, 1) * a, a);
+    }
+
+    public void DrawQuad(in UiQuad q)
+    {
+        var across = q.TopRight - q.TopLeft;
+        var down = q.BottomLeft - q.TopLeft;
+        Texture2D tex = _white;
+        var src = new XnaRect(0, 0, 1, 1);
+        if (q.Texture != null)
+        {
+            tex = Upload(q.Texture);
+            int top = (int)MathF.Round(q.Texture.Height - q.Source.YMax);
+            src = new XnaRect((int)MathF.Round(q.Source.X), top, Math.Max(1, (int)MathF.Round(q.Source.Width)), Math.Max(1, (int)MathF.Round(q.Source.Height)));
+        }
+        float rotation = MathF.Atan2(across.Y, across.X);
+        var scale = new XnaVector2(across.Length() / src.Width, down.Length() / src.Height);
+        _batch.Draw(tex, new XnaVector2(q.TopLeft.X, q.TopLeft.Y), src, Premultiplied(q.Color), rotation, XnaVector2.Zero, scale, SpriteEffects.None, 0);
+    }
+
+    public void DrawText(in UiTextRun run)
+    {
+        run.Font.DrawText(_batch, run.Text, new XnaVector2(run.Position.X, run.Position.Y), Premultiplied(run.Color),
+            rotation: run.Rotation, origin: XnaVector2.Zero, scale: new XnaVector2(run.Scale, run.Scale));
+    }
+
+    public void PushClip(RectF r)
+    {
+        var rect = new XnaRect((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        rect = XnaRect.Intersect(rect, _clips.Peek());
+        _batch.End();
+        _clips.Push(rect);
+        StartBatch();
+    }
+
+    public void PopClip()
+    {
+        if (_clips.Count <= 1) return;
+        _batch.End();
+        _clips.Pop();
+        StartBatch();
+    }
+
+    Texture2D Upload(Texture t)
+    {
+        if (_uploads.TryGetValue(t, out var u) && u.version == t.Version) return u.gpu;
+        if (u.gpu == null || u.gpu.Width != t.Width || u.gpu.Height != t.Height)
+        {
+            u.gpu?.Dispose();
+            u.gpu = new Texture2D(_device, t.Width, t.Height);
+        }
+        int row = t.Width * 4;
+        if (_scratch.Length < t.Pixels.Length) _scratch = new byte[t.Pixels.Length];
+        // Our pixels run bottom row first and straight alpha; the device wants top row first, premultiplied.
+        for (int y = 0; y < t.Height; y++)
+        {
+            int from = (t.Height - 1 - y) * row, to = y * row;
+            for (int x = 0; x < row; x += 4)
+            {
+                byte a = t.Pixels[from + x + 3];
+                _scratch[to + x] = (byte)(t.Pixels[from + x] * a / 255);
+                _scratch[to + x + 1] = (byte)(t.Pixels[from + x + 1] * a / 255);
+                _scratch[to + x + 2] = (byte)(t.Pixels[from + x + 2] * a / 255);
+                _scratch[to + x + 3] = a;
+            }
+        }
+        u.gpu.SetData(_scratch, 0, t.Pixels.Length);
+        _uploads[t] = (u.gpu, t.Version);
+        return u.gpu;
+    }
+
+    public void Dispose()
+    {
+        foreach (var (gpu, _) in _uploads.Values) gpu.Dispose();
+        _uploads.Clear();
+        _white.Dispose();
+        _batch.Dispose();
+        _scissor.Dispose();
+    }
+}

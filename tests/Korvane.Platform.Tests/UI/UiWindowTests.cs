@@ -1,0 +1,152 @@
+using System.Numerics;
+using Korvane.Platform.Input;
+using Texture = Korvane.Platform.Rendering.Texture;
+using Korvane.Platform.Scenes;
+using Korvane.Platform.UI;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Korvane.Platform.Tests.UI;
+
+/// <summary>A panel with every widget kind in a real window: its pixels, and a click that reaches a toggle.</summary>
+public sealed class UiWindowTests
+{
+    // The offscreen video driver keeps an 800×480 surface, so the window uses that size everywhere.
+    const int W = 800, H = 480;
+
+    sealed class PanelWindow : Game
+    {
+        readonly GraphicsDeviceManager _graphics;
+        readonly UiHostService _ui = new();
+        Runtime _rt;
+        int _frame;
+        public Toggle Toggle;
+        public Label Title;
+        public RawImage Picture;
+        public byte[] Pixels;
+        public Vector2 ToggleAt;
+
+        public PanelWindow()
+        {
+            _graphics = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = W, PreferredBackBufferHeight = H };
+            IsFixedTimeStep = false;
+        }
+
+        protected override void Initialize()
+        {
+            base.Initialize();
+            _rt = new Runtime();
+            InputState.Of(_rt).ScreenSize = new Vector2(W, H);
+            _ui.Initialize(this, GraphicsDevice);
+            var canvas = UiFactory.ScreenCanvas("Canvas", new Vector2(800, 480));
+            var panel = UiFactory.Panel(canvas.Transform);
+            panel.Rect.Stretch(10, 10, 10, 10);
+            panel.AddComponent<CanvasGroup>();
+            Title = UiFactory.Label(panel.Transform, "KORVANE", 48, Align.MiddleCenter, "Title");
+            Title.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(400, 60));
+            UiFactory.Button(panel.Transform, "Spawn", new Vector2(160, 50), icon: UiStyle.Check).GetComponent<UiRect>()
+                .Place(new Vector2(0, 1), new Vector2(110, -120), new Vector2(160, 50));
+            Toggle = UiFactory.Toggle(panel.Transform, "Snow", new Vector2(200, 50));
+            Toggle.GetComponent<UiRect>().Place(new Vector2(0, 1), new Vector2(130, -190), new Vector2(200, 50));
+            UiFactory.Slider(panel.Transform, new Vector2(300, 40), 0, 1, 0.5f).GetComponent<UiRect>()
+                .Place(new Vector2(0, 1), new Vector2(180, -260), new Vector2(300, 40));
+            UiFactory.Dropdown(panel.Transform, new Vector2(300, 50), new[] { "English", "Deutsch" }).GetComponent<UiRect>()
+                .Place(new Vector2(0, 1), new Vector2(180, -330), new Vector2(300, 50));
+            UiFactory.InputField(panel.Transform, new Vector2(300, 50), "Name").GetComponent<UiRect>()
+                .Place(new Vector2(0, 1), new Vector2(180, -400), new Vector2(300, 50));
+            var scroll = UiFactory.ScrollView(panel.Transform, new Vector2(250, 200), out var content);
+            scroll.GetComponent<UiRect>().Place(new Vector2(1, 1), new Vector2(-150, -220), new Vector2(250, 200));
+            for (int i = 0; i < 6; i++) UiFactory.Button(content, "Item " + i, new Vector2(220, 40));
+            var tex = new Texture(8, 8);
+            for (int y = 0; y < 8; y++) for (int x = 0; x < 8; x++) tex.SetPixel(x, y, Korvane.Platform.Color.Red);
+            Picture = new SceneObject("Picture", panel.Transform).AddComponent<RawImage>();
+            Picture.Texture = tex;
+            Picture.Rect.Place(new Vector2(1, 0), new Vector2(-150, 60), new Vector2(100, 60));
+            UiSystem.Of(_rt).LayoutNow();
+            var box = Toggle.Transform.Find("Box").SceneObject.GetComponent<UiRect>();
+            ToggleAt = box.WorldPoint(new Vector2(0.5f)).XY();
+        }
+
+        protected override void Update(Microsoft.Xna.Framework.GameTime gameTime)
+        {
+            _frame++;
+            // A simulated click on the toggle's box: pressed on frame 3, released on frame 4.
+            InputState.Of(_rt).Mouse = new MouseDevice { Position = ToggleAt, InWindow = true, Left = _frame == 3 };
+            _rt.BeginFrame(1 / 60f);
+            base.Update(gameTime);
+        }
+
+        protected override void Draw(Microsoft.Xna.Framework.GameTime gameTime)
+        {
+            GraphicsDevice.Clear(new Microsoft.Xna.Framework.Color(0, 0, 0));
+            _rt.Render();
+            _ui.Draw();
+            if (_frame >= 8)
+            {
+                Pixels = new byte[W * H * 4];
+                GraphicsDevice.GetBackBufferData(Pixels);
+                Exit();
+            }
+            base.Draw(gameTime);
+            _rt.EndFrame();
+        }
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing) { _ui.Dispose(); _rt?.Dispose(); }
+            base.Dispose(disposing);
+        }
+    }
+
+    static (int r, int g, int b) At(byte[] px, int x, int yFromTop)
+    {
+        int i = (yFromTop * W + x) * 4;
+        return (px[i], px[i + 1], px[i + 2]);
+    }
+
+    [Fact]
+    public void A_panel_of_widgets_draws_its_text_and_controls_and_a_click_turns_the_toggle_on()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Environment.SetEnvironmentVariable("SDL_VIDEODRIVER", "offscreen");
+        using var window = new PanelWindow();
+        window.Run();
+        Assert.NotNull(window.Pixels);
+        Assert.True(window.Toggle.IsOn);
+        var px = window.Pixels;
+
+        // Screen points (y up) to pixel rows (y down).
+        (int r, int g, int b) Sample(Vector2 p) => At(px, (int)p.X, H - 1 - (int)p.Y);
+
+        // The title's glyphs: bright pixels along its middle, with dark panel between letters.
+        var title = window.Title.Rect;
+        var left = title.WorldPoint(new Vector2(0, 0.5f)).XY();
+        var right = title.WorldPoint(new Vector2(1, 0.5f)).XY();
+        int bright = 0, dark = 0;
+        for (float x = left.X; x < right.X; x++)
+        {
+            var (r, g, b) = Sample(new Vector2(x, left.Y));
+            if (r > 180 && g > 180 && b > 180) bright++;
+            if (r < 60 && g < 60 && b < 60) dark++;
+        }
+        Assert.True(bright > 10, $"title text has {bright} bright pixels");
+        Assert.True(dark > 10);
+
+        // The raw image shows its red texture; the panel behind is dark and not black.
+        var (pr, pg, pb) = Sample(window.Picture.Rect.WorldPoint(new Vector2(0.5f)).XY());
+        Assert.True(pr > 200 && pg < 40 && pb < 40, $"picture is {pr},{pg},{pb}");
+        var (qr, qg, qb) = Sample(new Vector2(30, 240));
+        Assert.True(qr is > 5 and < 60 && qb > qr - 10, $"panel is {qr},{qg},{qb}");
+
+        // The toggle now shows its accent check mark around the box's centre.
+        bool accent = false;
+        for (int dx = -12; dx <= 12 && !accent; dx++)
+        for (int dy = -12; dy <= 12 && !accent; dy++)
+        {
+            var (r, g, b) = Sample(window.ToggleAt + new Vector2(dx, dy));
+            accent = r > 200 && g > 110 && g < 200 && b < 90;
+        }
+        Assert.True(accent, "check mark in the accent colour");
+    }
+}
