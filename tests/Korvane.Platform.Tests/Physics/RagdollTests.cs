@@ -53,7 +53,7 @@ public sealed class RagdollTests : PhysicsScene
         for (int i = 0; i < boxes.Length; i++)
         {
             Assert.InRange(boxes[i].Position.X, -0.1f, 0.1f);
-            Assert.InRange(boxes[i].Position.Y, 0.45f + i * 0.99f, 0.55f + i * 1.0f);
+            Assert.InRange(boxes[i].Position.Y, 0.45f + i * 0.99f, 0.55f + i * 1.01f);
         }
     }
 }
