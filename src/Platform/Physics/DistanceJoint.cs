@@ -52,6 +52,13 @@ public sealed class DistanceJoint : Joint
         if (_autoConfigureDistance) _distance = MathF.Max(0.005f, Vector2.Distance(WorldAnchor, WorldConnectedAnchor));
     }
 
+    internal override void AnchorsMoved()
+    {
+        if (!_autoConfigureDistance) return;
+        ConfigureFromPose();
+        Distance = _distance;
+    }
+
     internal override AJoint CreateNative(ABody other, ABody own, Vector2 otherLocal, Vector2 ownLocal) => _maxDistanceOnly
         ? new RopeJoint(other, own, otherLocal.ToAether(), ownLocal.ToAether(), false) { MaxLength = _distance }
         : new ADistance(other, own, otherLocal.ToAether(), ownLocal.ToAether(), false) { Length = _distance, Frequency = 0 };

@@ -49,13 +49,14 @@ public abstract class Joint : Component
             _anchor = value;
             if (_autoConfigureConnectedAnchor) ConfigureConnectedAnchor();
             RefreshAnchors();
+            AnchorsMoved();
         }
     }
 
     public Vector2 ConnectedAnchor
     {
         get => _connectedAnchor;
-        set { _connectedAnchor = value; RefreshAnchors(); }
+        set { _connectedAnchor = value; RefreshAnchors(); AnchorsMoved(); }
     }
 
     /// <summary>While on, the connected anchor is worked out from the current pose so that the joint starts satisfied.</summary>
@@ -102,6 +103,9 @@ public abstract class Joint : Component
 
     /// <summary>Works out the kind's automatic settings (distance, angle) from the current pose, before creation.</summary>
     internal virtual void ConfigureFromPose() { }
+
+    /// <summary>Code moved an anchor: kinds with settings worked out from the anchors update them.</summary>
+    internal virtual void AnchorsMoved() { }
 
     /// <summary>World point of the own anchor, from the transforms.</summary>
     protected Vector2 WorldAnchor => Transform.TransformPoint(_anchor);

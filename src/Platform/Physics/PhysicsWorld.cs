@@ -28,10 +28,12 @@ public sealed class PhysicsWorld : SceneModule
     readonly List<BuoyancyEffector> _effectors = new();
     bool _sortNeeded;
     SolverIterations _iterations;
+    Vector2 _lastGravity;
 
     public PhysicsWorld()
     {
-        Native = new World(Physics.Gravity.ToAether());
+        _lastGravity = Physics.Gravity;
+        Native = new World(_lastGravity.ToAether());
         Ground = Native.CreateBody(default, 0, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
         Native.ContactManager.BeginContact = Contacts.BeginContact;
         Native.ContactManager.EndContact = Contacts.EndContact;
@@ -110,6 +112,12 @@ public sealed class PhysicsWorld : SceneModule
             if (i < _pendingJoints.Count) _pendingJoints[i].TryCreate();
 
         var gravity = Physics.Gravity;
+        if (gravity != _lastGravity)
+        {
+            // Resting bodies would otherwise sleep through a change of gravity.
+            _lastGravity = gravity;
+            foreach (var b in Native.BodyList) b.Awake = true;
+        }
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].SyncFromTransform();
         for (int i = 0; i < _staticColliders.Count; i++) _staticColliders[i].RefreshShapeIfMoved();
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].PrepareStep(dt, gravity);

@@ -34,6 +34,13 @@ public sealed class SpringJoint : Joint
         if (_autoConfigureDistance) _distance = MathF.Max(0.005f, Vector2.Distance(WorldAnchor, WorldConnectedAnchor));
     }
 
+    internal override void AnchorsMoved()
+    {
+        if (!_autoConfigureDistance) return;
+        ConfigureFromPose();
+        Distance = _distance;
+    }
+
     internal override AJoint CreateNative(ABody other, ABody own, Vector2 otherLocal, Vector2 ownLocal) =>
         new ADistance(other, own, otherLocal.ToAether(), ownLocal.ToAether(), false) { Length = _distance, Frequency = _frequency, DampingRatio = _dampingRatio };
 

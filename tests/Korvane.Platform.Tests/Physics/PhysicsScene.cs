@@ -17,6 +17,8 @@ public abstract class PhysicsScene : IDisposable
 
     public virtual void Dispose() => Rt.Dispose();
 
+    protected static Vector2 Gravity { set => Korvane.Platform.Physics.Physics.Gravity = value; }
+
     protected void Steps(int n)
     {
         for (int i = 0; i < n; i++) Rt.Frame(Rt.Time.FixedDeltaTime);
