@@ -177,7 +177,7 @@ public abstract class Collider : Component
         DetachFromBody();
         if (!SceneObject.ActiveInHierarchy || IsDestroyed) return;
         var rb = FindBody();
-        if (rb == excluding) rb = excluding.Transform.Parent?.SceneObject.GetComponentInParent<Rigidbody>();
+        if (excluding != null && rb == excluding) rb = excluding.Transform.Parent?.SceneObject.GetComponentInParent<Rigidbody>();
         AttachToBody(rb);
     }
 
@@ -191,6 +191,8 @@ public abstract class Collider : Component
         {
             var t = Transform;
             OwnStaticBody = World.Native.CreateBody(t.Position2.ToAether(), t.Rotation * MathEx.Deg2Rad, ABodyType.Static);
+            // Static geometry would otherwise pull every body touching it into the costly continuous pass.
+            OwnStaticBody.IgnoreCCD = true;
             World.AddStaticCollider(this);
         }
         BuildFixtures();

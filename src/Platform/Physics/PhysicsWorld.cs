@@ -35,6 +35,7 @@ public sealed class PhysicsWorld : SceneModule
         _lastGravity = Physics.Gravity;
         Native = new World(_lastGravity.ToAether());
         Ground = Native.CreateBody(default, 0, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+        Ground.IgnoreCCD = true;
         Native.ContactManager.BeginContact = Contacts.BeginContact;
         Native.ContactManager.EndContact = Contacts.EndContact;
         Native.ContactManager.ContactFilter = Physics.Filter.ShouldCollide;
