@@ -35,6 +35,7 @@ public abstract class Collider : Component
     /// <summary>Colliders with an id up to this one are ignored by this one (multi-ghost); -1 for none.</summary>
     [NotCopied] internal int IgnoreAllUpTo = -1;
     [NotCopied] readonly List<AShape> _shapeScratch = new();
+    [NotCopied] internal ContactTracker.ListenerCache Listeners;
 
     public Vector2 Offset { get => _offset; set { _offset = value; Rebuild(); } }
 

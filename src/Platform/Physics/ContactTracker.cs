@@ -76,6 +76,9 @@ internal sealed class ContactTracker
         if (pair.Touching == 0 && !pair.Reported) Read(c, pair, pair.Parted);
     }
 
+    /// <summary>Pairs whose bodies sleep get no stay messages.</summary>
+    static bool Awake(Collider c) => c.Attached?.Native is { Awake: true };
+
     static Vector2 VelocityOf(Collider c) => c.Attached?.Native?.LinearVelocity.ToNumerics() ?? Vector2.Zero;
 
     static void Read(AContact c, Pair pair, List<RawContact> into)
@@ -101,7 +104,7 @@ internal sealed class ContactTracker
             var p = _order[i];
             bool touching = p.Touching > 0;
             if (touching && !p.Reported) { p.Reported = true; Send(p, Event.Begin, live: true); }
-            else if (touching) Send(p, Event.Stay, live: true);
+            else if (touching) { if (Awake(p.A) || Awake(p.B)) Send(p, Event.Stay, live: true); }
             else if (p.Reported) { Send(p, Event.End, live: false); p.Reported = false; }
             else { Send(p, Event.Begin, live: false); Send(p, Event.End, live: false); }
         }
@@ -205,18 +208,34 @@ internal sealed class ContactTracker
 
     static bool Listens(Collider own, int flag)
     {
-        if (ObjectListens(own.SceneObject, flag)) return true;
-        var bodyObject = own.Attached?.SceneObject;
-        return bodyObject != null && bodyObject != own.SceneObject && ObjectListens(bodyObject, flag);
+        if ((own.Listeners.Of(own.SceneObject) & flag) != 0) return true;
+        var rb = own.Attached;
+        return rb != null && rb.SceneObject != own.SceneObject && (rb.Listeners.Of(rb.SceneObject) & flag) != 0;
     }
 
-    static bool ObjectListens(SceneObject o, int flag)
+    /// <summary>
+    /// What an object's components listen for, remembered until its component list changes: resting piles have
+    /// thousands of touching pairs each step and most objects listen for nothing.
+    /// </summary>
+    internal struct ListenerCache
     {
-        if (!o.Exists || !o.ActiveInHierarchy) return false;
-        var comps = o.GetAllComponents();
-        for (int i = 0; i < comps.Count; i++)
-            if ((FlagsOf(comps[i].GetType()) & flag) != 0) return true;
-        return false;
+        int _count;
+        Component _last;
+        int _flags;
+
+        public int Of(SceneObject o)
+        {
+            if (!o.Exists || !o.ActiveInHierarchy) return 0;
+            var comps = o.GetAllComponents();
+            var last = comps.Count > 0 ? comps[^1] : null;
+            if (comps.Count == _count && ReferenceEquals(last, _last) && _count > 0) return _flags;
+            int f = 0;
+            for (int i = 0; i < comps.Count; i++) f |= FlagsOf(comps[i].GetType());
+            _count = comps.Count;
+            _last = last;
+            _flags = f;
+            return f;
+        }
     }
 
     static int FlagsOf(Type t)

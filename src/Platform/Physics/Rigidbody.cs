@@ -43,6 +43,7 @@ public sealed class Rigidbody : Component
     [NotCopied] float _savedLinearDamping, _savedAngularDamping;
     [NotCopied] Vector2 _previousPosition;
     [NotCopied] float _previousRotation;
+    [NotCopied] internal ContactTracker.ListenerCache Listeners;
 
     // ---------- kind and switches ----------
 
