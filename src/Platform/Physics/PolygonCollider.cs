@@ -65,9 +65,11 @@ public sealed class PolygonCollider : Collider
             foreach (var path in _paths) _pieces.AddRange(ShapeGeometry.ConvexPieces(path));
         }
         var o = Offset;
+        // Pieces never exceed the engine's vertex limit, so one small buffer serves them all.
+        Span<Vector2> buffer = stackalloc Vector2[16];
         foreach (var piece in _pieces)
         {
-            Span<Vector2> pts = stackalloc Vector2[piece.Length];
+            var pts = buffer[..piece.Length];
             for (int i = 0; i < piece.Length; i++) pts[i] = piece[i] + o;
             var s = ShapeGeometry.Polygon(pts, toBody);
             if (s != null) into.Add(s);
