@@ -1,0 +1,262 @@
+using System.Numerics;
+using System.Reflection;
+using Korvane.Platform.Scenes;
+using nkast.Aether.Physics2D.Common;
+using AContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Korvane.Platform.Physics;
+
+/// <summary>
+/// Collects Aether's contact events per collider pair while the world is locked in its step and hands them to the
+/// objects afterwards: begin, stay and end, or trigger enter, stay and exit, once per pair and side.
+/// </summary>
+internal sealed class ContactTracker
+{
+    sealed class Pair
+    {
+        public long Key;
+        public Collider A, B;
+        public int Touching;
+        public bool Reported, Trigger;
+        /// <summary>B's velocity minus A's when the pair first touched.</summary>
+        public Vector2 RelativeVelocity;
+        public readonly List<AContact> Live = new();
+        /// <summary>Points of a pair that touched and parted within one step, kept for its begin message.</summary>
+        public readonly List<RawContact> Parted = new();
+    }
+
+    struct RawContact
+    {
+        public Vector2 Point, NormalAToB;
+        public float NormalImpulse, TangentImpulse;
+    }
+
+    readonly Dictionary<long, Pair> _pairs = new();
+    readonly List<Pair> _order = new();
+    readonly Stack<Pair> _pool = new();
+    readonly List<RawContact> _scratch = new();
+
+    public static long KeyOf(Collider a, Collider b) =>
+        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    public bool BeginContact(AContact c)
+    {
+        var a = Collider.Of(c.FixtureA);
+        var b = Collider.Of(c.FixtureB);
+        if (a.Id > b.Id) (a, b) = (b, a);
+        long key = KeyOf(a, b);
+        if (!_pairs.TryGetValue(key, out var pair))
+        {
+            pair = _pool.Count > 0 ? _pool.Pop() : new Pair();
+            pair.Key = key;
+            pair.A = a;
+            pair.B = b;
+            pair.Trigger = a.IsTrigger || b.IsTrigger;
+            _pairs.Add(key, pair);
+            _order.Add(pair);
+        }
+        if (pair.Touching == 0 && !pair.Reported)
+        {
+            pair.RelativeVelocity = VelocityOf(b) - VelocityOf(a);
+            pair.Parted.Clear();
+        }
+        pair.Touching++;
+        pair.Live.Add(c);
+        return true;
+    }
+
+    public void EndContact(AContact c)
+    {
+        var a = Collider.Of(c.FixtureA);
+        var b = Collider.Of(c.FixtureB);
+        if (a == null || b == null || !_pairs.TryGetValue(KeyOf(a, b), out var pair)) return;
+        if (!pair.Live.Remove(c)) return;
+        pair.Touching--;
+        if (pair.Touching == 0 && !pair.Reported) Read(c, pair, pair.Parted);
+    }
+
+    /// <summary>Pairs whose bodies sleep get no stay messages.</summary>
+    static bool Awake(Collider c) => c.Attached?.Native is { Awake: true };
+
+    static Vector2 VelocityOf(Collider c) => c.Attached?.Native?.LinearVelocity.ToNumerics() ?? Vector2.Zero;
+
+    static void Read(AContact c, Pair pair, List<RawContact> into)
+    {
+        int n = c.Manifold.PointCount;
+        if (n == 0) return;
+        c.GetWorldManifold(out var normal, out FixedArray2<nkast.Aether.Physics2D.Common.Vector2> points);
+        var nAB = normal.ToNumerics();
+        if (Collider.Of(c.FixtureA) != pair.A) nAB = -nAB;
+        for (int i = 0; i < n; i++)
+        {
+            var mp = c.Manifold.Points[i];
+            into.Add(new RawContact { Point = points[i].ToNumerics(), NormalAToB = nAB, NormalImpulse = mp.NormalImpulse, TangentImpulse = mp.TangentImpulse });
+        }
+    }
+
+    /// <summary>Sends what happened since the last dispatch; called after the step with the world unlocked.</summary>
+    public void Dispatch()
+    {
+        int count = _order.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var p = _order[i];
+            bool touching = p.Touching > 0;
+            if (touching && !p.Reported) { p.Reported = true; Send(p, Event.Begin, live: true); }
+            else if (touching) { if (Awake(p.A) || Awake(p.B)) Send(p, Event.Stay, live: true); }
+            else if (p.Reported) { Send(p, Event.End, live: false); p.Reported = false; }
+            else { Send(p, Event.Begin, live: false); Send(p, Event.End, live: false); }
+        }
+        // Drop the pairs that parted, keeping the others in the order they first touched.
+        int w = 0;
+        for (int i = 0; i < _order.Count; i++)
+        {
+            var p = _order[i];
+            if (p.Touching > 0 || p.Reported) { _order[w++] = p; continue; }
+            _pairs.Remove(p.Key);
+            p.A = p.B = null;
+            p.Live.Clear();
+            p.Parted.Clear();
+            _pool.Push(p);
+        }
+        _order.RemoveRange(w, _order.Count - w);
+    }
+
+    /// <summary>Forgets every pair (the world is going away).</summary>
+    public void Clear()
+    {
+        _pairs.Clear();
+        _order.Clear();
+    }
+
+    enum Event { Begin, Stay, End }
+
+    void Send(Pair p, Event e, bool live)
+    {
+        int need = Flag(p.Trigger, e);
+        bool wantA = Listens(p.A, need), wantB = Listens(p.B, need);
+        if (!wantA && !wantB) return;
+        if (p.Trigger)
+        {
+            if (wantA) Deliver(p.A, e, null, p.B);
+            if (wantB) Deliver(p.B, e, null, p.A);
+            return;
+        }
+        _scratch.Clear();
+        if (e != Event.End)
+        {
+            if (live) foreach (var c in p.Live) Read(c, p, _scratch);
+            else _scratch.AddRange(p.Parted);
+        }
+        if (wantA) Deliver(p.A, e, new Collision(p.A, p.B, Points(-1), p.RelativeVelocity), null);
+        if (wantB) Deliver(p.B, e, new Collision(p.B, p.A, Points(1), -p.RelativeVelocity), null);
+    }
+
+    ContactPoint[] Points(float sign)
+    {
+        if (_scratch.Count == 0) return Array.Empty<ContactPoint>();
+        var arr = new ContactPoint[_scratch.Count];
+        for (int i = 0; i < arr.Length; i++)
+        {
+            var r = _scratch[i];
+            arr[i] = new ContactPoint(r.Point, r.NormalAToB * sign, r.NormalImpulse, r.TangentImpulse);
+        }
+        return arr;
+    }
+
+    static void Deliver(Collider own, Event e, Collision collision, Collider otherTrigger)
+    {
+        var first = own.SceneObject;
+        DeliverTo(first, e, collision, otherTrigger);
+        var bodyObject = own.Attached?.SceneObject;
+        if (bodyObject != null && bodyObject != first) DeliverTo(bodyObject, e, collision, otherTrigger);
+    }
+
+    static void DeliverTo(SceneObject o, Event e, Collision collision, Collider other)
+    {
+        if (!o.Exists || !o.ActiveInHierarchy) return;
+        var comps = o.GetAllComponents();
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            try
+            {
+                if (collision != null)
+                {
+                    if (e == Event.Begin) c.OnCollisionBegin(collision);
+                    else if (e == Event.Stay) c.OnCollisionStay(collision);
+                    else c.OnCollisionEnd(collision);
+                }
+                else if (e == Event.Begin) c.OnTriggerEnter(other);
+                else if (e == Event.Stay) c.OnTriggerStay(other);
+                else c.OnTriggerExit(other);
+            }
+            catch (Exception ex) { Log.Error($"{c.GetType().Name} on '{o.Name}' failed in a contact callback: {ex}"); }
+        }
+    }
+
+    // ---------- who listens: worked out once per component type ----------
+
+    const int CollisionBegin = 1, CollisionStay = 2, CollisionEnd = 4, TriggerEnter = 8, TriggerStay = 16, TriggerExit = 32;
+    static readonly Dictionary<Type, int> ListenerFlags = new();
+
+    static int Flag(bool trigger, Event e) => trigger
+        ? e switch { Event.Begin => TriggerEnter, Event.Stay => TriggerStay, _ => TriggerExit }
+        : e switch { Event.Begin => CollisionBegin, Event.Stay => CollisionStay, _ => CollisionEnd };
+
+    static bool Listens(Collider own, int flag)
+    {
+        if ((own.Listeners.Of(own.SceneObject) & flag) != 0) return true;
+        var rb = own.Attached;
+        return rb != null && rb.SceneObject != own.SceneObject && (rb.Listeners.Of(rb.SceneObject) & flag) != 0;
+    }
+
+    /// <summary>
+    /// What an object's components listen for, remembered until its component list changes: resting piles have
+    /// thousands of touching pairs each step and most objects listen for nothing.
+    /// </summary>
+    internal struct ListenerCache
+    {
+        int _count;
+        Component _last;
+        int _flags;
+
+        public int Of(SceneObject o)
+        {
+            if (!o.Exists || !o.ActiveInHierarchy) return 0;
+            var comps = o.GetAllComponents();
+            var last = comps.Count > 0 ? comps[^1] : null;
+            if (comps.Count == _count && ReferenceEquals(last, _last) && _count > 0) return _flags;
+            int f = 0;
+            for (int i = 0; i < comps.Count; i++) f |= FlagsOf(comps[i].GetType());
+            _count = comps.Count;
+            _last = last;
+            _flags = f;
+            return f;
+        }
+    }
+
+    static int FlagsOf(Type t)
+    {
+        if (ListenerFlags.TryGetValue(t, out int f)) return f;
+        f = 0;
+        if (Overrides(t, nameof(Component.OnCollisionBegin))) f |= CollisionBegin;
+        if (Overrides(t, nameof(Component.OnCollisionStay))) f |= CollisionStay;
+        if (Overrides(t, nameof(Component.OnCollisionEnd))) f |= CollisionEnd;
+        if (Overrides(t, nameof(Component.OnTriggerEnter))) f |= TriggerEnter;
+        if (Overrides(t, nameof(Component.OnTriggerStay))) f |= TriggerStay;
+        if (Overrides(t, nameof(Component.OnTriggerExit))) f |= TriggerExit;
+        ListenerFlags[t] = f;
+        return f;
+    }
+
+    static bool Overrides(Type t, string name)
+    {
+        foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            if (m.Name == name && m.DeclaringType != typeof(Component) && m.GetBaseDefinition().DeclaringType == typeof(Component))
+                return true;
+        return false;
+    }
+}

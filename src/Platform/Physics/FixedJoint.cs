@@ -1,0 +1,33 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics.Joints;
+using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+using AJoint = nkast.Aether.Physics2D.Dynamics.Joints.Joint;
+
+namespace Korvane.Platform.Physics;
+
+/// <summary>
+/// A weld: keeps the two bodies in the relative pose they had when it was made. A frequency above 0 softens the
+/// angular hold only; the anchor points stay together rigidly.
+/// </summary>
+public sealed class FixedJoint : Joint
+{
+    float _frequency;
+    float _dampingRatio;
+
+    WeldJoint Weld => (WeldJoint)Native;
+
+    public float Frequency { get => _frequency; set { _frequency = MathF.Max(0, value); if (Native != null) Weld.FrequencyHz = _frequency; } }
+    public float DampingRatio { get => _dampingRatio; set { _dampingRatio = value; if (Native != null) Weld.DampingRatio = value; } }
+
+    /// <summary>Relative angle held by the weld, in degrees.</summary>
+    public float ReferenceAngle => Native != null ? Weld.ReferenceAngle * MathEx.Rad2Deg : 0f;
+
+    internal override AJoint CreateNative(ABody other, ABody own, Vector2 otherLocal, Vector2 ownLocal) =>
+        new WeldJoint(other, own, otherLocal.ToAether(), ownLocal.ToAether(), false) { FrequencyHz = _frequency, DampingRatio = _dampingRatio };
+
+    internal override void SetNativeAnchors(Vector2 otherLocal, Vector2 ownLocal)
+    {
+        Weld.LocalAnchorA = otherLocal.ToAether();
+        Weld.LocalAnchorB = ownLocal.ToAether();
+    }
+}

@@ -1,0 +1,188 @@
+using System.Numerics;
+using Korvane.Platform.Scenes;
+using nkast.Aether.Physics2D.Dynamics;
+using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+using AJoint = nkast.Aether.Physics2D.Dynamics.Joints.Joint;
+using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Korvane.Platform.Physics;
+
+/// <summary>
+/// The simulated world of one scene. Each fixed step: take over poses that code gave transforms, apply gravity
+/// scales and kinematic-style moves, step Aether, write poses back, break overloaded joints, then tell the objects
+/// about contacts and broken joints.
+/// </summary>
+public sealed class PhysicsWorld : SceneModule
+{
+    internal readonly World Native;
+    /// <summary>The static body at the origin that world-anchored joints hold on to.</summary>
+    internal readonly ABody Ground;
+    internal readonly ContactTracker Contacts = new();
+
+    readonly List<Rigidbody> _bodies = new();
+    readonly List<Collider> _staticColliders = new();
+    readonly List<Joint> _joints = new();
+    readonly List<Joint> _pendingJoints = new();
+    readonly List<Joint> _broken = new();
+    readonly List<BuoyancyEffector> _effectors = new();
+    bool _sortNeeded;
+    SolverIterations _iterations;
+    Vector2 _lastGravity;
+
+    public PhysicsWorld()
+    {
+        _lastGravity = Physics.Gravity;
+        Native = new World(_lastGravity.ToAether());
+        Ground = Native.CreateBody(default, 0, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+        Ground.IgnoreCCD = true;
+        Native.ContactManager.BeginContact = Contacts.BeginContact;
+        Native.ContactManager.EndContact = Contacts.EndContact;
+        Native.ContactManager.ContactFilter = Physics.Filter.ShouldCollide;
+        LayerCollisionMatrix.Changed += RefreshFilters;
+    }
+
+    public override int Order => -100;
+
+    /// <summary>The world of a component's scene, while that scene runs.</summary>
+    internal static PhysicsWorld Of(Component c) => c.SceneObject.Scene is { IsLive: true } s ? s.GetModule<PhysicsWorld>() : null;
+
+    /// <summary>Steps run so far; for tests and tools.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>Bodies simulated in this world (for tools and benchmarks).</summary>
+    public IReadOnlyList<Rigidbody> Bodies => _bodies;
+
+    // ---------- registries ----------
+
+    internal void Register(Rigidbody rb)
+    {
+        if (_bodies.Contains(rb)) return;
+        _bodies.Add(rb);
+        _sortNeeded = true;
+    }
+
+    internal void Unregister(Rigidbody rb) => _bodies.Remove(rb);
+    internal void Resort() => _sortNeeded = true;
+    internal void AddStaticCollider(Collider c) => _staticColliders.Add(c);
+    internal void RemoveStaticCollider(Collider c) => _staticColliders.Remove(c);
+    internal void AddEffector(BuoyancyEffector e) { if (!_effectors.Contains(e)) _effectors.Add(e); }
+    internal void RemoveEffector(BuoyancyEffector e) => _effectors.Remove(e);
+
+    internal void AddJoint(Joint j) { if (!_pendingJoints.Contains(j) && !_joints.Contains(j)) _pendingJoints.Add(j); }
+    internal void JointCreated(Joint j) { _pendingJoints.Remove(j); if (!_joints.Contains(j)) _joints.Add(j); }
+
+    internal void JointRemoved(Joint j, bool keepPending)
+    {
+        _joints.Remove(j);
+        if (!keepPending) _pendingJoints.Remove(j);
+        else if (!_pendingJoints.Contains(j)) _pendingJoints.Add(j);
+    }
+
+    internal void RemoveBody(ABody body)
+    {
+        if (body.World != Native) return;
+        // Joints go first: removing a body that still holds joints is not safe in every Aether version.
+        for (var je = body.JointList; je != null; je = body.JointList)
+        {
+            if (je.Joint.World == Native) Native.Remove(je.Joint);
+            else break;
+        }
+        Native.Remove(body);
+    }
+
+    internal void RemoveNativeJoint(AJoint joint)
+    {
+        if (joint.World == Native) Native.Remove(joint);
+    }
+
+    void RefreshFilters()
+    {
+        foreach (var b in Native.BodyList)
+            foreach (var f in b.FixtureList)
+                if (f.Tag is Collider c) c.ApplyFilter();
+    }
+
+    // ---------- the step ----------
+
+    protected internal override void OnPhysicsStep(float dt)
+    {
+        if (dt <= 0) return;
+        if (_sortNeeded) SortByDepth();
+        for (int i = _pendingJoints.Count - 1; i >= 0; i--)
+            if (i < _pendingJoints.Count) _pendingJoints[i].TryCreate();
+
+        var gravity = Physics.Gravity;
+        if (gravity != _lastGravity)
+        {
+            // Resting bodies would otherwise sleep through a change of gravity.
+            _lastGravity = gravity;
+            foreach (var b in Native.BodyList) b.Awake = true;
+        }
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].SyncFromTransform();
+        for (int i = 0; i < _staticColliders.Count; i++) _staticColliders[i].RefreshShapeIfMoved();
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].PrepareStep(dt, gravity);
+        for (int i = 0; i < _effectors.Count; i++) _effectors[i].Apply(gravity);
+
+        Native.Gravity = gravity.ToAether();
+        _iterations.VelocityIterations = Physics.VelocityIterations;
+        _iterations.PositionIterations = Physics.PositionIterations;
+        _iterations.TOIVelocityIterations = Physics.VelocityIterations;
+        _iterations.TOIPositionIterations = 20;
+        _iterations.AutoClearForces = true;
+        Native.Step(dt, ref _iterations);
+        StepCount++;
+
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].FinishStep();
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].WriteBack();
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].MarkSynced();
+        for (int i = 0; i < _staticColliders.Count; i++) _staticColliders[i].MarkSynced();
+
+        FindBrokenJoints(1f / dt);
+        Contacts.Dispatch();
+        BreakJoints();
+    }
+
+    void SortByDepth()
+    {
+        foreach (var b in _bodies)
+        {
+            int d = 0;
+            for (var t = b.Transform.Parent; t != null; t = t.Parent) d++;
+            b.Depth = d;
+        }
+        // Parents write their poses before their children; ties keep registration order.
+        var sorted = _bodies.OrderBy(b => b.Depth).ToList();
+        _bodies.Clear();
+        _bodies.AddRange(sorted);
+        _sortNeeded = false;
+    }
+
+    void FindBrokenJoints(float invDt)
+    {
+        for (int i = 0; i < _joints.Count; i++)
+            if (_joints[i].Overloaded(invDt)) _broken.Add(_joints[i]);
+    }
+
+    void BreakJoints()
+    {
+        if (_broken.Count == 0) return;
+        var broken = _broken.ToArray();
+        _broken.Clear();
+        foreach (var j in broken) j.Break();
+    }
+
+    protected internal override void OnUnload()
+    {
+        LayerCollisionMatrix.Changed -= RefreshFilters;
+        Contacts.Clear();
+        Native.Clear();
+        _bodies.Clear();
+        _joints.Clear();
+        _pendingJoints.Clear();
+        _staticColliders.Clear();
+        _effectors.Clear();
+    }
+
+    internal static Collider ColliderOf(AFixture f) => f.Tag as Collider;
+}

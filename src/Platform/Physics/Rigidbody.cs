@@ -1,0 +1,478 @@
+using System.Numerics;
+using Korvane.Platform.Scenes;
+using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+
+namespace Korvane.Platform.Physics;
+
+/// <summary>
+/// A rigid body: the object's pose follows the simulation, and colliders on the object and its children
+/// (down to the next body) give it its shape. Angles are degrees; torques and impulses are in world units.
+/// </summary>
+public sealed class Rigidbody : Component
+{
+    BodyType _bodyType = BodyType.Dynamic;
+    bool _simulated = true;
+    float _mass = 1f;
+    bool _useAutoMass;
+    float _gravityScale = 1f;
+    float _linearDrag;
+    float _angularDrag = 0.05f;
+    bool _freezeRotation;
+    CollisionDetectionMode _collisionDetection = CollisionDetectionMode.Discrete;
+    RigidbodyInterpolation _interpolation;
+    bool _hasCustomCenterOfMass;
+    Vector2 _customCenterOfMass;
+    PhysicsMaterial _sharedMaterial;
+
+    [NotCopied] internal ABody Native;
+    [NotCopied] internal PhysicsWorld World;
+    [NotCopied] internal readonly List<Collider> Colliders = new();
+    /// <summary>Joints on this body or connected to it.</summary>
+    [NotCopied] internal readonly List<Joint> Joints = new();
+    /// <summary>Object space to body space: the object's scale and mirroring, nothing else.</summary>
+    [NotCopied] internal Matrix3x2 ShapeMatrix = Matrix3x2.Identity;
+    [NotCopied] internal int SyncedVersion = -1;
+    [NotCopied] internal int Depth;
+    [NotCopied] Vector2 _pendingVelocity;
+    [NotCopied] float _pendingAngularVelocity;
+    [NotCopied] bool _hasMovePosition, _hasMoveRotation;
+    [NotCopied] Vector2 _movePosition;
+    [NotCopied] float _moveRotation;
+    [NotCopied] bool _moving;
+    [NotCopied] float _savedLinearDamping, _savedAngularDamping;
+    [NotCopied] Vector2 _previousPosition;
+    [NotCopied] float _previousRotation;
+    [NotCopied] internal ContactTracker.ListenerCache Listeners;
+
+    // ---------- kind and switches ----------
+
+    public BodyType BodyType
+    {
+        get => _bodyType;
+        set
+        {
+            if (_bodyType == value) return;
+            _bodyType = value;
+            if (Native == null) return;
+            Native.BodyType = ToNative(value);
+            ApplyMass();
+            ApplyGravityFlag();
+            Native.Awake = true;
+        }
+    }
+
+    public bool IsKinematic { get => _bodyType == BodyType.Kinematic; set => BodyType = value ? BodyType.Kinematic : BodyType.Dynamic; }
+
+    /// <summary>A body that is not simulated keeps its settings but takes no part in collisions, joints or queries.</summary>
+    public bool Simulated
+    {
+        get => _simulated;
+        set
+        {
+            if (_simulated == value) return;
+            _simulated = value;
+            if (Native != null && SceneObject.ActiveInHierarchy) Native.Enabled = value;
+        }
+    }
+
+    public CollisionDetectionMode CollisionDetection
+    {
+        get => _collisionDetection;
+        set { _collisionDetection = value; ApplyCcd(); }
+    }
+
+    /// <summary>The renderer blends the drawn pose between the last two steps; the simulation is not affected.</summary>
+    public RigidbodyInterpolation Interpolation { get => _interpolation; set => _interpolation = value; }
+
+    public bool FreezeRotation
+    {
+        get => _freezeRotation;
+        set
+        {
+            _freezeRotation = value;
+            if (Native == null) return;
+            Native.FixedRotation = value;
+            ApplyMass();
+        }
+    }
+
+    /// <summary>Friction and bounciness for attached colliders that have no material of their own.</summary>
+    public PhysicsMaterial SharedMaterial
+    {
+        get => _sharedMaterial;
+        set { _sharedMaterial = value; foreach (var c in Colliders) c.ApplyMaterial(); }
+    }
+
+    // ---------- mass ----------
+
+    /// <summary>With automatic mass the colliders' densities and areas give the mass; else <see cref="Mass"/> is kept.</summary>
+    public bool UseAutoMass
+    {
+        get => _useAutoMass;
+        set { _useAutoMass = value; ApplyMass(); }
+    }
+
+    public float Mass
+    {
+        get => Native != null && _bodyType == BodyType.Dynamic ? Native.Mass : _useAutoMass ? 0f : _mass;
+        set
+        {
+            if (_useAutoMass) { Log.Warning($"Mass of '{Name}' is set while automatic mass is on; the value is ignored."); return; }
+            _mass = MathF.Max(value, 0.0001f);
+            ApplyMass();
+        }
+    }
+
+    /// <summary>Rotational inertia about the centre of mass.</summary>
+    public float Inertia => Native == null ? 0 : Native.Inertia - Native.Mass * Native.LocalCenter.ToNumerics().LengthSquared();
+
+    /// <summary>Centre of mass in body space (unscaled object space); setting it overrides the shapes' centroid.</summary>
+    public Vector2 CenterOfMass
+    {
+        get => Native?.LocalCenter.ToNumerics() ?? _customCenterOfMass;
+        set { _hasCustomCenterOfMass = true; _customCenterOfMass = value; ApplyMass(); }
+    }
+
+    public Vector2 WorldCenterOfMass => Native?.WorldCenter.ToNumerics() ?? Transform.Position2;
+
+    public float GravityScale
+    {
+        get => _gravityScale;
+        set { _gravityScale = value; ApplyGravityFlag(); }
+    }
+
+    public float LinearDrag
+    {
+        get => _linearDrag;
+        set { _linearDrag = MathF.Max(0, value); if (Native != null && !_moving) Native.LinearDamping = _linearDrag; }
+    }
+
+    public float AngularDrag
+    {
+        get => _angularDrag;
+        set { _angularDrag = MathF.Max(0, value); if (Native != null && !_moving) Native.AngularDamping = _angularDrag; }
+    }
+
+    // ---------- pose and motion ----------
+
+    /// <summary>World position of the body's origin (the object's position).</summary>
+    public Vector2 Position
+    {
+        get => Native?.Position.ToNumerics() ?? Transform.Position2;
+        set
+        {
+            Transform.Position2 = value;
+            SyncFromTransform();
+        }
+    }
+
+    /// <summary>World angle in degrees; it keeps counting past 360 as the body turns.</summary>
+    public float Rotation
+    {
+        get => Native != null ? Native.Rotation * MathEx.Rad2Deg : Transform.Rotation;
+        set
+        {
+            Transform.Rotation = value;
+            SyncFromTransform();
+            if (Native != null) Native.SetTransform(Native.Position, value * MathEx.Deg2Rad);
+        }
+    }
+
+    public Vector2 Velocity
+    {
+        get => Native?.LinearVelocity.ToNumerics() ?? _pendingVelocity;
+        set
+        {
+            _pendingVelocity = value;
+            if (Native == null || _bodyType == BodyType.Static) return;
+            Native.LinearVelocity = value.ToAether();
+            if (value != Vector2.Zero) Native.Awake = true;
+        }
+    }
+
+    /// <summary>Degrees per second, counter-clockwise positive.</summary>
+    public float AngularVelocity
+    {
+        get => Native != null ? Native.AngularVelocity * MathEx.Rad2Deg : _pendingAngularVelocity;
+        set
+        {
+            _pendingAngularVelocity = value;
+            if (Native == null || _bodyType == BodyType.Static) return;
+            Native.AngularVelocity = value * MathEx.Deg2Rad;
+            if (value != 0) Native.Awake = true;
+        }
+    }
+
+    public Vector2 GetPointVelocity(Vector2 worldPoint) =>
+        Native?.GetLinearVelocityFromWorldPoint(worldPoint.ToAether()).ToNumerics() ?? Vector2.Zero;
+
+    public Vector2 GetWorldPoint(Vector2 bodyPoint) => Native?.GetWorldPoint(bodyPoint.ToAether()).ToNumerics() ?? Transform.TransformPoint(bodyPoint);
+    public Vector2 GetLocalPoint(Vector2 worldPoint) => Native?.GetLocalPoint(worldPoint.ToAether()).ToNumerics() ?? Transform.InverseTransformPoint(worldPoint);
+
+    /// <summary>Reach this position in the next step by velocity, still colliding on the way.</summary>
+    public void MovePosition(Vector2 position)
+    {
+        _hasMovePosition = true;
+        _movePosition = position;
+    }
+
+    /// <summary>Reach this angle (degrees, as <see cref="Rotation"/> counts) in the next step, still colliding.</summary>
+    public void MoveRotation(float degrees)
+    {
+        _hasMoveRotation = true;
+        _moveRotation = degrees;
+    }
+
+    public void AddForce(Vector2 force, ForceMode mode = ForceMode.Force)
+    {
+        if (Native == null || _bodyType != BodyType.Dynamic || !Native.Enabled) return;
+        if (mode == ForceMode.Force) Native.ApplyForce(force.ToAether());
+        else Native.ApplyLinearImpulse(force.ToAether());
+    }
+
+    public void AddForceAtPosition(Vector2 force, Vector2 worldPoint, ForceMode mode = ForceMode.Force)
+    {
+        if (Native == null || _bodyType != BodyType.Dynamic || !Native.Enabled) return;
+        if (mode == ForceMode.Force) Native.ApplyForce(force.ToAether(), worldPoint.ToAether());
+        else Native.ApplyLinearImpulse(force.ToAether(), worldPoint.ToAether());
+    }
+
+    /// <summary>Torque (or angular impulse) in world units, counter-clockwise positive.</summary>
+    public void AddTorque(float torque, ForceMode mode = ForceMode.Force)
+    {
+        if (Native == null || _bodyType != BodyType.Dynamic || !Native.Enabled) return;
+        if (mode == ForceMode.Force) Native.ApplyTorque(torque);
+        else Native.ApplyAngularImpulse(torque);
+    }
+
+    public bool IsAwake => Native is { Awake: true };
+    public bool IsSleeping => Native is { Awake: false };
+    public void WakeUp() { if (Native != null) Native.Awake = true; }
+    public void Sleep() { if (Native != null) Native.Awake = false; }
+
+    /// <summary>The drawn pose between the previous step (0) and the last one (1), for interpolating renderers.</summary>
+    public (Vector2 position, float rotation) GetInterpolatedPose(float alpha)
+    {
+        if (Native == null || _interpolation == RigidbodyInterpolation.None) return (Position, Rotation);
+        return (Vector2.Lerp(_previousPosition, Position, alpha), MathEx.LerpUnclamped(_previousRotation, Rotation, alpha));
+    }
+
+    /// <summary>The colliders that give this body its shape.</summary>
+    public IReadOnlyList<Collider> AttachedColliders => Colliders;
+
+    // ---------- life ----------
+
+    protected internal override void OnEnabled()
+    {
+        EnsureBody();
+        if (Native == null) return;
+        Native.Enabled = _simulated;
+        SyncFromTransform();
+        World.Register(this);
+        // Colliders below that joined a body further up (or none) now belong here.
+        foreach (var c in SceneObject.GetComponentsInChildren<Collider>())
+            if (c.InWorld && c.Attached != this && c.FindBody() == this) c.Reattach();
+        foreach (var j in Joints.ToArray()) j.Refresh();
+    }
+
+    protected internal override void OnDisabled()
+    {
+        if (Native == null || SceneObject.ActiveInHierarchy) return;
+        Native.Enabled = false;
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        if (Native == null) return;
+        foreach (var j in Joints.ToArray()) j.BodyLost(this);
+        Joints.Clear();
+        foreach (var c in Colliders.ToArray()) c.Reattach(excluding: this);
+        World.Unregister(this);
+        World.RemoveBody(Native);
+        Native = null;
+    }
+
+    protected internal override void OnParentChanged()
+    {
+        if (Native == null) return;
+        World.Resort();
+        foreach (var c in Colliders.ToArray()) if (c.FindBody() != this) c.Reattach();
+    }
+
+    /// <summary>Makes the simulated body, at the object's pose, when the object is live.</summary>
+    internal void EnsureBody()
+    {
+        if (Native != null) return;
+        World = PhysicsWorld.Of(this);
+        if (World == null) return;
+        var t = Transform;
+        Native = World.Native.CreateBody(t.Position2.ToAether(), t.Rotation * MathEx.Deg2Rad, ToNative(_bodyType));
+        Native.Tag = this;
+        Native.LinearDamping = _linearDrag;
+        Native.AngularDamping = _angularDrag;
+        Native.FixedRotation = _freezeRotation;
+        Native.SleepingAllowed = true;
+        ShapeMatrix = AetherMath.LocalToBody(t, t.Position2, t.Rotation * MathEx.Deg2Rad);
+        ApplyGravityFlag();
+        ApplyCcd();
+        ApplyMass();
+        if (_bodyType != BodyType.Static)
+        {
+            Native.LinearVelocity = _pendingVelocity.ToAether();
+            Native.AngularVelocity = _pendingAngularVelocity * MathEx.Deg2Rad;
+        }
+        _previousPosition = t.Position2;
+        _previousRotation = t.Rotation;
+    }
+
+    protected internal override void OnCopied(Component source, CloneMap map)
+    {
+        _pendingVelocity = Vector2.Zero;
+        _pendingAngularVelocity = 0;
+    }
+
+    // ---------- step work (driven by the world) ----------
+
+    /// <summary>Takes over a pose, scale or mirroring that code gave the transform since the last step.</summary>
+    internal void SyncFromTransform()
+    {
+        if (Native == null) return;
+        var t = Transform;
+        if (t.WorldVersion != SyncedVersion)
+        {
+            // Keep the body's angle counting past 360 so joint angles and limits do not jump by a turn.
+            float current = Native.Rotation * MathEx.Rad2Deg;
+            float angle = current + MathEx.DeltaAngle(current, t.Rotation);
+            Native.SetTransform(t.Position2.ToAether(), angle * MathEx.Deg2Rad);
+            var shape = AetherMath.LocalToBody(t, t.Position2, t.Rotation * MathEx.Deg2Rad);
+            if (!AetherMath.NearlyEqual(shape, ShapeMatrix))
+            {
+                ShapeMatrix = shape;
+                foreach (var j in Joints) j.RefreshAnchors();
+            }
+            SyncedVersion = t.WorldVersion;
+        }
+        bool rebuilt = false;
+        foreach (var c in Colliders) rebuilt |= c.RefreshShapeIfMoved();
+        if (rebuilt) ApplyMass();
+    }
+
+    internal void PrepareStep(float dt, Vector2 gravity)
+    {
+        if (Native == null || !Native.Enabled) return;
+        if (_interpolation == RigidbodyInterpolation.Interpolate)
+        {
+            _previousPosition = Native.Position.ToNumerics();
+            _previousRotation = Native.Rotation * MathEx.Rad2Deg;
+        }
+        if (_hasMovePosition || _hasMoveRotation) BeginMove(dt);
+        else if (_bodyType == BodyType.Dynamic && _gravityScale != 1f && _gravityScale != 0f && Native.Awake)
+            Native.ApplyForce((gravity * (_gravityScale * Native.Mass)).ToAether());
+    }
+
+    void BeginMove(float dt)
+    {
+        if (_bodyType == BodyType.Static)
+        {
+            var p = _hasMovePosition ? _movePosition : Native.Position.ToNumerics();
+            var r = _hasMoveRotation ? _moveRotation * MathEx.Deg2Rad : Native.Rotation;
+            Native.SetTransform(p.ToAether(), r);
+            _hasMovePosition = _hasMoveRotation = false;
+            return;
+        }
+        // Velocities that land exactly on the target: no damping or gravity this step.
+        _moving = true;
+        Native.Awake = true;
+        _savedLinearDamping = Native.LinearDamping;
+        _savedAngularDamping = Native.AngularDamping;
+        float targetAngle = _hasMoveRotation && !_freezeRotation ? _moveRotation * MathEx.Deg2Rad : Native.Rotation;
+        if (_hasMoveRotation && !_freezeRotation)
+        {
+            Native.AngularDamping = 0;
+            Native.AngularVelocity = (targetAngle - Native.Rotation) / dt;
+        }
+        if (_hasMovePosition)
+        {
+            Native.LinearDamping = 0;
+            Native.IgnoreGravity = true;
+            var localCenter = Native.LocalCenter.ToNumerics();
+            var targetCenter = _movePosition + MathEx.Rotate(localCenter, targetAngle * MathEx.Rad2Deg);
+            Native.LinearVelocity = ((targetCenter - Native.WorldCenter.ToNumerics()) / dt).ToAether();
+        }
+    }
+
+    internal void FinishStep()
+    {
+        if (!_moving) { _hasMovePosition = _hasMoveRotation = false; return; }
+        _moving = false;
+        if (Native != null)
+        {
+            Native.LinearDamping = _savedLinearDamping;
+            Native.AngularDamping = _savedAngularDamping;
+            ApplyGravityFlag();
+        }
+        _hasMovePosition = _hasMoveRotation = false;
+    }
+
+    /// <summary>Writes the simulated pose into the transform; called parents first.</summary>
+    internal void WriteBack()
+    {
+        if (Native == null || !Native.Enabled) return;
+        var t = Transform;
+        if (_bodyType != BodyType.Static && (Native.Awake || t.WorldVersion != SyncedVersion))
+        {
+            var p = Native.Position;
+            float z = t.Position.Z;
+            t.SetPositionAndRotation(new Vector3(p.X, p.Y, z), Native.Rotation * MathEx.Rad2Deg);
+        }
+    }
+
+    internal void MarkSynced()
+    {
+        SyncedVersion = Transform.WorldVersion;
+        foreach (var c in Colliders) c.MarkSynced();
+    }
+
+    // ---------- settings into the native body ----------
+
+    internal void ApplyMass()
+    {
+        if (Native == null || _bodyType != BodyType.Dynamic) return;
+        Native.ResetMassData();
+        if (!_useAutoMass)
+        {
+            float m0 = Native.Mass;
+            var lc = Native.LocalCenter.ToNumerics();
+            float ic = Native.Inertia - m0 * lc.LengthSquared();
+            Native.Mass = _mass;
+            if (ic > 0 && m0 > 0) Native.Inertia = ic * (_mass / m0) + _mass * lc.LengthSquared();
+        }
+        if (_hasCustomCenterOfMass)
+        {
+            float ic = Native.Inertia - Native.Mass * Native.LocalCenter.ToNumerics().LengthSquared();
+            Native.LocalCenter = _customCenterOfMass.ToAether();
+            if (ic > 0) Native.Inertia = ic + Native.Mass * _customCenterOfMass.LengthSquared();
+        }
+    }
+
+    void ApplyGravityFlag()
+    {
+        if (Native != null && !_moving) Native.IgnoreGravity = _gravityScale != 1f;
+    }
+
+    void ApplyCcd()
+    {
+        if (Native == null) return;
+        bool ccd = _collisionDetection == CollisionDetectionMode.Continuous;
+        Native.IsBullet = ccd;
+        Native.IgnoreCCD = !ccd;
+    }
+
+    static ABodyType ToNative(BodyType t) => t switch
+    {
+        BodyType.Kinematic => ABodyType.Kinematic,
+        BodyType.Static => ABodyType.Static,
+        _ => ABodyType.Dynamic,
+    };
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Korvane.Platform.Physics;
+using Korvane.Platform.Scenes;
+
+namespace Korvane.Platform.Tests.Physics;
+
+public sealed class ContactTests : PhysicsScene
+{
+    [Fact]
+    public void A_falling_box_reports_points_normals_from_each_side_an_impulse_and_its_speed_at_impact()
+    {
+        var floor = Floor();
+        var floorLog = floor.AddComponent<ContactLog>();
+        var box = Box(new Vector2(0, 5.5f), Vector2.One);
+        var boxLog = box.SceneObject.AddComponent<ContactLog>();
+        Seconds(1.5f);
+
+        var (kind, hit) = boxLog.Collisions[0];
+        Assert.Equal("begin", kind);
+        Assert.Same(floor, hit.SceneObject);
+        Assert.Null(hit.Rigidbody);
+        Assert.Same(box, hit.OwnRigidbody);
+        Assert.Equal(2, hit.ContactCount);
+        Assert.All(hit.Contacts, c =>
+        {
+            Assert.True(Vector2.Distance(c.Normal, Vector2.UnitY) < 1e-3f);
+            Assert.InRange(c.Point.Y, -0.05f, 0.05f);
+            Assert.InRange(c.Point.X, -0.51f, 0.51f);
+            Assert.True(c.NormalImpulse > 0);
+        });
+        float expected = MathF.Sqrt(2 * 10 * 5);
+        Assert.InRange(hit.RelativeVelocity.Y, expected * 0.95f, expected * 1.05f);
+
+        var seenByFloor = floorLog.Collisions[0].collision;
+        Assert.Same(box.SceneObject, seenByFloor.SceneObject);
+        Assert.All(seenByFloor.Contacts, c => Assert.True(Vector2.Distance(c.Normal, -Vector2.UnitY) < 1e-3f));
+        Assert.InRange(seenByFloor.RelativeVelocity.Y, -expected * 1.05f, -expected * 0.95f);
+        Assert.Contains(boxLog.Collisions, c => c.kind == "stay");
+    }
+
+    [Fact]
+    public void A_trigger_tells_both_sides_when_a_body_enters_and_leaves_it()
+    {
+        var zone = new SceneObject("Zone");
+        zone.AddComponent<BoxCollider>().IsTrigger = true;
+        var zoneLog = zone.AddComponent<ContactLog>();
+        var ball = Circle(new Vector2(0, 2), 0.2f);
+        var ballLog = ball.SceneObject.AddComponent<ContactLog>();
+        Seconds(1.5f);
+        Assert.Equal(new[] { "enter", "exit" }, zoneLog.Triggers.Select(t => t.kind));
+        Assert.Equal(new[] { "enter", "exit" }, ballLog.Triggers.Select(t => t.kind));
+        Assert.Same(ball.SceneObject, zoneLog.Triggers[0].other.SceneObject);
+        Assert.Empty(zoneLog.Collisions);
+    }
+
+    [Fact]
+    public void An_ignored_pair_passes_through_each_other_even_when_already_touching_and_collides_again_when_undone()
+    {
+        var floor = Floor().GetComponent<Collider>();
+        var box = Box(new Vector2(0, 0.5f), Vector2.One);
+        var log = box.SceneObject.AddComponent<ContactLog>();
+        Seconds(0.5f);
+        Assert.InRange(box.Position.Y, 0.45f, 0.55f);
+
+        var boxCollider = box.GetComponent<Collider>();
+        Korvane.Platform.Physics.Physics.IgnoreCollision(boxCollider, floor);
+        Assert.True(Korvane.Platform.Physics.Physics.GetIgnoreCollision(floor, boxCollider));
+        Seconds(0.5f);
+        Assert.True(box.Position.Y < 0);
+        Assert.Equal("end", log.Collisions[^1].kind);
+
+        Korvane.Platform.Physics.Physics.IgnoreCollision(boxCollider, floor, false);
+        Assert.False(Korvane.Platform.Physics.Physics.GetIgnoreCollision(floor, boxCollider));
+        box.Position = new Vector2(0, 2);
+        box.Velocity = Vector2.Zero;
+        Seconds(1.5f);
+        Assert.InRange(box.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
+    public void Ignoring_everything_covers_the_colliders_that_exist_and_later_ones_only_when_asked()
+    {
+        var before = Floor().GetComponent<Collider>();
+        var ghost = Box(Vector2.Zero, Vector2.One).SceneObject;
+        Korvane.Platform.Physics.Physics.IgnoreAllCollisions(ghost);
+        var later = Floor(-5).GetComponent<Collider>();
+        var ghostCollider = ghost.GetComponent<Collider>();
+        Assert.True(Korvane.Platform.Physics.Physics.GetIgnoreCollision(ghostCollider, before));
+        Assert.False(Korvane.Platform.Physics.Physics.GetIgnoreCollision(ghostCollider, later));
+
+        Korvane.Platform.Physics.Physics.IgnoreAllCollisions(ghost, laterOnesToo: true);
+        Assert.True(Korvane.Platform.Physics.Physics.GetIgnoreCollision(ghostCollider, later));
+        Seconds(2);
+        Assert.True(ghost.Transform.Position.Y < -6);
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Korvane.Platform.Physics;
+using Korvane.Platform.Scenes;
+using Q = Korvane.Platform.Physics.Physics;
+
+namespace Korvane.Platform.Tests.Physics;
+
+public sealed class QueryTests : PhysicsScene
+{
+    [Fact]
+    public void A_zero_length_ray_inside_a_bodiless_wall_returns_the_wall_which_has_no_body()
+    {
+        var wall = Floor().GetComponent<Collider>();
+        var hit = Q.Raycast(new Vector2(3, -0.5f), Vector2.Zero, 0);
+        Assert.Same(wall, hit.Collider);
+        Assert.Null(hit.Rigidbody);
+        Assert.False(wall.HasBody);
+        Assert.Equal(0, hit.Distance);
+    }
+
+    [Fact]
+    public void Rays_hit_kinematic_bodies_and_triggers_but_not_bodies_that_are_not_simulated()
+    {
+        var kinematic = Box(new Vector2(2, 0), Vector2.One, "Kinematic");
+        kinematic.BodyType = BodyType.Kinematic;
+        var ghost = Box(new Vector2(4, 0), Vector2.One, "Not simulated");
+        ghost.Simulated = false;
+        var trigger = Box(new Vector2(6, 0), Vector2.One, "Trigger");
+        trigger.GetComponent<Collider>().IsTrigger = true;
+
+        var hits = Q.RaycastAll(Vector2.Zero, Vector2.UnitX, 10);
+        Assert.Equal(new[] { "Kinematic", "Trigger" }, hits.Select(h => h.SceneObject.Name));
+        Assert.InRange(hits[0].Distance, 1.49f, 1.51f);
+        Assert.True(Vector2.Distance(hits[0].Normal, -Vector2.UnitX) < 1e-4f);
+    }
+
+    [Fact]
+    public void Ray_hits_come_nearest_first_and_equal_distances_keep_the_query_order()
+    {
+        Box(new Vector2(5, 0), Vector2.One, "Far");
+        Box(new Vector2(2, 0.3f), Vector2.One, "Near A");
+        Box(new Vector2(2, -0.3f), Vector2.One, "Near B");
+        var first = Q.RaycastAll(Vector2.Zero, Vector2.UnitX).Select(h => h.SceneObject.Name).ToArray();
+        Assert.Equal("Far", first[^1]);
+        Assert.Equal(new[] { "Near A", "Near B" }, first[..2].OrderBy(n => n));
+        Assert.Equal(first, Q.RaycastAll(Vector2.Zero, Vector2.UnitX).Select(h => h.SceneObject.Name));
+        Assert.Equal(first[0], Q.Raycast(Vector2.Zero, Vector2.UnitX).SceneObject.Name);
+    }
+
+    [Fact]
+    public void A_ray_that_starts_inside_a_collider_reports_it_at_distance_zero()
+    {
+        var inside = Box(Vector2.Zero, Vector2.One, "Around");
+        Box(new Vector2(3, 0), Vector2.One, "Ahead");
+        var hits = Q.RaycastAll(Vector2.Zero, Vector2.UnitX, 10);
+        Assert.Same(inside.GetComponent<Collider>(), hits[0].Collider);
+        Assert.Equal(0, hits[0].Distance);
+        Assert.Equal("Ahead", hits[1].SceneObject.Name);
+    }
+
+    [Theory]
+    [InlineData(-0.03f, true)]
+    [InlineData(0.03f, false)]
+    public void Overlap_circle_is_exact_at_a_box_corner_up_to_the_contact_skin(float gap, bool hits)
+    {
+        Box(Vector2.Zero, Vector2.One);
+        var corner = new Vector2(0.5f, 0.5f);
+        var center = corner + Vector2.Normalize(Vector2.One) * (0.5f + gap);
+        Assert.Equal(hits, Q.OverlapCircle(center, 0.5f) != null);
+    }
+
+    [Fact]
+    public void Overlaps_respect_the_layer_mask_and_the_area_between_two_corners()
+    {
+        var a = Box(Vector2.Zero, Vector2.One, "A");
+        var b = Box(new Vector2(3, 0), Vector2.One, "B");
+        b.SceneObject.Layer = Layers.Garbage;
+        Assert.Equal(new[] { "A", "B" }, Q.OverlapAreaAll(new Vector2(-1, -1), new Vector2(4, 1)).Select(c => c.Name).OrderBy(n => n));
+        Assert.Equal(new[] { "A" }, Q.OverlapAreaAll(new Vector2(-1, -1), new Vector2(4, 1), ~(1 << Layers.Garbage)).Select(c => c.Name));
+        Assert.Same(a.GetComponent<Collider>(), Q.OverlapPoint(new Vector2(0.4f, 0.4f)));
+        Assert.Empty(Q.OverlapCollider(a.GetComponent<Collider>()));
+        b.Position = new Vector2(0.8f, 0);
+        Assert.Equal(new[] { "B" }, Q.OverlapCollider(a.GetComponent<Collider>()).Select(c => c.Name));
+    }
+
+    [Theory]
+    [InlineData(3f, 0f, 0.5f, 0f)]
+    [InlineData(3f, 3f, 0.5f, 0.5f)]
+    [InlineData(0.2f, 0.1f, 0.2f, 0.1f)]
+    public void Closest_point_lies_on_the_outline_or_is_the_point_itself_inside(float px, float py, float ex, float ey)
+    {
+        var c = Box(Vector2.Zero, Vector2.One).GetComponent<Collider>();
+        Assert.True(Vector2.Distance(new Vector2(ex, ey), c.ClosestPoint(new Vector2(px, py))) < 1e-3f);
+    }
+}
