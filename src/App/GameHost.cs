@@ -31,6 +31,7 @@ internal sealed class GameHost : Game
         Window.Title = "Korvane";
         IsMouseVisible = true;
         IsFixedTimeStep = false;
+        _services.Add(new RenderHost());
     }
 
     protected override void Initialize()
