@@ -21,7 +21,7 @@ public static class Triangulator
     {
         triangles.Clear();
         int n = points.Count;
-        if (n < 3) return false;
+        if (n < 3 || SelfCrossing(points)) return false;
         var ring = new List<int>(n);
         bool ccw = SignedArea(points) > 0;
         for (int i = 0; i < n; i++) ring.Add(ccw ? i : n - 1 - i);
@@ -69,6 +69,29 @@ public static class Triangulator
         }
         return true;
     }
+
+    /// <summary>True when two edges that do not share a corner cross or touch.</summary>
+    public static bool SelfCrossing(IReadOnlyList<Vector2> p)
+    {
+        int n = p.Count;
+        for (int i = 0; i < n; i++)
+            for (int j = i + 2; j < n; j++)
+            {
+                if (i == 0 && j == n - 1) continue;
+                if (SegmentsMeet(p[i], p[(i + 1) % n], p[j], p[(j + 1) % n])) return true;
+            }
+        return false;
+    }
+
+    static bool SegmentsMeet(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        float d1 = Cross(b - a, c - a), d2 = Cross(b - a, d - a), d3 = Cross(d - c, a - c), d4 = Cross(d - c, b - c);
+        if (((d1 > 0 && d2 < 0) || (d1 < 0 && d2 > 0)) && ((d3 > 0 && d4 < 0) || (d3 < 0 && d4 > 0))) return true;
+        return (d1 == 0 && OnSegment(a, b, c)) || (d2 == 0 && OnSegment(a, b, d)) || (d3 == 0 && OnSegment(c, d, a)) || (d4 == 0 && OnSegment(c, d, b));
+    }
+
+    static bool OnSegment(Vector2 a, Vector2 b, Vector2 q) =>
+        q.X >= MathF.Min(a.X, b.X) && q.X <= MathF.Max(a.X, b.X) && q.Y >= MathF.Min(a.Y, b.Y) && q.Y <= MathF.Max(a.Y, b.Y);
 
     static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
 }
