@@ -25,21 +25,16 @@ internal sealed class DrawBatch : IDisposable
         ColorDestinationBlend = Blend.One, AlphaDestinationBlend = Blend.One,
     };
     static readonly BlendState NoColor = new() { Name = "NoColor", ColorWriteChannels = ColorWriteChannels.None };
-    static readonly DepthStencilState StencilWrite = new()
-    {
-        DepthBufferEnable = false, StencilEnable = true, StencilFunction = CompareFunction.Always,
-        StencilPass = StencilOperation.Replace, ReferenceStencil = 1,
-    };
-    static readonly DepthStencilState StencilInside = new()
-    {
-        DepthBufferEnable = false, StencilEnable = true, StencilFunction = CompareFunction.Equal,
-        StencilPass = StencilOperation.Keep, ReferenceStencil = 1,
-    };
-    static readonly DepthStencilState StencilOutside = new()
-    {
-        DepthBufferEnable = false, StencilEnable = true, StencilFunction = CompareFunction.NotEqual,
-        StencilPass = StencilOperation.Keep, ReferenceStencil = 1,
-    };
+    // One state per stencil value, so consecutive mask runs need no stencil clear between them.
+    static readonly DepthStencilState[] StencilWrite = new DepthStencilState[256], StencilInside = new DepthStencilState[256],
+        StencilOutside = new DepthStencilState[256];
+
+    static DepthStencilState StencilState(DepthStencilState[] cache, int reference, CompareFunction test, StencilOperation pass) =>
+        cache[reference] ??= new DepthStencilState
+        {
+            DepthBufferEnable = false, StencilEnable = true, StencilFunction = test,
+            StencilPass = pass, ReferenceStencil = reference,
+        };
     static readonly RasterizerState NoCull = new() { Name = "NoCull", CullMode = CullMode.None };
     static readonly RasterizerState NoCullScissor = new() { Name = "NoCullScissor", CullMode = CullMode.None, ScissorTestEnable = true };
 
@@ -53,6 +48,7 @@ internal sealed class DrawBatch : IDisposable
     BlendMode _blend;
     bool _wrap, _point, _flipV;
     StencilMode _stencil;
+    int _stencilRef = 1;
     float _alphaCutoff = 0.2f;
 
     public DeviceResources Resources { get; }
@@ -83,6 +79,13 @@ internal sealed class DrawBatch : IDisposable
     {
         get => _stencil;
         set { if (value != _stencil) { Flush(); _stencil = value; } }
+    }
+
+    /// <summary>The stencil value the current mask run writes and tests (1..255).</summary>
+    public int StencilRef
+    {
+        get => _stencilRef;
+        set { if (value != _stencilRef) { Flush(); _stencilRef = Math.Clamp(value, 1, 255); } }
     }
 
     /// <summary>Mask shapes keep the pixels whose alpha is above this.</summary>
@@ -145,7 +148,7 @@ internal sealed class DrawBatch : IDisposable
         {
             case StencilMode.WriteMask:
                 _device.BlendState = NoColor;
-                _device.DepthStencilState = StencilWrite;
+                _device.DepthStencilState = StencilState(StencilWrite, _stencilRef, CompareFunction.Always, StencilOperation.Replace);
                 _alphaTest.Texture = _texture;
                 _alphaTest.ReferenceAlpha = (int)(MathEx.Clamp01(_alphaCutoff) * 255);
                 effect = _alphaTest;
@@ -154,8 +157,8 @@ internal sealed class DrawBatch : IDisposable
                 _device.BlendState = _blend == BlendMode.Additive ? PremultipliedAdditive : BlendState.AlphaBlend;
                 _device.DepthStencilState = _stencil switch
                 {
-                    StencilMode.Inside => StencilInside,
-                    StencilMode.Outside => StencilOutside,
+                    StencilMode.Inside => StencilState(StencilInside, _stencilRef, CompareFunction.Equal, StencilOperation.Keep),
+                    StencilMode.Outside => StencilState(StencilOutside, _stencilRef, CompareFunction.NotEqual, StencilOperation.Keep),
                     _ => DepthStencilState.None,
                 };
                 _effect.Texture = _texture;

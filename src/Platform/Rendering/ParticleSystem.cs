@@ -43,12 +43,10 @@ public sealed class ParticleSystem : Component
     public bool IsAlive => _emitting || _count > 0;
     public int ParticleCount => _count;
 
-    public ParticleSystemRenderer Renderer => GetComponent<ParticleSystemRenderer>();
+    /// <summary>The renderer on the same object, added when missing (also on templates not yet live).</summary>
+    public ParticleSystemRenderer Renderer => GetComponent<ParticleSystemRenderer>() ?? AddComponent<ParticleSystemRenderer>();
 
-    protected internal override void OnCreate()
-    {
-        if (GetComponent<ParticleSystemRenderer>() == null) AddComponent<ParticleSystemRenderer>();
-    }
+    protected internal override void OnCreate() => _ = Renderer;
 
     // Playing on awake waits for the first frame, so settings made right after adding the system count.
     protected internal override void OnStart()

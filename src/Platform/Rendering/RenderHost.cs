@@ -21,6 +21,7 @@ public sealed class RenderHost : IHostService
     readonly List<SpriteMask> _masks = new(), _runMasks = new();
     readonly List<IScreenLayer> _screenLayers = new();
     MaskInteraction _runInteraction;
+    int _stencilValue;
     byte[] _readBack = Array.Empty<byte>();
 
     static readonly Comparison<ViewCamera> CameraOrder = (a, b) =>
@@ -100,6 +101,9 @@ public sealed class RenderHost : IHostService
             scene.FindModule<RenderModule>()?.Collect(camera, _items);
         RenderModule.Sort(_items);
 
+        // A camera that does not clear may find old stencil values: start from a clean stencil.
+        if (camera.ClearFlags != CameraClear.SolidColor) _device.Clear(ClearOptions.Stencil, Vector4.Zero, 1f, 0);
+        _stencilValue = 0;
         _batch.Scissor = false;
         _batch.Stencil = StencilMode.None;
         _batch.SetMatrix(camera.ViewProjection);
@@ -124,11 +128,19 @@ public sealed class RenderHost : IHostService
         return true;
     }
 
-    /// <summary>The stencil is cleared and the run's masks drawn into it; renderers of the run test against it.</summary>
+    /// <summary>
+    /// The run's masks are drawn into the stencil with a value of their own; renderers of the run test against
+    /// it. Later runs overwrite what earlier ones wrote, so the stencil is cleared only when the values run out.
+    /// </summary>
     void BeginMaskRun(MaskInteraction interaction)
     {
         _batch.Flush();
-        _device.Clear(ClearOptions.Stencil, Vector4.Zero, 1f, 0);
+        if (++_stencilValue > 255)
+        {
+            _device.Clear(ClearOptions.Stencil, Vector4.Zero, 1f, 0);
+            _stencilValue = 1;
+        }
+        _batch.StencilRef = _stencilValue;
         _batch.Stencil = StencilMode.WriteMask;
         foreach (var m in _masks) m.Emit(_batch);
         _batch.Flush();

@@ -138,6 +138,24 @@ public sealed class WindowDrawingTests : IDisposable
     }
 
     [WindowFact]
+    public void Hundreds_of_mask_runs_in_a_row_each_clip_only_their_own_sprite()
+    {
+        var cam = MakeCamera();
+        // More runs than stencil values, so the values wrap around at least once.
+        for (int i = 0; i < 260; i++)
+        {
+            var mask = CircleMask(new Vector2(i % 2 == 0 ? -0.5f : 0.5f, 0), 0.8f);
+            var stain = Square("Stain", i % 2 == 0 ? Color.Red : Color.Green, Vector2.Zero, size: 2f, order: i);
+            stain.MaskInteraction = MaskInteraction.VisibleInsideMask;
+            stain.AttachMask(mask);
+        }
+        var pixels = Draw(cam);
+        AssertColor(Color.Red, At(pixels, -0.5f, 0));
+        AssertColor(Color.Green, At(pixels, 0.5f, 0));
+        AssertColor(Background, At(pixels, 0, 0.8f));
+    }
+
+    [WindowFact]
     public void A_mask_found_on_a_parent_clips_its_children()
     {
         var cam = MakeCamera();
