@@ -16,6 +16,8 @@ public sealed class RenderHost : IHostService
     DeviceResources _resources;
     DrawBatch _batch;
     ScreenCanvas _canvas;
+    DebugDraw _debugDraw;
+    bool _toggleWasDown;
     readonly List<DrawItem> _items = new();
     readonly List<ViewCamera> _cameras = new();
     readonly List<SpriteMask> _masks = new(), _runMasks = new();
@@ -42,6 +44,7 @@ public sealed class RenderHost : IHostService
         _resources = new DeviceResources(device);
         _batch = new DrawBatch(device, _resources);
         _canvas = new ScreenCanvas(_batch);
+        _debugDraw = new DebugDraw(_batch);
         Current = this;
         BeforeFrame();
     }
@@ -51,6 +54,9 @@ public sealed class RenderHost : IHostService
         var pp = _device.PresentationParameters;
         RenderScreen.Width = pp.BackBufferWidth;
         RenderScreen.Height = pp.BackBufferHeight;
+        bool down = Microsoft.Xna.Framework.Input.Keyboard.GetState().IsKeyDown(DebugOverlay.ToggleKey);
+        if (down && !_toggleWasDown) DebugOverlay.Visible = !DebugOverlay.Visible;
+        _toggleWasDown = down;
     }
 
     public void Draw()
@@ -60,16 +66,13 @@ public sealed class RenderHost : IHostService
         _batch.Time = Scenes.GameTime.Time;
         _cameras.Clear();
         _screenLayers.Clear();
-        foreach (var scene in rt.LiveScenes)
-        {
-            var module = scene.FindModule<RenderModule>();
-            if (module == null) continue;
-            _cameras.AddRange(module.Cameras);
-            _screenLayers.AddRange(module.ScreenLayers);
-        }
+        // The scenes one by one: enumerating the live scenes would allocate every frame.
+        Gather(rt.ActiveScene);
+        Gather(rt.PersistentScene);
         CollectionsMarshal.AsSpan(_cameras).Sort(CameraOrder);
         foreach (var cam in _cameras) DrawCamera(cam);
         _device.SetRenderTarget(null);
+        if (DebugOverlay.Visible) DrawDebugOverlay();
         if (_screenLayers.Count == 0) return;
         CollectionsMarshal.AsSpan(_screenLayers).Sort(ScreenOrder);
         _canvas.Begin(_device.PresentationParameters.BackBufferWidth, _device.PresentationParameters.BackBufferHeight);
@@ -79,6 +82,14 @@ public sealed class RenderHost : IHostService
             catch (Exception e) { Log.Error($"Drawing screen layer {layer} failed: {e}"); }
         }
         _canvas.End();
+    }
+
+    void Gather(Scene scene)
+    {
+        var module = scene.FindModule<RenderModule>();
+        if (module == null) return;
+        _cameras.AddRange(module.Cameras);
+        _screenLayers.AddRange(module.ScreenLayers);
     }
 
     /// <summary>Draws one camera now into its target (or the window).</summary>
@@ -97,8 +108,8 @@ public sealed class RenderHost : IHostService
             _device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer | ClearOptions.Stencil,
                           DeviceResources.ToDevice(camera.BackgroundColor).ToVector4(), 1f, 0);
         _items.Clear();
-        foreach (var scene in Runtime.Current.LiveScenes)
-            scene.FindModule<RenderModule>()?.Collect(camera, _items);
+        Runtime.Current.ActiveScene.FindModule<RenderModule>()?.Collect(camera, _items);
+        Runtime.Current.PersistentScene.FindModule<RenderModule>()?.Collect(camera, _items);
         RenderModule.Sort(_items);
 
         // A camera that does not clear may find old stencil values: start from a clean stencil.
@@ -119,6 +130,27 @@ public sealed class RenderHost : IHostService
         }
         _batch.Flush();
         EndMaskRun();
+    }
+
+    /// <summary>The debug outlines through every camera that draws into the window.</summary>
+    void DrawDebugOverlay()
+    {
+        foreach (var cam in _cameras)
+        {
+            if (cam.TargetTexture != null) continue;
+            _batch.Stencil = StencilMode.None;
+            _batch.Scissor = false;
+            _batch.SetMatrix(cam.ViewProjection);
+            _debugDraw.Begin(cam);
+            var sources = DebugOverlay.Sources;
+            for (int i = 0; i < sources.Count; i++)
+            {
+                var source = sources[i];
+                try { source.DrawDebugShapes(_debugDraw); }
+                catch (Exception e) { Log.Error($"Debug shapes of {source} failed: {e}"); }
+            }
+            _batch.Flush();
+        }
     }
 
     bool SameMasks()

@@ -95,19 +95,26 @@ public abstract class Renderer : Component
     {
         into.Clear();
         if (MaskInteraction == MaskInteraction.None) return;
-        foreach (var m in _masks) if (m.Alive() && m.IsActiveAndEnabled) into.Add(m);
+        for (int i = 0; i < _masks.Count; i++) if (_masks[i].Alive() && _masks[i].IsActiveAndEnabled) into.Add(_masks[i]);
         if (_masks.Count > 0) return;
         for (var t = Transform; t != null && into.Count == 0; t = t.Parent)
-            foreach (var c in t.SceneObject.GetAllComponents())
-                if (c is SpriteMask m && m.IsActiveAndEnabled) into.Add(m);
+        {
+            var components = t.SceneObject.GetAllComponents();
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is SpriteMask m && m.IsActiveAndEnabled) into.Add(m);
+        }
     }
 
     /// <summary>The nearest enabled sorting group above or on this object, or none.</summary>
     internal SortingGroup FindSortingGroup()
     {
+        // Indexed loops: enumerating the read-only list would allocate for every renderer every frame.
         for (var t = Transform; t != null; t = t.Parent)
-            foreach (var c in t.SceneObject.GetAllComponents())
-                if (c is SortingGroup g && g.IsActiveAndEnabled) return g;
+        {
+            var components = t.SceneObject.GetAllComponents();
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is SortingGroup g && g.IsActiveAndEnabled) return g;
+        }
         return null;
     }
 

@@ -46,12 +46,15 @@ public sealed class ViewCamera : Component
             var rt = Runtime.Current;
             if (rt == null) return null;
             ViewCamera fallback = null;
-            foreach (var scene in rt.LiveScenes)
+            // Scene by scene with indexed loops: this runs every frame and must not allocate.
+            for (int k = 0; k < 2; k++)
             {
-                var module = scene.FindModule<RenderModule>();
+                var module = (k == 0 ? rt.ActiveScene : rt.PersistentScene).FindModule<RenderModule>();
                 if (module == null) continue;
-                foreach (var c in module.Cameras)
+                var cameras = module.Cameras;
+                for (int i = 0; i < cameras.Count; i++)
                 {
+                    var c = cameras[i];
                     if (c.CompareTag(MainCameraTag)) return c;
                     if (fallback == null && c.TargetTexture == null) fallback = c;
                 }

@@ -37,7 +37,8 @@ public sealed class WindowFixture : IDisposable
             _game = new Game();
             var graphics = new GraphicsDeviceManager(_game)
             {
-                PreferredBackBufferWidth = 128, PreferredBackBufferHeight = 128,
+                // The size SDL opens windows at: the offscreen driver keeps its surface at it.
+                PreferredBackBufferWidth = 800, PreferredBackBufferHeight = 480,
                 PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
                 SynchronizeWithVerticalRetrace = false,
             };
