@@ -49,6 +49,7 @@ internal sealed class DrawBatch : IDisposable
     bool _wrap, _point, _flipV;
     StencilMode _stencil;
     int _stencilRef = 1;
+    BlendState _blendOverride;
     float _alphaCutoff = 0.2f;
 
     public DeviceResources Resources { get; }
@@ -65,6 +66,13 @@ internal sealed class DrawBatch : IDisposable
     }
 
     public GraphicsDevice Device => _device;
+
+    /// <summary>When set, replaces the blend state of what follows (compositing passes).</summary>
+    public BlendState BlendOverride
+    {
+        get => _blendOverride;
+        set { if (value != _blendOverride) { Flush(); _blendOverride = value; } }
+    }
 
     public void SetMatrix(Matrix4x4 m)
     {
@@ -154,7 +162,7 @@ internal sealed class DrawBatch : IDisposable
                 effect = _alphaTest;
                 break;
             default:
-                _device.BlendState = _blend == BlendMode.Additive ? PremultipliedAdditive : BlendState.AlphaBlend;
+                _device.BlendState = _blendOverride ?? (_blend == BlendMode.Additive ? PremultipliedAdditive : BlendState.AlphaBlend);
                 _device.DepthStencilState = _stencil switch
                 {
                     StencilMode.Inside => StencilState(StencilInside, _stencilRef, CompareFunction.Equal, StencilOperation.Keep),

@@ -17,6 +17,9 @@ public sealed class RenderHost : IHostService
     DrawBatch _batch;
     ScreenCanvas _canvas;
     DebugDraw _debugDraw;
+    SoftMaskPass _soft;
+    RenderTarget2D _cameraTarget;
+    System.Numerics.Matrix4x4 _viewProjection;
     bool _toggleWasDown;
     readonly List<DrawItem> _items = new();
     readonly List<ViewCamera> _cameras = new();
@@ -45,6 +48,7 @@ public sealed class RenderHost : IHostService
         _batch = new DrawBatch(device, _resources);
         _canvas = new ScreenCanvas(_batch);
         _debugDraw = new DebugDraw(_batch);
+        _soft = new SoftMaskPass(device, _batch);
         Current = this;
         BeforeFrame();
     }
@@ -103,7 +107,9 @@ public sealed class RenderHost : IHostService
 
     void DrawCamera(ViewCamera camera)
     {
-        _device.SetRenderTarget(camera.TargetTexture != null ? _resources.Get(camera.TargetTexture) : null);
+        _cameraTarget = camera.TargetTexture != null ? _resources.Get(camera.TargetTexture) : null;
+        _viewProjection = camera.ViewProjection;
+        _device.SetRenderTarget(_cameraTarget);
         if (camera.ClearFlags == CameraClear.SolidColor)
             _device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer | ClearOptions.Stencil,
                           DeviceResources.ToDevice(camera.BackgroundColor).ToVector4(), 1f, 0);
@@ -117,7 +123,7 @@ public sealed class RenderHost : IHostService
         _stencilValue = 0;
         _batch.Scissor = false;
         _batch.Stencil = StencilMode.None;
-        _batch.SetMatrix(camera.ViewProjection);
+        _batch.SetMatrix(_viewProjection);
         _runMasks.Clear();
         foreach (var item in _items)
         {
@@ -166,6 +172,16 @@ public sealed class RenderHost : IHostService
     /// </summary>
     void BeginMaskRun(MaskInteraction interaction)
     {
+        EndMaskRun();
+        _runInteraction = interaction;
+        _runMasks.AddRange(_masks);
+        bool soft = false;
+        foreach (var m in _masks) soft |= m.SoftEdges;
+        if (soft)
+        {
+            _soft.Begin(_cameraTarget, _viewProjection);
+            return;
+        }
         _batch.Flush();
         if (++_stencilValue > 255)
         {
@@ -177,14 +193,12 @@ public sealed class RenderHost : IHostService
         foreach (var m in _masks) m.Emit(_batch);
         _batch.Flush();
         _batch.Stencil = interaction == MaskInteraction.VisibleOutsideMask ? StencilMode.Outside : StencilMode.Inside;
-        _runInteraction = interaction;
-        _runMasks.Clear();
-        _runMasks.AddRange(_masks);
     }
 
     void EndMaskRun()
     {
         if (_runMasks.Count == 0) return;
+        if (_soft.Active) _soft.End(_runMasks, _runInteraction != MaskInteraction.VisibleOutsideMask);
         _batch.Stencil = StencilMode.None;
         _runMasks.Clear();
         _runInteraction = MaskInteraction.None;
@@ -225,6 +239,7 @@ public sealed class RenderHost : IHostService
     public void Dispose()
     {
         if (Current == this) Current = null;
+        _soft?.Dispose();
         _batch?.Dispose();
         _resources?.Dispose();
     }

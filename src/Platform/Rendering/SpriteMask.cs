@@ -12,6 +12,11 @@ public sealed class SpriteMask : Component
     public Sprite Sprite { get; set; }
     /// <summary>Pixels with alpha above this belong to the mask.</summary>
     public float AlphaCutoff { get; set; } = 0.2f;
+    /// <summary>
+    /// Soft edges: the mask's alpha fades what it clips instead of cutting at <see cref="AlphaCutoff"/>
+    /// (drawn through an offscreen picture, so it costs more than a hard mask).
+    /// </summary>
+    public bool SoftEdges { get; set; }
     /// <summary>When set, the mask is this shape's filled outline instead of a sprite.</summary>
     public SpriteShapeRenderer Shape { get; set; }
 
@@ -36,7 +41,7 @@ public sealed class SpriteMask : Component
     /// <summary>Draws the mask's shape (into the stencil: the batch is in mask-writing mode).</summary>
     internal void Emit(DrawBatch batch)
     {
-        batch.AlphaCutoff = AlphaCutoff;
+        if (batch.Stencil == StencilMode.WriteMask) batch.AlphaCutoff = AlphaCutoff;
         if (Shape.Alive()) { Shape.EmitFill(batch); return; }
         if (Sprite == null) return;
         var m = Transform.LocalToWorld;

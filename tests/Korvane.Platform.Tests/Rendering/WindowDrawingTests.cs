@@ -121,6 +121,28 @@ public sealed class WindowDrawingTests : IDisposable
         AssertColor(cornerShown ? Color.Red : Background, At(pixels, 0.6f, 0));
     }
 
+    [WindowTheory]
+    [InlineData(false, MaskInteraction.VisibleInsideMask, 1f)]
+    [InlineData(true, MaskInteraction.VisibleInsideMask, 0.5f)]
+    [InlineData(true, MaskInteraction.VisibleOutsideMask, 0.5f)]
+    [InlineData(false, MaskInteraction.VisibleOutsideMask, 0f)]
+    public void A_soft_mask_fades_by_its_alpha_where_a_hard_one_cuts(bool soft, MaskInteraction mode, float red)
+    {
+        var cam = MakeCamera();
+        var half = new SceneObject("Half Mask").AddComponent<SpriteMask>();
+        half.Sprite = Sprite.Create(Solid(Color.White.WithAlpha(0.5f)));
+        half.SoftEdges = soft;
+        var stain = Square("Stain", Color.Red, Vector2.Zero, size: 2f);
+        stain.MaskInteraction = mode;
+        stain.AttachMask(half);
+        Square("Later", Color.Blue, new Vector2(0.75f, 0.75f), size: 0.4f, order: 5);
+        var pixels = Draw(cam);
+        AssertColor(new Color(red, 0, 0), At(pixels, 0, 0));
+        // Outside the half-alpha square: nothing for inside, everything for outside.
+        AssertColor(mode == MaskInteraction.VisibleInsideMask ? Background : Color.Red, At(pixels, -0.8f, -0.8f));
+        AssertColor(Color.Blue, At(pixels, 0.75f, 0.75f));
+    }
+
     [WindowFact]
     public void Each_sprite_is_clipped_only_by_its_own_mask_and_unmasked_sprites_are_untouched()
     {
