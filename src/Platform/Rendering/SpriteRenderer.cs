@@ -53,8 +53,10 @@ public sealed class SpriteRenderer : Renderer
         var (min, max) = LocalRect();
         if (DrawMode == SpriteDrawMode.Simple)
         {
-            batch.Begin(sprite.Texture, Material.Blend, false, 4, 6);
-            EmitQuad(batch, m, min, max, uvMin, uvMax, color);
+            // A scrolling material slides the picture through the quad, repeating it.
+            var offset = Material.OffsetAt(batch.Time);
+            batch.Begin(sprite.Texture, Material.Blend, offset != Vector2.Zero, 4, 6);
+            EmitQuad(batch, m, min, max, uvMin + offset, uvMax + offset, color);
             return;
         }
         var tile = sprite.Size;

@@ -111,6 +111,21 @@ public sealed class Texture
     static Color Mix(Color a, Color b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 
+    /// <summary>A copy scaled to a new size with bilinear sampling (format and settings kept).</summary>
+    public Texture Resized(int width, int height, bool? mipChain = null)
+    {
+        var t = new Texture(width, height, Format, mipChain ?? MipChain) { Name = Name, FilterMode = FilterMode, WrapMode = WrapMode };
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                int i = (y * width + x) * 4;
+                (t.Pixels[i], t.Pixels[i + 1], t.Pixels[i + 2], t.Pixels[i + 3]) =
+                    GetPixelBilinear((x + 0.5f) / width, (y + 0.5f) / height).ToBytes();
+            }
+        t.MarkChanged();
+        return t;
+    }
+
     /// <summary>True when both have the same size and the same bytes.</summary>
     public bool PixelsEqual(Texture other) =>
         other != null && other.Width == Width && other.Height == Height && Pixels.AsSpan().SequenceEqual(other.Pixels);
