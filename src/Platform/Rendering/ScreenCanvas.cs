@@ -66,6 +66,24 @@ public sealed class ScreenCanvas
         _batch.Quad(p0, p1, p2, p3, uvMin, uvMax, DeviceResources.ToDevice(color));
     }
 
+    /// <summary>
+    /// A quad as text libraries hand them over (FontStashSharp's IFontStashRenderer2): positions in pixels from
+    /// the top left with y down, colours already premultiplied, the texture's rows top down.
+    /// </summary>
+    public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
+                         ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
+    {
+        _batch.Begin(texture, BlendMode.Alpha, false, false, false, 4, 6);
+        Corner(bottomLeft);
+        Corner(bottomRight);
+        Corner(topRight);
+        Corner(topLeft);
+        _batch.Index(0); _batch.Index(1); _batch.Index(2); _batch.Index(0); _batch.Index(2); _batch.Index(3);
+    }
+
+    void Corner(in VertexPositionColorTexture v) =>
+        _batch.Vertex(new Vector2(v.Position.X, Height - v.Position.Y), new Vector2(v.TextureCoordinate.X, v.TextureCoordinate.Y), v.Color);
+
     /// <summary>Clips what follows to the rectangle (intersected with the current clip) until <see cref="PopClip"/>.</summary>
     public void PushClip(RectInt rect)
     {

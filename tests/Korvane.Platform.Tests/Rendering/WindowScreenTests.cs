@@ -80,6 +80,37 @@ public sealed class WindowScreenTests : IDisposable
         Assert.Equal(Color.Blue, pixel(5, 15));
     }
 
+    [WindowFact]
+    public void Text_quads_given_from_the_top_left_land_where_a_font_library_expects()
+    {
+        Microsoft.Xna.Framework.Graphics.Texture2D atlas = null;
+        _window.Run(() =>
+        {
+            atlas = new Microsoft.Xna.Framework.Graphics.Texture2D(_window.Host.Device, 2, 1);
+            // Left texel white, right texel clear: the quad's left half shows.
+            atlas.SetData(new[] { Microsoft.Xna.Framework.Color.White, Microsoft.Xna.Framework.Color.Transparent });
+        });
+        static Microsoft.Xna.Framework.Graphics.VertexPositionColorTexture V(float x, float y, float u, float v) =>
+            new(new Microsoft.Xna.Framework.Vector3(x, y, 0), Microsoft.Xna.Framework.Color.White, new Microsoft.Xna.Framework.Vector2(u, v));
+        _rt.ActiveScene.GetModule<RenderModule>().AddScreenLayer(new Panel
+        {
+            Draw = c =>
+            {
+                var tl = V(10, 20, 0, 0); var tr = V(30, 20, 1, 0); var bl = V(10, 40, 0, 1); var br = V(30, 40, 1, 1);
+                c.DrawQuad(atlas, ref tl, ref tr, ref bl, ref br);
+            },
+        });
+        try
+        {
+            var pixel = DrawWindow();
+            int h = 480;
+            Assert.Equal(Color.White, pixel(12, h - 30));
+            Assert.Equal(Color.Black, pixel(28, h - 30));
+            Assert.Equal(Color.Black, pixel(12, h - 45));
+        }
+        finally { _window.Run(() => atlas.Dispose()); }
+    }
+
     sealed class Cross : IDebugShapeSource
     {
         public void DrawDebugShapes(DebugDraw draw) => draw.Line(new Vector2(-1, 0), new Vector2(1, 0), Color.Yellow);
