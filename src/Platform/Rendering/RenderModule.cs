@@ -99,10 +99,24 @@ public sealed class RenderModule : SceneModule
     internal static void Sort(List<DrawItem> items) =>
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items).Sort(DrawOrder.Comparison);
 
+    /// <summary>
+    /// The scene's objects are gone by now; what is still listed was moved to the scene kept across loads, and
+    /// goes on being drawn there.
+    /// </summary>
     protected internal override void OnUnload()
     {
+        var moved = _renderers.ToArray();
+        var movedCameras = _cameras.ToArray();
         _renderers.Clear();
         _cameras.Clear();
         _screenLayers.Clear();
+        foreach (var r in moved)
+        {
+            r.Module = null;
+            r.ModuleIndex = -1;
+            if (r.IsActiveAndEnabled && r.SceneObject.Scene is { IsLive: true } s && s != Scene) s.GetModule<RenderModule>().Add(r);
+        }
+        foreach (var c in movedCameras)
+            if (c.IsActiveAndEnabled && c.SceneObject.Scene is { IsLive: true } s && s != Scene) s.GetModule<RenderModule>().Add(c);
     }
 }

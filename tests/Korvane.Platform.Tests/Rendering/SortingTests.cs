@@ -164,4 +164,23 @@ public sealed class SortingTests : IDisposable
         Assert.Equal(5f, topRight.Y, 4);
         Assert.Equal(5f * RenderScreen.Aspect, topRight.X, 4);
     }
+
+    [Fact]
+    public void A_camera_and_sprite_kept_across_scenes_are_still_drawn_after_a_load()
+    {
+        _rt.RegisterScene(0, "Next", _ => { });
+        var keeper = new SceneObject("Keeper");
+        var r = keeper.AddComponent<SpriteRenderer>();
+        r.Sprite = Korvane.Platform.Rendering.Sprite.Create(new Texture(10, 10));
+        _camera.SceneObject.KeepAcrossScenes();
+        keeper.KeepAcrossScenes();
+        _rt.LoadScene(0);
+        _rt.Frame(0.02f);
+        var module = _rt.PersistentScene.GetModule<RenderModule>();
+        Assert.Contains(r, module.Renderers);
+        Assert.Same(_camera, ViewCamera.Main);
+        Assert.True(r.IsVisible);
+        r.Enabled = false;
+        Assert.DoesNotContain(r, module.Renderers);
+    }
 }
