@@ -37,6 +37,7 @@ internal sealed class GameHost : Game
         IsFixedTimeStep = false;
         _services.Add(new InputHostService());
         _services.Add(new SoundOutputService());
+        _services.Add(new RenderHost());
         _services.Add(new UiHostService());
     }
 

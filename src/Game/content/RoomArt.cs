@@ -1,0 +1,61 @@
+using System.Numerics;
+using Korvane.Platform;
+using Korvane.Platform.Rendering;
+
+namespace Korvane;
+
+/// <summary>The room's pictures, painted in code: wall, floor, crate, back wall and a blood stain.</summary>
+public static class RoomArt
+{
+    static Texture _wall, _crate, _backdrop, _stain;
+
+    public static Texture Wall => _wall ??= MakeWall();
+    public static Texture Crate => _crate ??= MakeCrate();
+    public static Texture Backdrop => _backdrop ??= MakeBackdrop();
+    public static Texture Stain => _stain ??= MakeStain();
+
+    static Texture MakeWall()
+    {
+        var t = new Texture(128, 128) { Name = "Wall", WrapMode = WrapMode.Repeat };
+        t.Fill(new Color(0.36f, 0.37f, 0.4f));
+        Painter.Noise(t, 6, 0.06f, seed: 1);
+        Painter.StrokePolygon(t, new[] { new Vector2(1, 1), new Vector2(127, 1), new Vector2(127, 127), new Vector2(1, 127) }, 2, new Color(0.2f, 0.21f, 0.23f));
+        return t;
+    }
+
+    static Texture MakeCrate()
+    {
+        var t = new Texture(128, 128) { Name = "Crate" };
+        var wood = new Color(0.62f, 0.43f, 0.24f);
+        var dark = new Color(0.38f, 0.25f, 0.13f);
+        Painter.FillRoundedRect(t, new Vector2(0, 0), new Vector2(128, 128), 10, dark);
+        Painter.FillRoundedRect(t, new Vector2(8, 8), new Vector2(120, 120), 6, wood);
+        for (int i = 1; i < 4; i++) Painter.FillRect(t, new Vector2(8, 8 + i * 28 - 1), new Vector2(120, 8 + i * 28 + 1), dark.WithAlpha(0.5f));
+        Painter.FillCapsule(t, new Vector2(18, 18), new Vector2(110, 110), 6, dark);
+        Painter.Noise(t, 4, 0.05f, seed: 2);
+        return t;
+    }
+
+    static Texture MakeBackdrop()
+    {
+        var t = new Texture(64, 64) { Name = "Backdrop" };
+        Painter.VerticalGradient(t, new Color(0.16f, 0.18f, 0.22f), new Color(0.3f, 0.34f, 0.42f));
+        Painter.Noise(t, 8, 0.02f, seed: 3);
+        return t;
+    }
+
+    static Texture MakeStain()
+    {
+        var t = new Texture(96, 96) { Name = "Stain" };
+        var blood = new Color(0.55f, 0.02f, 0.03f, 0.9f);
+        Painter.FillCircle(t, new Vector2(48, 48), 30, blood);
+        var rng = new Random(4);
+        for (int i = 0; i < 9; i++)
+        {
+            float a = i * MathF.Tau / 9 + (float)rng.NextDouble() * 0.4f;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            Painter.FillCapsule(t, new Vector2(48, 48) + dir * 20, new Vector2(48, 48) + dir * (34 + rng.Next(10)), 4 + rng.Next(4), blood);
+        }
+        return t;
+    }
+}

@@ -1,0 +1,32 @@
+using Korvane.Platform.Scenes;
+
+namespace Korvane.Platform.Rendering;
+
+/// <summary>Draws every renderer below it as one unit at its own sorting layer and order.</summary>
+public sealed class SortingGroup : Component
+{
+    int _sortingLayerId;
+    int _sortingOrder;
+    // Made anew for every copy, so copies of a group sort apart.
+    [NotCopied] internal readonly int Id = NextId();
+    static int _nextId;
+    static int NextId() => Interlocked.Increment(ref _nextId);
+
+    public int SortingLayerId
+    {
+        get => _sortingLayerId;
+        set => _sortingLayerId = SortingLayers.IsValid(value) ? value : SortingLayers.Default;
+    }
+
+    public string SortingLayerName
+    {
+        get => SortingLayers.IdToName(_sortingLayerId);
+        set => _sortingLayerId = Math.Max(SortingLayers.NameToId(value), SortingLayers.Default);
+    }
+
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set => _sortingOrder = Math.Clamp(value, short.MinValue, short.MaxValue);
+    }
+}

@@ -1,0 +1,186 @@
+using System.Numerics;
+using Korvane.Platform.Rendering;
+using Korvane.Platform.Scenes;
+
+namespace Korvane.Platform.Tests.Rendering;
+
+public sealed class SortingTests : IDisposable
+{
+    readonly Runtime _rt = new();
+    readonly ViewCamera _camera;
+
+    public SortingTests()
+    {
+        var cam = new SceneObject("Camera");
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        _camera = cam.AddComponent<ViewCamera>();
+    }
+
+    public void Dispose() => _rt.Dispose();
+
+    static T Make<T>(string name, string layer, int order, float z = 0, Transform parent = null) where T : Renderer, new()
+    {
+        var o = new SceneObject(name, parent);
+        o.Transform.LocalPosition = new Vector3(0, 0, z);
+        var r = o.AddComponent<T>();
+        r.SortingLayerName = layer;
+        r.SortingOrder = order;
+        return r;
+    }
+
+    static SpriteRenderer Sprite(string name, string layer, int order, float z = 0, Transform parent = null)
+    {
+        var r = Make<SpriteRenderer>(name, layer, order, z, parent);
+        r.Sprite = Korvane.Platform.Rendering.Sprite.Create(new Texture(10, 10));
+        return r;
+    }
+
+    string[] DrawOrder()
+    {
+        var list = new List<Renderer>();
+        _rt.ActiveScene.GetModule<RenderModule>().GetDrawOrder(_camera, list);
+        return list.Select(r => r.Name).ToArray();
+    }
+
+    [Fact]
+    public void Renderers_of_every_kind_sort_by_layer_then_order_then_distance()
+    {
+        Sprite("front scenery", "Front Scenery", -500);
+        Sprite("far default", "Default", 3, z: 5);
+        Sprite("near default", "Default", 3, z: -1);
+        var line = Make<LineRenderer>("spring", "Behind Stickman", 0);
+        line.SetPositions(new[] { Vector3.Zero, Vector3.One });
+        var mesh = Make<MeshRenderer>("shard", "Default", 10);
+        mesh.Mesh = new Mesh { Vertices = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY }, Triangles = new[] { 0, 1, 2 } };
+        var shape = Make<SpriteShapeRenderer>("ground", "Background", 0);
+        shape.SetPoints(new[] { new Vector2(-1, -1), new Vector2(1, -1), new Vector2(0, 1) });
+        var ps = new SceneObject("blood").AddComponent<ParticleSystem>();
+        ps.Renderer.SortingLayerName = "In Front of Stickman";
+        ps.Emit(3);
+        Sprite("lowest order", "Default", short.MinValue);
+
+        Assert.Equal(new[] { "lowest order", "far default", "near default", "shard", "ground", "spring", "blood", "front scenery" }, DrawOrder());
+    }
+
+    [Fact]
+    public void A_sorting_group_draws_its_children_together_at_its_own_place()
+    {
+        var hand = new SceneObject("Hand");
+        var group = hand.AddComponent<SortingGroup>();
+        group.SortingOrder = 5;
+        Sprite("gun", "Front Scenery", 100, parent: hand.Transform);
+        Sprite("fingers", "Default", -3, parent: hand.Transform);
+        Sprite("below", "Default", 4);
+        Sprite("above", "Default", 6);
+        Assert.Equal(new[] { "below", "fingers", "gun", "above" }, DrawOrder());
+
+        group.Enabled = false;
+        Assert.Equal(new[] { "fingers", "below", "above", "gun" }, DrawOrder());
+    }
+
+    [Theory]
+    [InlineData(40000, 32767)]
+    [InlineData(-40000, -32768)]
+    [InlineData(-1350, -1350)]
+    public void Orders_are_clamped_to_sixteen_bits(int set, int expected)
+    {
+        var r = Sprite("s", "Default", 0);
+        r.SortingOrder = set;
+        Assert.Equal(expected, r.SortingOrder);
+    }
+
+    [Theory]
+    [InlineData("Default", 0)]
+    [InlineData("Behind Stickman", 2)]
+    [InlineData("Front Scenery", 7)]
+    [InlineData("No Such Layer", 0)]
+    public void Sorting_layers_are_set_by_name_and_their_ids_follow_the_drawing_order(string name, int id)
+    {
+        var r = Sprite("s", "Default", 0);
+        r.SortingLayerName = name;
+        Assert.Equal(id, r.SortingLayerId);
+        Assert.Equal(name == "No Such Layer" ? "Default" : name, SortingLayers.IdToName(id));
+    }
+
+    sealed class VisibilityProbe : Component
+    {
+        public readonly List<string> Calls = new();
+        protected internal override void OnBecameVisible() => Calls.Add("visible");
+        protected internal override void OnBecameInvisible() => Calls.Add("invisible");
+    }
+
+    [Fact]
+    public void Objects_hear_when_they_come_into_and_go_out_of_any_cameras_view()
+    {
+        var r = Sprite("s", "Default", 0);
+        var probe = r.SceneObject.AddComponent<VisibilityProbe>();
+        _rt.Frame(0.02f);
+        r.Transform.Position = new Vector3(100, 0, 0);
+        _rt.Frame(0.02f);
+        _rt.Frame(0.02f);
+        r.Transform.Position = Vector3.Zero;
+        _rt.Frame(0.02f);
+        r.Enabled = false;
+        Assert.Equal(new[] { "visible", "invisible", "visible", "invisible" }, probe.Calls);
+    }
+
+    [Fact]
+    public void A_camera_sees_only_the_layers_of_its_culling_mask_and_its_depth_range()
+    {
+        var a = Sprite("env", "Default", 0);
+        a.SceneObject.Layer = Layers.Environment;
+        var b = Sprite("default", "Default", 0);
+        var behind = Sprite("behind camera", "Default", 0, z: -20);
+        _camera.CullingMask = 1 << Layers.Environment;
+        Assert.Equal(new[] { "env" }, DrawOrder());
+        _camera.CullingMask = Layers.AllLayers;
+        Assert.Equal(new[] { "env", "default" }, DrawOrder().Where(n => n != "behind camera").ToArray());
+        Assert.DoesNotContain("behind camera", DrawOrder());
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 10f)]
+    [InlineData(1280f, 720f, 10f)]
+    [InlineData(320f, 100f, 3f)]
+    public void Screen_points_map_to_world_points_and_back_with_their_depth(float sx, float sy, float depth)
+    {
+        _camera.OrthographicSize = 5;
+        _camera.Transform.Position = new Vector3(2, 1, -10);
+        var world = _camera.ScreenToWorldPoint(new Vector3(sx, sy, depth));
+        var back = _camera.WorldToScreenPoint(world);
+        Assert.Equal(sx, back.X, 2);
+        Assert.Equal(sy, back.Y, 2);
+        Assert.Equal(depth, back.Z, 4);
+        Assert.Equal(-10 + depth, world.Z, 4);
+    }
+
+    [Fact]
+    public void The_screen_corners_are_the_edges_of_the_orthographic_view()
+    {
+        _camera.OrthographicSize = 5;
+        var bottomLeft = _camera.ScreenToWorldPoint(new Vector3(0, 0, 10));
+        var topRight = _camera.ScreenToWorldPoint(new Vector3(RenderScreen.Width, RenderScreen.Height, 10));
+        Assert.Equal(-5f, bottomLeft.Y, 4);
+        Assert.Equal(5f, topRight.Y, 4);
+        Assert.Equal(5f * RenderScreen.Aspect, topRight.X, 4);
+    }
+
+    [Fact]
+    public void A_camera_and_sprite_kept_across_scenes_are_still_drawn_after_a_load()
+    {
+        _rt.RegisterScene(0, "Next", _ => { });
+        var keeper = new SceneObject("Keeper");
+        var r = keeper.AddComponent<SpriteRenderer>();
+        r.Sprite = Korvane.Platform.Rendering.Sprite.Create(new Texture(10, 10));
+        _camera.SceneObject.KeepAcrossScenes();
+        keeper.KeepAcrossScenes();
+        _rt.LoadScene(0);
+        _rt.Frame(0.02f);
+        var module = _rt.PersistentScene.GetModule<RenderModule>();
+        Assert.Contains(r, module.Renderers);
+        Assert.Same(_camera, ViewCamera.Main);
+        Assert.True(r.IsVisible);
+        r.Enabled = false;
+        Assert.DoesNotContain(r, module.Renderers);
+    }
+}
