@@ -31,7 +31,6 @@ public sealed class ParticleSystem : Component
     [NotCopied] Particle[] _particles = Array.Empty<Particle>();
     [NotCopied] int _count;
     [NotCopied] float _cycleTime, _emitDebt;
-    [NotCopied] int _nextBurst;
     [NotCopied] bool _playing, _emitting;
     [NotCopied] readonly List<ParticleCollisionEvent> _events = new();
     [NotCopied] readonly List<SceneObject> _hitObjects = new();
@@ -61,7 +60,7 @@ public sealed class ParticleSystem : Component
 
     public void Play()
     {
-        if (!_playing) { _cycleTime = 0; _nextBurst = 0; _emitDebt = 0; }
+        if (!_playing) { _cycleTime = 0; _emitDebt = 0; }
         _playing = true;
         _emitting = true;
     }

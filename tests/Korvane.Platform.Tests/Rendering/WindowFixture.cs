@@ -19,6 +19,8 @@ public sealed class WindowFixture : IDisposable
     readonly ManualResetEventSlim _ready = new();
 
     public RenderHost Host { get; private set; }
+    /// <summary>The window's game, for tests that start window services of their own (call it from <see cref="Run"/>).</summary>
+    public Game Game => _game;
 
     public WindowFixture()
     {

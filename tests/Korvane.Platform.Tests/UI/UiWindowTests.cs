@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Platform.Input;
 using Texture = Korvane.Platform.Rendering.Texture;
 using Korvane.Platform.Scenes;
+using Korvane.Platform.Tests.Rendering;
 using Korvane.Platform.UI;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -10,35 +11,32 @@ using Vector2 = System.Numerics.Vector2;
 namespace Korvane.Platform.Tests.UI;
 
 /// <summary>A panel with every widget kind in a real window: its pixels, and a click that reaches a toggle.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class UiWindowTests
 {
+    readonly WindowFixture _window;
+    public UiWindowTests(WindowFixture window) => _window = window;
+
     // The offscreen video driver keeps an 800×480 surface, so the window uses that size everywhere.
     const int W = 800, H = 480;
 
-    sealed class PanelWindow : Game
+    /// <summary>A runtime with a panel of widgets, drawn into the shared test window by the interface's window service.</summary>
+    sealed class Panel : IDisposable
     {
-        readonly GraphicsDeviceManager _graphics;
         readonly UiHostService _ui = new();
-        Runtime _rt;
-        int _frame;
-        public Toggle Toggle;
-        public Label Title;
-        public RawImage Picture;
-        public byte[] Pixels;
-        public Vector2 ToggleAt;
+        readonly Runtime _rt;
+        readonly GraphicsDevice _device;
+        public readonly Toggle Toggle;
+        public readonly Label Title;
+        public readonly RawImage Picture;
+        public readonly Vector2 ToggleAt;
 
-        public PanelWindow()
+        public Panel(Game game)
         {
-            _graphics = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = W, PreferredBackBufferHeight = H };
-            IsFixedTimeStep = false;
-        }
-
-        protected override void Initialize()
-        {
-            base.Initialize();
+            _device = game.GraphicsDevice;
             _rt = new Runtime();
             InputState.Of(_rt).ScreenSize = new Vector2(W, H);
-            _ui.Initialize(this, GraphicsDevice);
+            _ui.Initialize(game, _device);
             var canvas = UiFactory.ScreenCanvas("Canvas", new Vector2(800, 480));
             var panel = UiFactory.Panel(canvas.Transform);
             panel.Rect.Stretch(10, 10, 10, 10);
@@ -68,34 +66,27 @@ public sealed class UiWindowTests
             ToggleAt = box.WorldPoint(new Vector2(0.5f)).XY();
         }
 
-        protected override void Update(Microsoft.Xna.Framework.GameTime gameTime)
+        /// <summary>Eight frames with a simulated click on the toggle's box (pressed on frame 3, released on 4); the last frame's pixels.</summary>
+        public byte[] Run()
         {
-            _frame++;
-            // A simulated click on the toggle's box: pressed on frame 3, released on frame 4.
-            InputState.Of(_rt).Mouse = new MouseDevice { Position = ToggleAt, InWindow = true, Left = _frame == 3 };
-            _rt.BeginFrame(1 / 60f);
-            base.Update(gameTime);
-        }
-
-        protected override void Draw(Microsoft.Xna.Framework.GameTime gameTime)
-        {
-            GraphicsDevice.Clear(new Microsoft.Xna.Framework.Color(0, 0, 0));
-            _rt.Render();
-            _ui.Draw();
-            if (_frame >= 8)
+            var pixels = new byte[W * H * 4];
+            for (int frame = 1; frame <= 8; frame++)
             {
-                Pixels = new byte[W * H * 4];
-                GraphicsDevice.GetBackBufferData(Pixels);
-                Exit();
+                InputState.Of(_rt).Mouse = new MouseDevice { Position = ToggleAt, InWindow = true, Left = frame == 3 };
+                _rt.BeginFrame(1 / 60f);
+                _device.Clear(new Microsoft.Xna.Framework.Color(0, 0, 0));
+                _rt.Render();
+                _ui.Draw();
+                if (frame == 8) _device.GetBackBufferData(pixels);
+                _rt.EndFrame();
             }
-            base.Draw(gameTime);
-            _rt.EndFrame();
+            return pixels;
         }
 
-        protected override void Dispose(bool disposing)
+        public void Dispose()
         {
-            if (disposing) { _ui.Dispose(); _rt?.Dispose(); }
-            base.Dispose(disposing);
+            _ui.Dispose();
+            _rt.Dispose();
         }
     }
 
@@ -105,24 +96,28 @@ public sealed class UiWindowTests
         return (px[i], px[i + 1], px[i + 2]);
     }
 
-    [Fact]
+    [WindowFact]
     public void A_panel_of_widgets_draws_its_text_and_controls_and_a_click_turns_the_toggle_on()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Environment.SetEnvironmentVariable("SDL_VIDEODRIVER", "offscreen");
-        using var window = new PanelWindow();
-        window.Run();
-        Assert.NotNull(window.Pixels);
-        Assert.True(window.Toggle.IsOn);
-        var px = window.Pixels;
+        byte[] px = null;
+        bool toggleOn = false;
+        Vector2 toggleAt = default, left = default, right = default, pictureAt = default;
+        _window.Run(() =>
+        {
+            using var panel = new Panel(_window.Game);
+            px = panel.Run();
+            toggleOn = panel.Toggle.IsOn;
+            toggleAt = panel.ToggleAt;
+            left = panel.Title.Rect.WorldPoint(new Vector2(0, 0.5f)).XY();
+            right = panel.Title.Rect.WorldPoint(new Vector2(1, 0.5f)).XY();
+            pictureAt = panel.Picture.Rect.WorldPoint(new Vector2(0.5f)).XY();
+        });
+        Assert.True(toggleOn);
 
         // Screen points (y up) to pixel rows (y down).
         (int r, int g, int b) Sample(Vector2 p) => At(px, (int)p.X, H - 1 - (int)p.Y);
 
         // The title's glyphs: bright pixels along its middle, with dark panel between letters.
-        var title = window.Title.Rect;
-        var left = title.WorldPoint(new Vector2(0, 0.5f)).XY();
-        var right = title.WorldPoint(new Vector2(1, 0.5f)).XY();
         int bright = 0, dark = 0;
         for (float x = left.X; x < right.X; x++)
         {
@@ -134,7 +129,7 @@ public sealed class UiWindowTests
         Assert.True(dark > 10);
 
         // The raw image shows its red texture; the panel behind is dark and not black.
-        var (pr, pg, pb) = Sample(window.Picture.Rect.WorldPoint(new Vector2(0.5f)).XY());
+        var (pr, pg, pb) = Sample(pictureAt);
         Assert.True(pr > 200 && pg < 40 && pb < 40, $"picture is {pr},{pg},{pb}");
         var (qr, qg, qb) = Sample(new Vector2(30, 240));
         Assert.True(qr is > 5 and < 60 && qb > qr - 10, $"panel is {qr},{qg},{qb}");
@@ -144,7 +139,7 @@ public sealed class UiWindowTests
         for (int dx = -12; dx <= 12 && !accent; dx++)
         for (int dy = -12; dy <= 12 && !accent; dy++)
         {
-            var (r, g, b) = Sample(window.ToggleAt + new Vector2(dx, dy));
+            var (r, g, b) = Sample(toggleAt + new Vector2(dx, dy));
             accent = r > 200 && g > 110 && g < 200 && b < 90;
         }
         Assert.True(accent, "check mark in the accent colour");
