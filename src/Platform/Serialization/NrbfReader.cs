@@ -103,6 +103,9 @@ internal sealed class NrbfReader
         if (raw is not SZArrayRecord<SerializationRecord> array) throw WrongType(path, shape.PlainName, raw);
         _budget.Take(array, path);
         var records = array.GetArray(allowNulls: true);
+        // Value records are never null, so a run of nulls cannot make room for big structs.
+        if (shape.Element.IsValue && Array.IndexOf(records, null) is >= 0 and var hole)
+            throw Error($"{path}[{hole}] is null but should be a '{shape.Element.Name}' record");
         var items = Array.CreateInstance(shape.Element.ClrType, records.Length);
         for (int i = 0; i < records.Length; i++)
             items.SetValue(Convert(records[i], shape.Element, $"{path}[{i}]"), i);
@@ -136,7 +139,6 @@ internal sealed class NrbfReader
         if (hashSize != 0)
         {
             if (hashSize < 0) throw Error($"{path}.HashSize is {hashSize}");
-            _budget.Take(hashSize, path + ".HashSize");
             if (record.GetRawValue("KeyValuePairs") is not SZArrayRecord<SerializationRecord> pairs)
                 throw Error($"{path}.KeyValuePairs is missing or not an array of key-value pairs");
             _budget.Take(pairs, path + ".KeyValuePairs");
@@ -150,6 +152,8 @@ internal sealed class NrbfReader
                 entries[i] = (Convert(pair.GetRawValue("key"), shape.Key, at + ".key"), Convert(pair.GetRawValue("value"), shape.Value, at + ".value"));
             }
         }
+        // A hash table is never far larger than the entries it once held; a size beyond that is refused before allocating it.
+        if (hashSize > 4 * entries.Length + 1024) throw Error($"{path}.HashSize claims an absurd size of {hashSize} for {entries.Length} entries");
         if (!shape.TryCreate(Math.Max(hashSize, entries.Length), entries, version, out var dictionary))
             throw Error($"{path} holds the same key twice");
         return dictionary;
