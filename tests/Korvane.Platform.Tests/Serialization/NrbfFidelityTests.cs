@@ -19,8 +19,7 @@ public sealed class NrbfFidelityTests
     public void Reading_a_reference_stream_and_writing_it_back_gives_the_same_bytes(string name)
     {
         byte[] expected = ReferenceStreams.Write(ReferenceStreams.Cases[name]());
-        var document = Nrbf.Deserialize(expected, name);
-        Assert.Equal(ReferenceStreams.Library, document.Library);
-        Assert.Equal(Convert.ToHexString(expected), Convert.ToHexString(Nrbf.Serialize(document.Root, document.Library)));
+        Assert.Equal(ReferenceStreams.Library, Nrbf.Deserialize(expected, name).Library);
+        Assert.Equal(Convert.ToHexString(expected), Convert.ToHexString(Nrbf.Rewrite(expected, name)));
     }
 }
