@@ -31,6 +31,10 @@ public static class Nrbf
     public static T Deserialize<T>(byte[] bytes, string fileName) =>
         (T)NrbfReader.Read(bytes, fileName, NrbfShape.RecordFor(typeof(T))).Root;
 
+    /// <summary>Reads a stream whose root is of the given declared record type.</summary>
+    public static object Deserialize(byte[] bytes, Type rootType, string fileName) =>
+        NrbfReader.Read(bytes, fileName, NrbfShape.RecordFor(rootType)).Root;
+
     /// <summary>Reads a stream whose root is any declared record type.</summary>
     public static NrbfDocument Deserialize(byte[] bytes, string fileName) => NrbfReader.Read(bytes, fileName, null);
 

@@ -10,9 +10,9 @@ public sealed class NrbfFuzzTests
         int rejected = 0;
         for (int i = 0; i < 5000; i++)
         {
-            byte[] input = NrbfFuzzer.Mutate(seeds, rng);
+            var (input, root) = NrbfFuzzer.Mutate(seeds, rng);
             long before = GC.GetAllocatedBytesForCurrentThread();
-            if (!NrbfFuzzer.Check(input)) rejected++;
+            if (!NrbfFuzzer.Check(input, root)) rejected++;
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             Assert.True(allocated < 1024L * input.Length + (16 << 20), $"input {i} of {input.Length} bytes allocated {allocated} bytes");
         }

@@ -5,11 +5,18 @@ namespace Korvane.Platform.Tests.Serialization;
 /// <summary>Breaks reference streams in random ways and checks that every reading path copes.</summary>
 public static class NrbfFuzzer
 {
-    public static byte[][] Seeds() => ReferenceStreams.Cases.Values.Select(make => ReferenceStreams.Write(make())).ToArray();
+    public static (byte[] Bytes, Type Root)[] Seeds() =>
+        ReferenceStreams.Cases.Values.Select(make => make()).Select(root => (ReferenceStreams.Write(root), root.GetType())).ToArray();
 
-    public static byte[] Mutate(byte[][] seeds, Random rng)
+    /// <summary>A broken copy of one of the seeds, and the root type that seed holds.</summary>
+    public static (byte[] Bytes, Type Root) Mutate((byte[] Bytes, Type Root)[] seeds, Random rng)
     {
-        byte[] seed = seeds[rng.Next(seeds.Length)];
+        var (seed, root) = seeds[rng.Next(seeds.Length)];
+        return (Break(seed, rng), root);
+    }
+
+    static byte[] Break(byte[] seed, Random rng)
+    {
         switch (rng.Next(6))
         {
             case 0: return seed[..rng.Next(seed.Length)];
@@ -34,14 +41,13 @@ public static class NrbfFuzzer
         }
     }
 
-    /// <summary>Reads, shows and rewrites the input; true when it read, false on our error, anything else escapes.</summary>
-    public static bool Check(byte[] input)
+    /// <summary>Shows, reads and writes back the input; true when it read, false on our error, anything else escapes.</summary>
+    public static bool Check(byte[] input, Type root)
     {
         try
         {
             Nrbf.ToJson(input, "fuzz.bin");
-            var document = Nrbf.Deserialize(input, "fuzz.bin");
-            Nrbf.Serialize(document.Root, document.Library);
+            Nrbf.Serialize(Nrbf.Deserialize(input, root, "fuzz.bin"));
             return true;
         }
         catch (NrbfFormatException e) when (e.Message.StartsWith("fuzz.bin: "))
