@@ -12,9 +12,14 @@ public class NrbfBench
     Blueprint _blueprint;
     byte[] _bytes;
 
+    /// <summary>The benchmark runner builds its own project, without the switch the bench project sets.</summary>
+    public static void AllowReferenceSerializer() =>
+        AppContext.SetSwitch("System.Runtime.Serialization.EnableUnsafeBinaryFormatterSerialization", true);
+
     [GlobalSetup]
     public void Setup()
     {
+        AllowReferenceSerializer();
         _blueprint = new Blueprint
         {
             BlueprintPlanks = [], BlueprintRopes = [], JointsBreakForces = Enumerable.Range(0, 1000).Select(i => i * 1f).ToArray(),
@@ -44,7 +49,12 @@ public class NrbfFuzzBench
     (byte[] Bytes, Type Root)[] _seeds;
     int _run;
 
-    [GlobalSetup] public void Setup() => _seeds = NrbfFuzzer.Seeds();
+    [GlobalSetup]
+    public void Setup()
+    {
+        NrbfBench.AllowReferenceSerializer();
+        _seeds = NrbfFuzzer.Seeds();
+    }
 
     [Benchmark(OperationsPerInvoke = Inputs)]
     public int TenThousandBrokenInputs()

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Korvane.Platform.Serialization;
 
@@ -112,13 +113,50 @@ internal sealed class NrbfRecordShape : NrbfShape
     public object CreateEmpty() => Activator.CreateInstance(ClrType, nonPublic: true);
 }
 
-/// <summary>One member of a record: its name in the stream, the field that holds it and how it is stored.</summary>
-internal sealed class NrbfMember(FieldInfo field)
+/// <summary>One member of a record: its name in the stream, how it is stored, and fast access to its field in a (boxed) record.</summary>
+internal sealed class NrbfMember
 {
-    public readonly string Name = field.Name;
-    public readonly FieldInfo Field = field;
+    public readonly string Name;
+    public readonly FieldInfo Field;
+    public readonly Func<object, object> Get;
+    public readonly Action<object, object> Set;
     NrbfShape _shape;
+
+    public NrbfMember(FieldInfo field)
+    {
+        Name = field.Name;
+        Field = field;
+        Get = MakeGetter(field);
+        Set = MakeSetter(field);
+    }
+
     public NrbfShape Shape => _shape ??= NrbfShape.For(Field.FieldType);
+
+    // Reflection's SetValue on a boxed struct costs more than a whole record's bytes; these reach the field in the box directly.
+    static Func<object, object> MakeGetter(FieldInfo field)
+    {
+        var method = new DynamicMethod("get_" + field.Name, typeof(object), [typeof(object)], field.DeclaringType.Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(field.DeclaringType.IsValueType ? OpCodes.Unbox : OpCodes.Castclass, field.DeclaringType);
+        il.Emit(OpCodes.Ldfld, field);
+        if (field.FieldType.IsValueType) il.Emit(OpCodes.Box, field.FieldType);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Func<object, object>>();
+    }
+
+    static Action<object, object> MakeSetter(FieldInfo field)
+    {
+        var method = new DynamicMethod("set_" + field.Name, null, [typeof(object), typeof(object)], field.DeclaringType.Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(field.DeclaringType.IsValueType ? OpCodes.Unbox : OpCodes.Castclass, field.DeclaringType);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Unbox_Any, field.FieldType);
+        il.Emit(OpCodes.Stfld, field);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<object, object>>();
+    }
 }
 
 internal sealed class NrbfPrimitiveArrayShape(Type type, NrbfPrimitiveShape element) : NrbfShape(type)

@@ -111,7 +111,7 @@ internal sealed class NrbfWriter
             WriteMembersAndTypes(id, record.Name, members.Length, i => members[i].Name, i => members[i].Shape);
             _out.Write(_libraryId);
         }
-        foreach (var m in members) WriteMember(m.Field.GetValue(value), m.Shape);
+        foreach (var m in members) WriteMember(m.Get(value), m.Shape);
     }
 
     void WriteList(object list, NrbfListShape shape, int id)

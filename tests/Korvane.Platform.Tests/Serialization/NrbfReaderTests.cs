@@ -77,7 +77,7 @@ public sealed class NrbfReaderTests
         { "another root type", "not a 'Korvane.PoseMaker+Posimation'" },
         { "a member of the wrong type", "should be System.Single but is Int32" },
         { "an absurd array length", "absurd length of 2000000000" },
-        { "a list larger than its items", "_size is 50 but the list holds 2 slots" },
+        { "a list larger than its items", "root.First: a list whose _size is 50 but which holds 2 slots" },
         { "a cycle", "cycle" },
     };
 
