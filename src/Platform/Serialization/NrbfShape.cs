@@ -110,7 +110,8 @@ internal sealed class NrbfRecordShape : NrbfShape
         .Select(f => new NrbfMember(f))
         .ToArray();
 
-    public object CreateEmpty() => Activator.CreateInstance(ClrType, nonPublic: true);
+    /// <summary>A new record before its members are read: a zeroed struct, or a class made by its own constructor.</summary>
+    public object CreateEmpty() => IsValue ? System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(ClrType) : Activator.CreateInstance(ClrType, nonPublic: true);
 }
 
 /// <summary>One member of a record: its name in the stream, how it is stored, and fast access to its field in a (boxed) record.</summary>
