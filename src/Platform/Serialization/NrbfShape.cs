@@ -105,7 +105,9 @@ internal sealed class NrbfRecordShape : NrbfShape
     /// <summary>The members in stream order: the instance fields in declaration order. Built on first use, so records may refer to themselves.</summary>
     public NrbfMember[] Members => _members ??= ClrType
         .GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+#pragma warning disable SYSLIB0050 // [NonSerialized] is how a record keeps a field out of its stream
         .Where(f => (f.Attributes & FieldAttributes.NotSerialized) == 0)
+#pragma warning restore SYSLIB0050
         .OrderBy(f => f.MetadataToken)
         .Select(f => new NrbfMember(f))
         .ToArray();
