@@ -5,6 +5,8 @@ internal static class Commands
 {
     static readonly Dictionary<string, Func<string[], int>> Table = new()
     {
+        ["inspect"] = args => InspectCommand.Run(args, Console.Out, Console.Error),
+        ["rewrite"] = args => RewriteCommand.Run(args, Console.Out, Console.Error),
     };
 
     public static bool TryRun(string[] args, out int exitCode)

@@ -1,0 +1,52 @@
+using Korvane.Platform.Storage;
+
+namespace Korvane.Platform.Serialization;
+
+/// <summary>
+/// Reads and writes binary object streams: the files of blueprints, posimations, weapons and sceneries.
+/// Records are structs and classes declared with <see cref="NrbfValueAttribute"/> and <see cref="NrbfReferenceAttribute"/>;
+/// their fields may be primitives, strings, primitive arrays, declared records, arrays of them, generic lists of
+/// primitives or records, and dictionaries with primitive keys.
+/// </summary>
+public static class Nrbf
+{
+    /// <summary>The library name our files give the game's record types.</summary>
+    public const string GameLibrary = "Korvane, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null";
+
+    public static byte[] Serialize(object root, string library = GameLibrary)
+    {
+        using var stream = new MemoryStream();
+        Serialize(stream, root, library);
+        return stream.ToArray();
+    }
+
+    public static void Serialize(Stream stream, object root, string library = GameLibrary) =>
+        NrbfWriter.Write(stream, root, NrbfShape.RecordFor(root.GetType()), library);
+
+    /// <summary>Writes the file through a temporary file, so a failed write leaves the old file as it was.</summary>
+    public static void WriteFile(string path, object root, string library = GameLibrary) =>
+        AtomicFile.Write(path, stream => Serialize(stream, root, library));
+
+    /// <summary>Reads a stream whose root is a <typeparamref name="T"/>; <paramref name="fileName"/> names it in errors.</summary>
+    public static T Deserialize<T>(byte[] bytes, string fileName) =>
+        (T)NrbfReader.Read(bytes, fileName, NrbfShape.RecordFor(typeof(T))).Root;
+
+    /// <summary>Reads a stream whose root is of the given declared record type.</summary>
+    public static object Deserialize(byte[] bytes, Type rootType, string fileName) =>
+        NrbfReader.Read(bytes, fileName, NrbfShape.RecordFor(rootType)).Root;
+
+    /// <summary>Reads a stream whose root is any declared record type.</summary>
+    public static NrbfDocument Deserialize(byte[] bytes, string fileName) => NrbfReader.Read(bytes, fileName, null);
+
+    public static T ReadFile<T>(string path) => Deserialize<T>(File.ReadAllBytes(path), Path.GetFileName(path));
+
+    /// <summary>Reads a stream into its records and writes them back under the library name they had.</summary>
+    public static byte[] Rewrite(byte[] bytes, string fileName)
+    {
+        var document = Deserialize(bytes, fileName);
+        return Serialize(document.Root, document.Library);
+    }
+
+    /// <summary>What a stream holds, as indented JSON: type names, members and values, byte arrays shortened.</summary>
+    public static string ToJson(byte[] bytes, string fileName) => NrbfJson.Write(bytes, fileName);
+}
