@@ -19,6 +19,8 @@ internal static class RewriteCommand
         }
         try
         {
+            // The game's file records live in its own assembly; make sure it is loaded before types are looked up.
+            _ = typeof(GameSetup).Assembly;
             byte[] rewritten = Nrbf.Rewrite(File.ReadAllBytes(args[0]), Path.GetFileName(args[0]));
             AtomicFile.WriteAllBytes(args[1], rewritten);
             output.WriteLine($"{args[1]}: {rewritten.Length} bytes");
