@@ -10,6 +10,7 @@ public static class GameSetup
 
     public static void Register(Runtime runtime)
     {
+        PropTemplates.Register();
         runtime.RegisterScene(MenuScene, "Menu", _ => { });
         runtime.RegisterScene(RoomScene, "Room", SandboxRoom.Build);
     }
