@@ -42,7 +42,7 @@ public sealed class InputHostService : IHostService
         state.Mouse = new MouseDevice
         {
             Position = new Vector2(m.X, h - m.Y),
-            InWindow = _game.IsActive && m.X >= 0 && m.Y >= 0 && m.X < bounds.Width && m.Y < bounds.Height,
+            InWindow = m.X >= 0 && m.Y >= 0 && m.X < bounds.Width && m.Y < bounds.Height,
             Left = m.LeftButton == ButtonState.Pressed,
             Right = m.RightButton == ButtonState.Pressed,
             Middle = m.MiddleButton == ButtonState.Pressed,
