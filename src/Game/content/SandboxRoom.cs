@@ -32,6 +32,7 @@ public static class SandboxRoom
         Place(PropTemplates.Box, new Vector3(-1.5f, floorTop + PropTemplates.BoxSize / 2, 0));
         Place(PropTemplates.Box, new Vector3(-2.75f, floorTop + PropTemplates.BoxSize * 1.5f, 0));
         Place(PropTemplates.Ball, new Vector3(3, floorTop + 3, 0));
+        Place(StickmanTemplate.Path, new Vector3(0.5f, floorTop + StickmanTemplate.SoleDepth + 0.05f, 0));
     }
 
     static void Managers(SceneObject snow)
