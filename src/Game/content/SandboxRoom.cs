@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Platform;
+using Korvane.Platform.Audio;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scenes;
@@ -48,6 +49,7 @@ public static class SandboxRoom
         game.AddComponent<MainPanel>();
         game.AddComponent<Grabber>();
         game.AddComponent<KeyboardShortcuts>();
+        RoomSounds.AddManagers(game);
         game.SetActive(true);
     }
 
@@ -60,6 +62,7 @@ public static class SandboxRoom
         var cam = o.AddComponent<ViewCamera>();
         cam.OrthographicSize = Height / 2 + 0.6f;
         cam.BackgroundColor = new Color(0.09f, 0.1f, 0.12f);
+        o.AddComponent<SoundListener>();
     }
 
     static void Backdrop(SceneObject room)
