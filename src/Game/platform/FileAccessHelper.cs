@@ -18,7 +18,7 @@ public sealed class FileAccessHelper
     public const string ContentScheme = "content://";
 
     /// <summary>The helper the game uses.</summary>
-    public static FileAccessHelper Current { get; set; } = new(null, new SystemShell());
+    public static FileAccessHelper Current { get; set; } = new(new FilePickerChooser(), new SystemShell());
 
     public FileAccessHelper(IFileChooser chooser, IDesktopShell shell)
     {
