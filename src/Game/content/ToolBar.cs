@@ -295,7 +295,7 @@ public static class ToolBar
         mode.SceneObject.Name = "Mode";
         mode.GetComponent<UiRect>().Place(new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(150, CatalogueHeight - 32));
         mode.OnClick.AddListener(spawn.SwitchToggle);
-        spawn._toggleText = mode.GetComponentInChildren<Label>();
+        spawn._toggleText = mode.GetComponentInChildren<Label>(includeInactive: true);
 
         spawn._previewsPanel = Catalogue(p.Transform, spawn);
         spawn._tapToPlaceMessage = hints.tap;
