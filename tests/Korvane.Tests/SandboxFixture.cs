@@ -15,6 +15,7 @@ public class SandboxFixture : GameFixture
         RenderScreen.Width = 1280;
         RenderScreen.Height = 720;
         SpawnPanel.ResetHints();
+        Grabber.GrabbedObject = null;
         GameSetup.Register(Runtime);
         Runtime.LoadScene(GameSetup.RoomScene);
         Devices.ScreenSize = new Vector2(1280, 720);
@@ -33,6 +34,9 @@ public class SandboxFixture : GameFixture
 
     /// <summary>Screen point at the middle of an interface element.</summary>
     public static Vector2 Middle(Component element) => element.GetComponent<UiRect>().WorldPoint(new Vector2(0.5f)).XY();
+
+    /// <summary>Touch-screen fingers at screen points (a finger not listed is lifted).</summary>
+    public void Touch(params (long id, Vector2 screen)[] down) => Devices.SetScreenContacts(down.Select(d => (d.id, d.screen, true)).ToList());
 
     public void MouseAt(Vector2 screen, bool left) => Devices.Mouse = new MouseDevice { Position = screen, InWindow = true, Left = left };
 
