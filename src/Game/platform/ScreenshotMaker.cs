@@ -62,6 +62,8 @@ public sealed class ScreenshotMaker : Component
             rect = new RectInt(0, 0, captureWidth, captureHeight);
             renderTexture = new RenderTexture(captureWidth, captureHeight, 24) { Name = "Screenshot" };
             screenShot = new Texture(captureWidth, captureHeight, TextureFormat.RGB24, false) { Name = "Screenshot" };
+            // RGB: opaque even where nothing could be read back.
+            screenShot.Fill(Color.Black);
         }
         cam.TargetTexture = renderTexture;
         if (cam.Render()) renderTexture.ReadPixels(screenShot, rect);
