@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Platform;
 using Korvane.Platform.Audio;
+using Korvane.Platform.Kits;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scenes;
@@ -16,10 +17,17 @@ public static class SandboxRoom
     public const string RoomBoundsTag = "Room Bounds";
     public const float Width = 24f, Height = 13.5f, WallThickness = 1f;
 
+    /// <summary>The room shows its built-in scenery (a scenery loaded from a file clears this).</summary>
+    public static bool UsesDefaultScenery = true;
+
+    /// <summary>How far past the walls the view may go.</summary>
+    public static readonly System.Numerics.Vector2 ViewMargin = new(4, 3);
+
     public static void Build(Scene scene)
     {
         var room = new SceneObject("Room");
-        Camera();
+        MainCamera();
+        CaptureCamera();
         Backdrop(room);
         Wall(room, "Floor", new Vector2(0, -Height / 2), new Vector2(Width + 2 * WallThickness, WallThickness));
         Wall(room, "Ceiling", new Vector2(0, Height / 2), new Vector2(Width + 2 * WallThickness, WallThickness));
@@ -33,7 +41,6 @@ public static class SandboxRoom
         Place(PropTemplates.Box, new Vector3(-1.5f, floorTop + PropTemplates.BoxSize / 2, 0));
         Place(PropTemplates.Box, new Vector3(-2.75f, floorTop + PropTemplates.BoxSize * 1.5f, 0));
         Place(PropTemplates.Ball, new Vector3(3, floorTop + 3, 0));
-        Place(StickmanTemplate.Path, new Vector3(0.5f, floorTop + StickmanTemplate.SoleDepth + 0.05f, 0));
     }
 
     static void Managers(SceneObject snow)
@@ -46,16 +53,19 @@ public static class SandboxRoom
         settings._optionsPanel = options;
         settings._snow = snow;
         game.AddComponent<Input>();
-        game.AddComponent<MainPanel>();
         game.AddComponent<Grabber>();
-        game.AddComponent<KeyboardShortcuts>();
+        var keys = game.AddComponent<KeyboardShortcuts>();
+        var spawn = game.AddComponent<SpawnOnStart>();
+        spawn.Prefab = Templates.Load(StickmanTemplate.Path);
+        spawn.Position = new Vector3(0.5f, -Height / 2 + WallThickness / 2 + StickmanTemplate.SoleDepth + 0.05f, 0);
         RoomSounds.AddManagers(game);
         game.SetActive(true);
+        ToolBar.Build(keys);
     }
 
     static void Place(string template, Vector3 at) => SceneObject.Instantiate(Templates.Load(template), at, 0);
 
-    static void Camera()
+    static void MainCamera()
     {
         var o = new SceneObject("Main Camera") { Tag = ViewCamera.MainCameraTag };
         o.Transform.Position = new Vector3(0, 0, -10);
@@ -63,6 +73,28 @@ public static class SandboxRoom
         cam.OrthographicSize = Height / 2 + 0.6f;
         cam.BackgroundColor = new Color(0.09f, 0.1f, 0.12f);
         o.AddComponent<SoundListener>();
+        o.AddComponent<CameraRig>();
+        var bounds = o.AddComponent<CameraBounds>();
+        bounds.Max = new Vector2(Width / 2, Height / 2) + ViewMargin;
+        bounds.Min = -bounds.Max;
+        o.AddComponent<Camera>();
+        o.AddComponent<CamFollow>();
+    }
+
+    /// <summary>The camera previews are captured with: framed by its callers, drawn only when they ask.</summary>
+    static void CaptureCamera()
+    {
+        var o = new SceneObject("Capture Camera");
+        o.Transform.Position = new Vector3(0, 0, -10);
+        var cam = o.AddComponent<ViewCamera>();
+        cam.OrthographicSize = Height / 2;
+        cam.BackgroundColor = new Color(0.09f, 0.1f, 0.12f);
+        cam.Enabled = false;
+        var maker = o.AddComponent<ScreenshotMaker>();
+        maker.captureWidth = 512;
+        maker.captureHeight = 288;
+        maker.format = ScreenshotMaker.Format.PNG;
+        o.SetActive(false);
     }
 
     static void Backdrop(SceneObject room)

@@ -27,7 +27,7 @@ public static class StickmanTemplate
 
     public static void Register()
     {
-        Templates.Register(Path, Build);
+        ItemCatalogue.Add(Path, "Humanoids", () => StickmanArt.Head(HeadRadius), Build);
         Templates.Register(BleedingPath, () => BloodEffect("Bleeding", true));
         Templates.Register(BloodBurstPath, () => BloodEffect("Blood Burst", false));
     }
@@ -62,6 +62,7 @@ public static class StickmanTemplate
     static SceneObject Build()
     {
         var root = new SceneObject("Stickman") { Tag = "Stickman" };
+        root.AddComponent<PrefabFolder>().Name = "Humanoids";
         var stickman = root.AddComponent<Stickman>();
         var colors = root.AddComponent<RandomColor>();
         root.AddComponent<IgnoreCollisionBetweenChildren>();
