@@ -137,6 +137,8 @@ internal sealed class NrbfStreamDecoder
             layout = ReadLayout(type == Record.ClassWithMembersAndTypes);
             _layouts[id] = layout;
         }
+        // Every member value takes at least a byte, so a record that cannot hold its members is refused before they are made room for.
+        Need(layout.Members.Length);
         var record = new NrbfClassRecord(layout);
         Register(id, record);
         Enter();
