@@ -15,7 +15,6 @@ namespace Korvane.Platform.Serialization;
 internal sealed class NrbfStreamDecoder
 {
     const int MaxDepth = 64;
-    const int HeaderLength = 17;
 
     enum Record : byte
     {
@@ -48,11 +47,10 @@ internal sealed class NrbfStreamDecoder
     /// <summary>The root object of the stream: a class record, an array, a string or a boxed primitive.</summary>
     public static object Decode(byte[] bytes, string file, NrbfBudget budget)
     {
-        if (bytes.Length < HeaderLength) throw new NrbfFormatException(file, $"too short to be a binary object stream ({bytes.Length} bytes)");
-        if (!System.Formats.Nrbf.NrbfDecoder.StartsWithPayloadHeader(bytes)) throw new NrbfFormatException(file, "not a binary object stream (wrong header)");
+        NrbfDecoding.CheckHeader(bytes, file);
         var decoder = new NrbfStreamDecoder(bytes, file, budget) { _pos = 1 };
         int rootId = decoder.Int32();
-        decoder._pos = HeaderLength;
+        decoder._pos = NrbfDecoding.HeaderLength;
         return decoder.ReadAll(rootId);
     }
 
