@@ -24,7 +24,9 @@ internal sealed class NrbfStreamDecoder
         ArraySinglePrimitive = 15, ArraySingleObject = 16, ArraySingleString = 17,
     }
 
-    static readonly object True = true, False = false;
+    static readonly object True = true;
+    // The zero of each primitive type code, boxed once.
+    static readonly object[] Zeros = [null, false, (byte)0, null, null, null, 0d, (short)0, 0, 0L, (sbyte)0, 0f, null, null, (ushort)0, 0u, 0ul];
 
     readonly byte[] _bytes;
     readonly string _file;
@@ -115,9 +117,13 @@ internal sealed class NrbfStreamDecoder
         if (slots != null) slots[index] = value;
     }
 
+    /// <summary>
+    /// Makes an object reachable by member references. Records written inline get ids below 1 that nothing may
+    /// refer to, so they are not kept: a stream holds thousands of them.
+    /// </summary>
     object Register(int id, object value)
     {
-        if (!_objects.TryAdd(id, value)) throw Bad($"object id {id} is given twice");
+        if (id > 0 && !_objects.TryAdd(id, value)) throw Bad($"object id {id} is given twice");
         return value;
     }
 
@@ -294,27 +300,26 @@ internal sealed class NrbfStreamDecoder
 
     object Primitive(byte code)
     {
-        switch (PrimitiveCode(code))
+        int size = NrbfPrimitiveShape.SizeOf(PrimitiveCode(code));
+        Need(size);
+        var span = _bytes.AsSpan(_pos, size);
+        _pos += size;
+        // Most members of a saved record keep their defaults; those share one box per type instead of one each.
+        if (!span.ContainsAnyExcept((byte)0)) return Zeros[code];
+        return code switch
         {
-            case 1: return Byte() != 0 ? True : False;
-            case 2: return Byte();
-            case 10: return (sbyte)Byte();
-        }
-        Need(NrbfPrimitiveShape.SizeOf(code));
-        var span = _bytes.AsSpan(_pos);
-        object value = code switch
-        {
+            1 => True,
+            2 => span[0],
             6 => BinaryPrimitives.ReadDoubleLittleEndian(span),
             7 => BinaryPrimitives.ReadInt16LittleEndian(span),
             8 => BinaryPrimitives.ReadInt32LittleEndian(span),
             9 => BinaryPrimitives.ReadInt64LittleEndian(span),
+            10 => (sbyte)span[0],
             11 => BinaryPrimitives.ReadSingleLittleEndian(span),
             14 => BinaryPrimitives.ReadUInt16LittleEndian(span),
             15 => BinaryPrimitives.ReadUInt32LittleEndian(span),
             _ => (object)BinaryPrimitives.ReadUInt64LittleEndian(span),
         };
-        _pos += NrbfPrimitiveShape.SizeOf(code);
-        return value;
     }
 
     Array PrimitiveArray(byte code, int length, int id)
