@@ -18,7 +18,7 @@ internal sealed class NrbfStreamDecoder
 
     enum Record : byte
     {
-        Header = 0, ClassWithId = 1, SystemClassWithMembers = 2, ClassWithMembers = 3, SystemClassWithMembersAndTypes = 4,
+        ClassWithId = 1, SystemClassWithMembers = 2, ClassWithMembers = 3, SystemClassWithMembersAndTypes = 4,
         ClassWithMembersAndTypes = 5, ObjectString = 6, BinaryArray = 7, MemberPrimitiveTyped = 8, MemberReference = 9,
         ObjectNull = 10, MessageEnd = 11, Library = 12, ObjectNullMultiple256 = 13, ObjectNullMultiple = 14,
         ArraySinglePrimitive = 15, ArraySingleObject = 16, ArraySingleString = 17,
@@ -77,7 +77,7 @@ internal sealed class NrbfStreamDecoder
         }
     }
 
-    /// <summary>Reads a record that stands for one value and puts it (or, for a later object, a note to) in slots[index].</summary>
+    /// <summary>Reads a record that stands for one value into slots[index]; a reference to an object still to come is noted and filled in at the end.</summary>
     void ReadObject(Record type, object[] slots, int index)
     {
         object value;
