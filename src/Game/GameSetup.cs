@@ -11,6 +11,7 @@ public static class GameSetup
     public static void Register(Runtime runtime)
     {
         PropTemplates.Register();
+        FirearmTemplates.Register();
         runtime.RegisterScene(MenuScene, "Menu", _ => { });
         runtime.RegisterScene(RoomScene, "Room", SandboxRoom.Build);
     }
