@@ -12,6 +12,7 @@ public static class GameSetup
     {
         PropTemplates.Register();
         StickmanTemplate.Register();
+        FirearmTemplates.Register();
         runtime.RegisterScene(MenuScene, "Menu", _ => { });
         runtime.RegisterScene(RoomScene, "Room", SandboxRoom.Build);
     }

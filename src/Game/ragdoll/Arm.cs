@@ -8,4 +8,6 @@ public sealed class Arm : Component
     public Transform ShoulderPoint;
     public bool IsBackArm;
     public Hand Hand;
+    /// <summary>The stickman's other arm.</summary>
+    public Arm OtherArm;
 }

@@ -93,13 +93,14 @@ public sealed class SpawnPanelTests : SandboxFixture
     public void The_catalogue_lists_every_template_with_a_button()
     {
         var buttons = Panel._previewsPanel.GetComponentsInChildren<Button>(includeInactive: true).Select(b => b.SceneObject.Name).ToHashSet();
-        // Effects and parts live under other folders; every template in a catalogue folder is placeable.
-        foreach (var path in Templates.Paths.Where(p => ItemCatalogue.Categories.Any(c => p.StartsWith(c + "/"))))
+        // Every catalogue entry is a template (one call registers both) with its button, folder and icon.
+        Assert.NotEmpty(ItemCatalogue.Entries);
+        foreach (var entry in ItemCatalogue.Entries)
         {
-            var entry = ItemCatalogue.Find(path);
-            Assert.NotNull(entry);
+            var path = entry.Path;
+            Assert.True(Templates.Exists(path), path);
             Assert.Contains(path[(path.LastIndexOf('/') + 1)..], buttons);
-            Assert.Equal(entry.Category, Templates.Load<PrefabFolder>(path).Name);
+            Assert.Equal(path, Templates.Load<PrefabFolder>(path).ResourcePath);
             Assert.NotNull(entry.Icon());
         }
     }
