@@ -121,6 +121,9 @@ public sealed class Grabber : Component
         var picked = Input.GetClosestCollider(position, PickRadius);
         var pickedBody = picked?.AttachedRigidbody;
         if (pickedBody == null) return;
+        // The mouse's second finger starts where the cursor is, which is on the item the first finger drags;
+        // taking hold of it too would make the two-finger use gesture impossible with a mouse.
+        if (fingerId == 1 && !GameInput.TouchesFromScreen && JointOf(0)?.SceneObject == pickedBody.SceneObject) return;
 
         GrabbedObject = pickedBody.SceneObject;
         var j = GrabbedObject.AddComponent<TargetJoint>();

@@ -141,4 +141,22 @@ public sealed class FirearmTests : ItemsFixture
         }
         Assert.NotEmpty(gun.ShotProjectiles);
     }
+
+    [Fact]
+    public void The_mouse_second_finger_pressed_on_the_dragged_pistol_does_not_take_hold_of_it()
+    {
+        var gun = Gun(FirearmTemplates.Pistol, Vector2.Zero);
+        Frames(1);
+        var grip = gun.Transform.Position.XY();
+        Mouse(grip, left: true);
+        Frames(1);
+        Mouse(grip, left: true, right: true);
+        Frames(1);
+        Assert.Null(Grabber.JointOf(1));
+        // The gesture measures from where the fingers first stood apart, so the cursor moves off, then spreads.
+        Mouse(grip + new Vector2(0.5f, 0), left: true, right: true);
+        Frames(1);
+        for (int i = 0; i < 3; i++) { Mouse(grip + new Vector2(2.5f, 0), left: true, right: true); Frames(1); }
+        Assert.NotEmpty(gun.ShotProjectiles);
+    }
 }
