@@ -182,7 +182,7 @@ public static class StickmanTemplate
             c.Offset = s.Centre;
             c.Density = Density(s.Kind);
         }
-        body.SharedMaterial = new PhysicsMaterial(s.Kind is Kind.Boot or Kind.BackBoot ? 1f : 0.6f, 0);
+        body.SharedMaterial = new PhysicsMaterial(s.Kind is Kind.Boot or Kind.BackBoot ? 2.5f : 0.6f, 0);
 
         if (parentPart != null)
         {
@@ -201,14 +201,15 @@ public static class StickmanTemplate
         return (part, r);
     }
 
-    // A light upper body over heavy boots keeps the centre of mass low, so the muscles hold him up with ease.
+    // About twelve kilograms in all, so pulls, pushes and the tear-off force act on him as on a body of weight;
+    // a light upper body over heavy boots keeps the centre of mass low, so the muscles hold him up with ease.
     static float Density(Kind kind) => kind switch
     {
-        Kind.Head => 0.5f,
-        Kind.Torso => 0.7f,
-        Kind.Boot or Kind.BackBoot => 6f,
-        Kind.Pants or Kind.BackPants => 1.2f,
-        _ => 0.5f,
+        Kind.Head => 5f,
+        Kind.Torso => 7f,
+        Kind.Boot or Kind.BackBoot => 40f,
+        Kind.Pants or Kind.BackPants => 12f,
+        _ => 5f,
     };
 
     static Transform Node(Segment s, Transform parent)
