@@ -41,21 +41,21 @@ public static class StickmanTemplate
     // Facing right; angles counter-clockwise, limits of the part relative to its parent.
     static readonly Segment[] Body =
     {
-        new("Hips", null, Vector2.Zero, 0, new(0, 0.09f), new(0.27f, 0.36f), Kind.Torso, -600, TearOff: 2),
-        new("Navel", "Hips", new(0, 0.26f), 0, new(0, 0.15f), new(0.26f, 0.36f), Kind.Torso, -601, -12, 12, TearOff: 2),
-        new("Chest", "Navel", new(0, 0.30f), 0, new(0, 0.16f), new(0.29f, 0.4f), Kind.Torso, -602, -20, 20, TearOff: 2),
+        new("Hips", null, Vector2.Zero, 0, new(0, 0.09f), new(0.31f, 0.36f), Kind.Torso, -600, TearOff: 2),
+        new("Navel", "Hips", new(0, 0.26f), 0, new(0, 0.15f), new(0.30f, 0.38f), Kind.Torso, -601, -12, 12, TearOff: 2),
+        new("Chest", "Navel", new(0, 0.30f), 0, new(0, 0.16f), new(0.33f, 0.42f), Kind.Torso, -602, -20, 20, TearOff: 2),
         new("Head", "Chest", new(0, 0.34f), 0, new(0.02f, 0.24f), new(2 * HeadRadius, 2 * HeadRadius), Kind.Head, -500, -40, 40, TearOff: 1.5f),
-        new("Back Upper Arm", "Chest", new(0, 0.27f), -12, new(0, -0.18f), new(0.12f, 0.46f), Kind.BackShirt, -1300, -160, 160),
-        new("Back Lower Arm", "Back Upper Arm", new(0, -0.36f), 18, new(0, -0.17f), new(0.11f, 0.42f), Kind.BackShirt, -1290, -10, 120, true),
+        new("Back Upper Arm", "Chest", new(0, 0.27f), -12, new(0, -0.18f), new(0.14f, 0.46f), Kind.BackShirt, -1300, -160, 160),
+        new("Back Lower Arm", "Back Upper Arm", new(0, -0.36f), 18, new(0, -0.17f), new(0.13f, 0.42f), Kind.BackShirt, -1290, -10, 120, true),
         new("Back Hand", "Back Lower Arm", new(0, -0.34f), 0, new(0, -0.05f), new(0.14f, 0.15f), Kind.Skin, -1280, -50, 50, true),
-        new("Front Upper Arm", "Chest", new(0, 0.27f), 10, new(0, -0.18f), new(0.12f, 0.46f), Kind.Shirt, -200, -160, 160),
-        new("Front Lower Arm", "Front Upper Arm", new(0, -0.36f), 22, new(0, -0.17f), new(0.11f, 0.42f), Kind.Shirt, -190, -10, 120, true),
+        new("Front Upper Arm", "Chest", new(0, 0.27f), 10, new(0, -0.18f), new(0.14f, 0.46f), Kind.Shirt, -200, -160, 160),
+        new("Front Lower Arm", "Front Upper Arm", new(0, -0.36f), 22, new(0, -0.17f), new(0.13f, 0.42f), Kind.Shirt, -190, -10, 120, true),
         new("Front Hand", "Front Lower Arm", new(0, -0.34f), 0, new(0, -0.05f), new(0.14f, 0.15f), Kind.Skin, -180, -50, 50, true),
-        new("Back Upper Leg", "Hips", Vector2.Zero, -7, new(0, -0.23f), new(0.15f, 0.56f), Kind.BackPants, -1000, -30, 110, true),
-        new("Back Lower Leg", "Back Upper Leg", new(0, -0.46f), -3, new(0, -0.21f), new(0.13f, 0.52f), Kind.BackPants, -999, -140, 0, true),
+        new("Back Upper Leg", "Hips", Vector2.Zero, -7, new(0, -0.23f), new(0.17f, 0.56f), Kind.BackPants, -1000, -30, 110, true),
+        new("Back Lower Leg", "Back Upper Leg", new(0, -0.46f), -3, new(0, -0.21f), new(0.15f, 0.52f), Kind.BackPants, -999, -140, 0, true),
         new("Foot", "Back Lower Leg", new(0, -0.44f), 10, new(0.07f, -0.07f), new(0.29f, 0.12f), Kind.BackBoot, -998, -30, 40, true),
-        new("Front Upper Leg", "Hips", Vector2.Zero, 9, new(0, -0.23f), new(0.15f, 0.56f), Kind.Pants, -550, -30, 110, true),
-        new("Front Lower Leg", "Front Upper Leg", new(0, -0.46f), -4, new(0, -0.21f), new(0.13f, 0.52f), Kind.Pants, -549, -140, 0, true),
+        new("Front Upper Leg", "Hips", Vector2.Zero, 9, new(0, -0.23f), new(0.17f, 0.56f), Kind.Pants, -550, -30, 110, true),
+        new("Front Lower Leg", "Front Upper Leg", new(0, -0.46f), -4, new(0, -0.21f), new(0.15f, 0.52f), Kind.Pants, -549, -140, 0, true),
         new("Foot", "Front Lower Leg", new(0, -0.44f), -5, new(0.07f, -0.07f), new(0.29f, 0.12f), Kind.Boot, -548, -30, 40, true),
     };
 
@@ -137,8 +137,10 @@ public static class StickmanTemplate
         colors._backShirtSpriteRenderers = new[] { R("Back Upper Arm"), R("Back Lower Arm") };
         colors._frontPantsSpriteRenderers = new[] { R("Front Upper Leg"), R("Front Lower Leg") };
         colors._backPantsSpriteRenderers = new[] { R("Back Upper Leg"), R("Back Lower Leg") };
-        colors._frontBootSpriteRenderer = Foot(true).GetComponentInChildren<SpriteRenderer>();
-        colors._backBootSpriteRenderer = Foot(false).GetComponentInChildren<SpriteRenderer>();
+        // The boots by their index: both feet share a name, and the template is not active for lookups.
+        int frontFoot = Array.FindLastIndex(Body, b => b.Name == "Foot");
+        colors._frontBootSpriteRenderer = renderers[frontFoot];
+        colors._backBootSpriteRenderer = renderers[frontFoot - 3];
 
         stickman.Eye = Eyes(head, R("Head"));
         stickman.NewYearHat = Hat(head);
@@ -183,7 +185,7 @@ public static class StickmanTemplate
             c.Offset = s.Centre;
             c.Density = Density(s.Kind);
         }
-        body.SharedMaterial = new PhysicsMaterial(s.Kind is Kind.Boot or Kind.BackBoot ? 1f : 0.6f, 0);
+        body.SharedMaterial = new PhysicsMaterial(s.Kind is Kind.Boot or Kind.BackBoot ? 2.5f : 0.6f, 0);
 
         if (parentPart != null)
         {
@@ -202,14 +204,15 @@ public static class StickmanTemplate
         return (part, r);
     }
 
-    // A light upper body over heavy boots keeps the centre of mass low, so the muscles hold him up with ease.
+    // About twelve kilograms in all, so pulls, pushes and the tear-off force act on him as on a body of weight;
+    // a light upper body over heavy boots keeps the centre of mass low, so the muscles hold him up with ease.
     static float Density(Kind kind) => kind switch
     {
-        Kind.Head => 0.5f,
-        Kind.Torso => 0.7f,
-        Kind.Boot or Kind.BackBoot => 6f,
-        Kind.Pants or Kind.BackPants => 1.2f,
-        _ => 0.5f,
+        Kind.Head => 5f,
+        Kind.Torso => 7f,
+        Kind.Boot or Kind.BackBoot => 40f,
+        Kind.Pants or Kind.BackPants => 12f,
+        _ => 5f,
     };
 
     static Transform Node(Segment s, Transform parent)

@@ -62,6 +62,8 @@ public sealed class BodyPart : Component
     public float OpenWoundsCloseTime = 10;
     public float OpenWoundCloseTimer;
 
+    [NotCopied] float _strength;
+
     public int OpenWoundsCount => OpenWounds.Count;
     public float Blood => _blood;
 
@@ -186,11 +188,20 @@ public sealed class BodyPart : Component
         return !(Stickman.HasEmptyPose && !_rotateToEmptyPoseReference);
     }
 
+    /// <summary>
+    /// A torso segment of a stickman on his feet also leans on a torque that grows with his weight: turning each
+    /// segment on its own moves too little of the body to hold him upright when the pose leans him into a slope.
+    /// </summary>
+    bool HoldsPosture() =>
+        Stickman != null && !DisconnectedFromHead && Stickman.IsTorso(this)
+        && (Touching(Stickman._frontFoot) || Touching(Stickman._backFoot));
+
     void UpdateTarget()
     {
         if (!Follows()) return;
         float b = HasForcedInfluence ? ForcedInfluence : Influence;
         if (IsBroken) b *= Settings.BodyPartMovementWhenJointIsBroken;
+        _strength = MathEx.Clamp01(b);
         bool left = Stickman != null && Stickman.IsTurnedToLeft;
         ReferenceAngle = _reference.Rotation + (left ? -AngleOffset : AngleOffset);
         float body = RigidBody.Rotation;
@@ -201,6 +212,7 @@ public sealed class BodyPart : Component
     {
         if (!Follows()) return;
         RigidBody.MoveRotation(Lerp);
+        if (HoldsPosture()) RigidBody.AddTorque(Stickman.PostureTorque(_strength) * MathEx.DeltaAngle(RigidBody.Rotation, ReferenceAngle) * MathEx.Deg2Rad);
         if (MovePositionToReference) RigidBody.MovePosition(_reference.Position2);
     }
 

@@ -90,6 +90,8 @@ public sealed class Stickman : Component
     public bool IsDrivingVehicle;
     public Dictionary<Transform, Vector3> _defaultPoseProperties = new();
     public float FallTime;
+    /// <summary>Torque per kilogram of his connected body and per radian that the torso adds to its muscles while he stands.</summary>
+    public float _postureStiffness = 10;
 
     /// <summary>
     /// Builds the clip of a stored posimation for a list of pose handles, or none when the file is missing or
@@ -99,6 +101,7 @@ public sealed class Stickman : Component
 
     [NotCopied] readonly List<RaycastHit> _groundHits = new();
     [NotCopied] Routine _timedRoutine;
+    [NotCopied] float _connectedMass;
 
     protected override void OnCreate()
     {
@@ -188,7 +191,12 @@ public sealed class Stickman : Component
         float dt = GameTime.DeltaTime;
 
         CurrentBlood = 0;
-        foreach (var part in ConnectedBodyParts) CurrentBlood += part._blood;
+        _connectedMass = 0;
+        foreach (var part in ConnectedBodyParts)
+        {
+            CurrentBlood += part._blood;
+            if (part.RigidBody != null) _connectedMass += part.RigidBody.Mass;
+        }
         if (CurrentBlood <= 0 && !IsImmortal)
         {
             Die();
@@ -302,6 +310,11 @@ public sealed class Stickman : Component
         if (_animator != null)
             HasEmptyPose = _animator.CurrentStateName == EmptyState && (_animation == null || !_animation.Enabled);
     }
+
+    public bool IsTorso(BodyPart part) => part == _hipsJointBreaker || part == _navelJointBreaker || part == _chestJointBreaker;
+
+    /// <summary>Posture torque per radian for a torso segment at this muscle strength: heavier stickmen need more.</summary>
+    public float PostureTorque(float strength) => _postureStiffness * strength * _connectedMass;
 
     /// <summary>The lowest torso segment that is still attached: hips, else navel, else chest; none when all are gone.</summary>
     public Transform GetTorsoTransformThatIsNotTornOff()

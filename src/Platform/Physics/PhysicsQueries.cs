@@ -47,12 +47,22 @@ public static partial class Physics
         RayHits.Add(hit);
     }
 
-    static IEnumerable<PhysicsWorld> Worlds()
+    static readonly List<PhysicsWorld> LiveWorlds = new(2);
+
+    /// <summary>The worlds of the active and the persistent scene, in a reused list: queries run every frame and must not allocate.</summary>
+    static List<PhysicsWorld> Worlds()
     {
+        LiveWorlds.Clear();
         var rt = Runtime.Current;
-        if (rt == null) yield break;
-        foreach (var s in rt.LiveScenes)
-            if (s.FindModule<PhysicsWorld>() is { } w) yield return w;
+        if (rt == null) return LiveWorlds;
+        AddWorld(rt.ActiveScene);
+        AddWorld(rt.PersistentScene);
+        return LiveWorlds;
+    }
+
+    static void AddWorld(Scene scene)
+    {
+        if (scene?.FindModule<PhysicsWorld>() is { } w) LiveWorlds.Add(w);
     }
 
     // ---------- rays ----------

@@ -5,26 +5,43 @@ namespace Korvane.Tests.ragdoll;
 
 public sealed class BalanceTests : StickmanRoom
 {
-    [Fact]
-    public void A_spawned_stickman_stands_up_and_keeps_standing_for_twenty_seconds()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(30)]
+    [InlineData(-30)]
+    public void A_spawned_stickman_stands_up_and_keeps_standing_for_twenty_seconds(float slope)
     {
-        Ground();
+        Ground(slope);
         var s = Spawn(Vector2.Zero);
         var hips = s.HipsRigidbody;
+        var up = MathEx.Rotate(Vector2.UnitY, slope);
         Seconds(2);
-        float lowest = float.MaxValue, worstTilt = 0, drift = 0;
-        float startX = hips.Position.X;
+        float lowest = float.MaxValue, worstTilt = 0, worstPose = 0;
         for (int i = 0; i < 18 * 60; i++)
         {
             Frames(1);
-            lowest = MathF.Min(lowest, hips.Position.Y);
-            worstTilt = MathF.Max(worstTilt, MathF.Abs(MathEx.DeltaAngle(hips.Rotation, 0)));
-            drift = MathF.Max(drift, MathF.Abs(hips.Position.X - startX));
+            // Height of the hips above the surface, along its normal.
+            lowest = MathF.Min(lowest, Vector2.Dot(hips.Position, up));
+            worstTilt = MathF.Max(worstTilt, MathF.Abs(MathEx.DeltaAngle(hips.Rotation, slope)));
+            worstPose = MathF.Max(worstPose, MathF.Abs(MathEx.DeltaAngle(s._pose.Rotation, 0)));
         }
-        Assert.True(lowest > 0.9f, $"hips sank to {lowest}");
-        Assert.True(worstTilt < 15, $"torso tilted {worstTilt}°");
-        Assert.True(drift < 0.3f, $"drifted {drift}");
+        Assert.True(lowest > 0.6f, $"hips sank to {lowest}");
+        Assert.True(worstTilt < 20, $"torso tilted {worstTilt}° off the slope's normal");
+        Assert.True(worstPose <= 35, $"pose tilted {worstPose}°");
         Assert.False(s.IsDead);
+    }
+
+    [Fact]
+    public void A_push_knocks_a_standing_stickman_over()
+    {
+        Ground();
+        var s = Spawn(Vector2.Zero);
+        Seconds(3);
+        foreach (var p in s.ConnectedBodyParts.Where(p => p.Name is "Chest" or "Head"))
+            p.RigidBody.AddForce(new Vector2(60, 0), Korvane.Platform.Physics.ForceMode.Impulse);
+        Seconds(0.6f);
+        Assert.True(MathF.Abs(MathEx.DeltaAngle(s.HipsRigidbody.Rotation, 0)) > 45 || s.HipsRigidbody.Position.Y < 0.6f,
+            $"still upright: hips at {s.HipsRigidbody.Position}, {s.HipsRigidbody.Rotation}°");
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Rendering;
+using Korvane.Platform.Scenes;
 
 namespace Korvane.Tests.ragdoll;
 
@@ -88,29 +89,51 @@ public sealed class DamageTests : StickmanRoom
         if (breaks && !newLimits) Assert.False(joint.UseLimits);
     }
 
-    [Fact]
-    public void A_torn_off_arm_disconnects_its_copycats_and_drains_only_itself()
+    /// <summary>Drags a part away hard, as a strong grab does, for a few frames.</summary>
+    void Pull(BodyPart part, Vector2 by, int frames = 10)
     {
-        var upper = Part(_s, "Back Upper Arm");
-        var lower = Part(_s, "Back Lower Arm");
-        var hand = Part(_s, "Back Hand");
-        upper.TearOff(false);
-        Frames(1);
-        Assert.True(upper.IsTornOff || lower.IsTornOff || hand.IsTornOff);
-        var torn = new[] { upper, lower, hand }.First(p => p.IsTornOff);
-        Assert.All(torn.GetComponentsInChildren<BodyPart>(), p => Assert.True(p.DisconnectedFromHead));
-        Assert.All(torn.GetComponentsInChildren<BodyPart>(), p => Assert.DoesNotContain(p, _s.ConnectedBodyParts));
-        Assert.NotEmpty(torn.OpenWounds);
+        var j = part.SceneObject.AddComponent<TargetJoint>();
+        j.AutoConfigureTarget = false;
+        j.MaxForce = 1e7f;
+        j.Frequency = 20;
+        j.DampingRatio = 1;
+        j.Target = part.Transform.Position2 + by;
+        Frames(frames);
+        if (j.Alive()) SceneObject.Destroy(j);
+    }
 
-        float chestBefore = Part(_s, "Chest")._blood;
-        torn.CloseAllOpenWounds();
-        torn.AddOpenWound(torn.Transform, torn.Transform.Position2, false);
-        float tornBefore = torn._blood;
-        var chest = Part(_s, "Chest");
-        chest.CloseAllOpenWounds();
-        chestBefore = chest._blood;
+    [Theory]
+    [InlineData(1000, true)]
+    [InlineData(100000, false)]
+    public void A_pull_above_the_tear_off_force_tears_the_limb_off(float tearOffForce, bool tears)
+    {
+        var s = Spawn(new Vector2(6, 0));
+        Settings.MinForceNeededToTearOffBodyPart.Set(tearOffForce);
+        Frames(2);
+        var lower = Part(s, "Front Lower Arm");
+        var hand = Part(s, "Front Hand");
+        var elbow = lower.GetComponent<HingeJoint>();
+        Pull(lower, new Vector2(12, 0));
+        Assert.Equal(tears, lower.IsTornOff);
+        if (!tears)
+        {
+            Assert.True(elbow.Alive());
+            return;
+        }
+        Assert.False(elbow.Alive());
+        Assert.Null(lower.Transform.Parent);
+        Assert.All(new[] { lower, hand }, p => Assert.True(p.DisconnectedFromHead));
+        Assert.All(new[] { lower, hand }, p => Assert.DoesNotContain(p, s.ConnectedBodyParts));
+        Assert.NotEmpty(lower.OpenWounds);
+        Assert.NotEmpty(Part(s, "Front Upper Arm").OpenWounds);
+
+        // From now on the torn-off arm bleeds from its own blood only.
+        var chest = Part(s, "Chest");
+        foreach (var p in s.AllBodyParts) p.CloseAllOpenWounds();
+        lower.AddOpenWound(lower.Transform, lower.Transform.Position2, false);
+        float tornBefore = lower._blood, chestBefore = chest._blood;
         Seconds(1);
-        Assert.True(torn._blood < tornBefore);
+        Assert.True(lower._blood < tornBefore);
         Assert.Equal(chestBefore, chest._blood, 0.01f);
     }
 

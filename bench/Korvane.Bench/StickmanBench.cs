@@ -1,0 +1,66 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Korvane.Platform;
+using Korvane.Platform.Physics;
+using Korvane.Platform.Scenes;
+using Korvane.Platform.Storage;
+
+namespace Korvane.Bench;
+
+/// <summary>
+/// One frame with a crowd of standing stickmen on a floor: physics, muscles, balance probes and contact sensors,
+/// no drawing. One 50 Hz step per frame.
+/// </summary>
+[MemoryDiagnoser]
+public class StickmanBench
+{
+    const float Dt = 0.02f;
+
+    [Params(10, 50, 100)]
+    public int Stickmen;
+
+    Runtime _runtime;
+    string _data;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _data = Directory.CreateTempSubdirectory("korvane-bench").FullName;
+        DataFolder.Path = _data;
+        KeyValueStore.Current = new KeyValueStore(Path.Combine(_data, "settings.txt"));
+        Settings.RestoreAllDefaults();
+        _runtime = new Runtime();
+        Physics.Gravity = new Vector2(0, -10);
+        Rand.Seed(1);
+        StickmanTemplate.Register();
+
+        var floor = new SceneObject("Floor") { Layer = Layers.Environment };
+        floor.Transform.Position2 = new Vector2(0, -0.5f);
+        floor.AddComponent<BoxCollider>().Size = new Vector2(Stickmen * 1.5f + 10, 1);
+        var template = Templates.Load(StickmanTemplate.Path);
+        for (int i = 0; i < Stickmen; i++)
+        {
+            float x = (i - Stickmen / 2f) * 1.5f;
+            SceneObject.Instantiate(template, new Vector3(x, StickmanTemplate.SoleDepth + 0.02f, 0), 0);
+        }
+        // Settled: up on their feet, muscles at full pose influence.
+        for (int i = 0; i < 150; i++) Frame();
+    }
+
+    void Frame()
+    {
+        _runtime.BeginFrame(Dt);
+        _runtime.EndFrame();
+    }
+
+    [Benchmark]
+    public void StandingFrame() => Frame();
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _runtime.Dispose();
+        KeyValueStore.Current = null;
+        try { Directory.Delete(_data, true); } catch (IOException) { }
+    }
+}
