@@ -10,7 +10,7 @@ public sealed class GrabberTests : RoomFixture
     sealed class UseCounter : Handheld
     {
         public int Uses;
-        void Use() => Uses++;
+        public override void Use() => Uses++;
     }
 
     [Fact]
