@@ -184,4 +184,30 @@ public sealed class HandTests : ArmsRoom
         for (int i = 0; i < 120 && hand._grabJoint == null; i++) { chest += new Vector2(0.01f, 0); Mouse(chest, left: true); Frames(1); }
         return hand._grabJoint;
     }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void A_hand_the_player_drags_into_another_stickman_grips_him_only_when_the_setting_allows(float setting, bool grips)
+    {
+        Settings.StickmanGrabsStickmanWhenPlayerHoldsTheirHand.Value = setting;
+        Ground();
+        var a = Spawn(new Vector2(-1, 0));
+        var b = Spawn(new Vector2(1.2f, 0));
+        Seconds(1);
+        MainPanel.GrabToolSelected = true;
+        var hand = a.FrontArm.Hand;
+        var at = hand.Transform.TransformPoint(new Vector2(0, -0.05f));
+        Mouse(at, left: true);
+        Frames(1);
+        Assert.Same(hand.SceneObject, Grabber.GrabbedObject);
+        var chest = Part(b, "Chest").Transform.Position2;
+        for (int i = 0; i < 90 && hand._grabJoint == null; i++) { at = MathEx.MoveTowards(at, chest, 0.05f); Mouse(at, left: true); Frames(1); }
+
+        Assert.Equal(grips, hand._grabJoint != null);
+        Assert.Equal(grips, b.StickmansGrabbedBy.Contains(a));
+        if (!grips) return;
+        hand.DestroyGrabJoint();
+        Assert.Empty(b.StickmansGrabbedBy);
+    }
 }
