@@ -128,8 +128,8 @@ public static class StickmanTemplate
         stickman._backHand = Sensor(backArm[2], true, 0);
         stickman._frontHand = Sensor(frontArm[2], true, 0);
 
-        stickman.BackArm = MakeArm(backArm, true);
-        stickman.FrontArm = MakeArm(frontArm, false);
+        stickman.BackArm = MakeArm(backArm, true, stickman);
+        stickman.FrontArm = MakeArm(frontArm, false, stickman);
 
         SpriteRenderer R(string name) => renderers[Array.FindIndex(Body, b => b.Name == name)];
         colors._frontShirtSpriteRenderers = new[] { R("Front Upper Arm"), R("Front Lower Arm") };
@@ -240,12 +240,17 @@ public static class StickmanTemplate
         return sensor;
     }
 
-    static Arm MakeArm(BodyPart[] parts, bool back)
+    static Arm MakeArm(BodyPart[] parts, bool back, Stickman stickman)
     {
         var arm = parts[0].AddComponent<Arm>();
         arm.IsBackArm = back;
         arm.ShoulderPoint = parts[0].Transform;
-        arm.Hand = parts[2].AddComponent<Hand>();
+        var hand = arm.Hand = parts[2].AddComponent<Hand>();
+        hand._frontFoot = stickman._frontFoot;
+        hand._backFoot = stickman._backFoot;
+        // Held items hang from the palm.
+        hand._objectHoldPoint = new SceneObject("Object Hold Point", parts[2].Transform).Transform;
+        hand._objectHoldPoint.LocalPosition = new Vector3(0, -0.06f, 0);
         return arm;
     }
 
