@@ -55,7 +55,8 @@ public sealed class AudioTests : GameFixture
         Frames(12);
         Assert.True(sound.SceneObject.Alive());
         Assert.Contains(sound, _audio.AudioSources);
-        Frames(8);
+        // The length runs at the sound's random pitch (0.9..1.1), so allow for the slowest.
+        Frames(12);
         Assert.False(sound.SceneObject.Alive());
         Assert.DoesNotContain(sound, _audio.AudioSources);
     }
