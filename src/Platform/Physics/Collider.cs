@@ -36,6 +36,7 @@ public abstract class Collider : Component
     [NotCopied] internal int IgnoreAllUpTo = -1;
     [NotCopied] readonly List<AShape> _shapeScratch = new();
     [NotCopied] internal ContactTracker.ListenerCache Listeners;
+    [NotCopied] internal int BlendStamp;
 
     public Vector2 Offset { get => _offset; set { _offset = value; Rebuild(); } }
 
@@ -264,6 +265,7 @@ public abstract class Collider : Component
     }
 
     internal void MarkSynced() => _syncedVersion = Transform.WorldVersion;
+    internal bool IsSynced => Transform.WorldVersion == _syncedVersion;
 
     internal void ApplyMaterial()
     {

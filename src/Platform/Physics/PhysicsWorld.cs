@@ -19,6 +19,7 @@ public sealed class PhysicsWorld : SceneModule
     /// <summary>The static body at the origin that world-anchored joints hold on to.</summary>
     internal readonly ABody Ground;
     internal readonly ContactTracker Contacts = new();
+    internal readonly InterpolatedPoses Interpolated = new();
 
     readonly List<Rigidbody> _bodies = new();
     readonly List<Collider> _staticColliders = new();
@@ -63,7 +64,11 @@ public sealed class PhysicsWorld : SceneModule
     }
 
     internal void Unregister(Rigidbody rb) => _bodies.Remove(rb);
-    internal void Resort() => _sortNeeded = true;
+    internal void Resort()
+    {
+        _sortNeeded = true;
+        Interpolated.Resort();
+    }
     internal void AddStaticCollider(Collider c) => _staticColliders.Add(c);
     internal void RemoveStaticCollider(Collider c) => _staticColliders.Remove(c);
     internal void AddEffector(BuoyancyEffector e) { if (!_effectors.Contains(e)) _effectors.Add(e); }
@@ -172,8 +177,22 @@ public sealed class PhysicsWorld : SceneModule
         foreach (var j in broken) j.Break();
     }
 
+    // ---------- drawing ----------
+
+    /// <summary>Interpolating bodies show their blended poses while the frame is drawn.</summary>
+    protected internal override void OnRender()
+    {
+        if (Interpolated.Count == 0) return;
+        var clock = Runtime.Current.Time;
+        float alpha = clock.FixedDeltaTime > 0 ? MathEx.Clamp01((float)(clock.Accumulator / clock.FixedDeltaTime)) : 1f;
+        Interpolated.Blend(alpha);
+    }
+
+    protected internal override void OnEndOfFrame() => Interpolated.Restore();
+
     protected internal override void OnUnload()
     {
+        Interpolated.Clear();
         LayerCollisionMatrix.Changed -= RefreshFilters;
         Contacts.Clear();
         Native.Clear();

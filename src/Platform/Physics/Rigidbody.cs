@@ -44,6 +44,7 @@ public sealed class Rigidbody : Component
     [NotCopied] Vector2 _previousPosition;
     [NotCopied] float _previousRotation;
     [NotCopied] internal ContactTracker.ListenerCache Listeners;
+    [NotCopied] internal int BlendStamp;
 
     // ---------- kind and switches ----------
 
@@ -83,7 +84,20 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>The renderer blends the drawn pose between the last two steps; the simulation is not affected.</summary>
-    public RigidbodyInterpolation Interpolation { get => _interpolation; set => _interpolation = value; }
+    public RigidbodyInterpolation Interpolation
+    {
+        get => _interpolation;
+        set
+        {
+            if (_interpolation == value) return;
+            _interpolation = value;
+            if (Native == null) return;
+            // Blending starts from where the body is now, not from where the last step before this began.
+            _previousPosition = Native.Position.ToNumerics();
+            _previousRotation = Native.Rotation * MathEx.Rad2Deg;
+            World.Interpolated.Set(this, value == RigidbodyInterpolation.Interpolate);
+        }
+    }
 
     public bool FreezeRotation
     {
@@ -270,6 +284,7 @@ public sealed class Rigidbody : Component
         Native.Enabled = _simulated;
         SyncFromTransform();
         World.Register(this);
+        World.Interpolated.Set(this, _interpolation == RigidbodyInterpolation.Interpolate);
         // Colliders below that joined a body further up (or none) now belong here.
         foreach (var c in SceneObject.GetComponentsInChildren<Collider>())
             if (c.InWorld && c.Attached != this && c.FindBody() == this) c.Reattach();
@@ -289,6 +304,7 @@ public sealed class Rigidbody : Component
         Joints.Clear();
         foreach (var c in Colliders.ToArray()) c.Reattach(excluding: this);
         World.Unregister(this);
+        World.Interpolated.Set(this, false);
         World.RemoveBody(Native);
         Native = null;
     }
@@ -427,6 +443,15 @@ public sealed class Rigidbody : Component
             t.SetPositionAndRotation(new Vector3(p.X, p.Y, z), Native.Rotation * MathEx.Rad2Deg);
         }
     }
+
+    /// <summary>True when no code moved the transform since the body last wrote or took over its pose.</summary>
+    internal bool IsPoseSynced => Transform.WorldVersion == SyncedVersion;
+
+    internal void MarkPoseSynced() => SyncedVersion = Transform.WorldVersion;
+
+    /// <summary>Whether the drawn pose may be blended now: a moving body in the simulation, not moved by code.</summary>
+    internal bool CanBlend => Native is { Enabled: true } && _bodyType != BodyType.Static && !IsDestroyed &&
+                              SceneObject.ActiveInHierarchy && IsPoseSynced;
 
     internal void MarkSynced()
     {
