@@ -13,7 +13,7 @@ namespace Korvane.Platform.Physics;
 /// scales and kinematic-style moves, step Aether, write poses back, break overloaded joints, then tell the objects
 /// about contacts and broken joints.
 /// </summary>
-public sealed class PhysicsWorld : SceneModule
+public sealed partial class PhysicsWorld : SceneModule
 {
     internal readonly World Native;
     /// <summary>The static body at the origin that world-anchored joints hold on to.</summary>
@@ -41,6 +41,7 @@ public sealed class PhysicsWorld : SceneModule
         Native.ContactManager.EndContact = Contacts.EndContact;
         Native.ContactManager.ContactFilter = Physics.Filter.ShouldCollide;
         LayerCollisionMatrix.Changed += RefreshFilters;
+        ParticleWiring.Wire();
     }
 
     public override int Order => -100;
