@@ -42,6 +42,7 @@ public sealed partial class PhysicsWorld : SceneModule
         Native.ContactManager.ContactFilter = Physics.Filter.ShouldCollide;
         LayerCollisionMatrix.Changed += RefreshFilters;
         ParticleWiring.Wire();
+        Rendering.DebugOverlay.Add(this);
     }
 
     public override int Order => -100;
@@ -195,6 +196,7 @@ public sealed partial class PhysicsWorld : SceneModule
     {
         Interpolated.Clear();
         LayerCollisionMatrix.Changed -= RefreshFilters;
+        Rendering.DebugOverlay.Remove(this);
         Contacts.Clear();
         Native.Clear();
         _bodies.Clear();
