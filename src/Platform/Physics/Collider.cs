@@ -169,6 +169,9 @@ public abstract class Collider : Component
         if (InWorld && FindBody() != Attached) Reattach();
     }
 
+    /// <summary>A destroyed collider can never be asked about again: its ignored pairs go.</summary>
+    protected internal override void OnDestroyed() => Physics.Filter.Forget(this);
+
     internal Rigidbody FindBody() => SceneObject.GetComponentInParent<Rigidbody>();
 
     internal ABody NativeBody => Attached?.Native ?? OwnStaticBody;

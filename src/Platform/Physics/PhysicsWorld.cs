@@ -197,6 +197,7 @@ public sealed partial class PhysicsWorld : SceneModule
         Interpolated.Clear();
         LayerCollisionMatrix.Changed -= RefreshFilters;
         Rendering.DebugOverlay.Remove(this);
+        Physics.Filter.Prune();
         Contacts.Clear();
         Native.Clear();
         _bodies.Clear();
