@@ -191,7 +191,11 @@ public abstract class Collider : Component
         rb?.EnsureBody();
         if (rb?.Native == null) rb = null;
         Attached = rb;
-        if (rb != null) rb.Colliders.Add(this);
+        if (rb != null)
+        {
+            rb.Colliders.Add(this);
+            if (rb.SceneObject != SceneObject) rb.CollidersOnChildren++;
+        }
         else
         {
             var t = Transform;
@@ -218,7 +222,7 @@ public abstract class Collider : Component
         }
         if (Attached != null)
         {
-            Attached.Colliders.Remove(this);
+            if (Attached.Colliders.Remove(this) && Attached.SceneObject != SceneObject) Attached.CollidersOnChildren--;
             if (!Attached.IsDestroyed) Attached.ApplyMass();
             Attached = null;
         }

@@ -126,9 +126,8 @@ public sealed partial class PhysicsWorld : SceneModule
             _lastGravity = gravity;
             foreach (var b in Native.BodyList) b.Awake = true;
         }
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].SyncFromTransform();
         for (int i = 0; i < _staticColliders.Count; i++) _staticColliders[i].RefreshShapeIfMoved();
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].PrepareStep(dt, gravity);
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(dt, gravity);
         for (int i = 0; i < _effectors.Count; i++) _effectors[i].Apply(gravity);
 
         Native.Gravity = gravity.ToAether();
@@ -140,11 +139,9 @@ public sealed partial class PhysicsWorld : SceneModule
         Native.Step(dt, ref _iterations);
         StepCount++;
 
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].FinishStep();
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].WriteBack();
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].MarkSynced();
+        // Parents first, so a child body's pose is written after its parent moved it.
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();
         for (int i = 0; i < _staticColliders.Count; i++) _staticColliders[i].MarkSynced();
-
         FindBrokenJoints(1f / dt);
         Contacts.Dispatch();
         BreakJoints();

@@ -28,6 +28,8 @@ public sealed class Rigidbody : Component
     [NotCopied] internal ABody Native;
     [NotCopied] internal PhysicsWorld World;
     [NotCopied] internal readonly List<Collider> Colliders = new();
+    /// <summary>How many of <see cref="Colliders"/> sit on other objects than the body's own.</summary>
+    [NotCopied] internal int CollidersOnChildren;
     /// <summary>Joints on this body or connected to it.</summary>
     [NotCopied] internal readonly List<Joint> Joints = new();
     /// <summary>Object space to body space: the object's scale and mirroring, nothing else.</summary>
@@ -355,7 +357,8 @@ public sealed class Rigidbody : Component
     {
         if (Native == null) return;
         var t = Transform;
-        if (t.WorldVersion != SyncedVersion)
+        bool moved = t.WorldVersion != SyncedVersion;
+        if (moved)
         {
             // Keep the body's angle counting past 360 so joint angles and limits do not jump by a turn.
             float current = Native.Rotation * MathEx.Rad2Deg;
@@ -369,14 +372,19 @@ public sealed class Rigidbody : Component
             }
             SyncedVersion = t.WorldVersion;
         }
+        // Colliders on the body's own object moved only if it did; those on children may have moved alone.
+        if (!moved && CollidersOnChildren == 0) return;
         bool rebuilt = false;
         foreach (var c in Colliders) rebuilt |= c.RefreshShapeIfMoved();
         if (rebuilt) ApplyMass();
     }
 
-    internal void PrepareStep(float dt, Vector2 gravity)
+    /// <summary>Takes over code's moves, then readies gravity scale and kinematic-style moves for the step.</summary>
+    internal void BeforeStep(float dt, Vector2 gravity)
     {
-        if (Native == null || !Native.Enabled) return;
+        if (Native == null) return;
+        SyncFromTransform();
+        if (!Native.Enabled) return;
         if (_interpolation == RigidbodyInterpolation.Interpolate)
         {
             _previousPosition = Native.Position.ToNumerics();
@@ -418,30 +426,38 @@ public sealed class Rigidbody : Component
         }
     }
 
-    internal void FinishStep()
+    /// <summary>Ends a kinematic-style move, writes the simulated pose into the transform and marks it as ours.</summary>
+    internal void AfterStep()
     {
-        if (!_moving) { _hasMovePosition = _hasMoveRotation = false; return; }
-        _moving = false;
-        if (Native != null)
-        {
-            Native.LinearDamping = _savedLinearDamping;
-            Native.AngularDamping = _savedAngularDamping;
-            ApplyGravityFlag();
-        }
+        if (_moving) FinishMove();
         _hasMovePosition = _hasMoveRotation = false;
+        if (Native == null) return;
+        if (Native.Enabled) WriteBack();
+        MarkSynced();
     }
 
-    /// <summary>Writes the simulated pose into the transform; called parents first.</summary>
-    internal void WriteBack()
+    void FinishMove()
     {
-        if (Native == null || !Native.Enabled) return;
+        _moving = false;
+        if (Native == null) return;
+        Native.LinearDamping = _savedLinearDamping;
+        Native.AngularDamping = _savedAngularDamping;
+        ApplyGravityFlag();
+    }
+
+    void WriteBack()
+    {
         var t = Transform;
-        if (_bodyType != BodyType.Static && (Native.Awake || t.WorldVersion != SyncedVersion))
+        if (_bodyType == BodyType.Static || (!Native.Awake && t.WorldVersion == SyncedVersion)) return;
+        var p = Native.Position;
+        float degrees = Native.Rotation * MathEx.Rad2Deg;
+        if (t.Parent == null)
         {
-            var p = Native.Position;
-            float z = t.Position.Z;
-            t.SetPositionAndRotation(new Vector3(p.X, p.Y, z), Native.Rotation * MathEx.Rad2Deg);
+            // A root's local pose is its world pose: no matrices to work out.
+            t.LocalPosition = new Vector3(p.X, p.Y, t.LocalPosition.Z);
+            t.LocalRotation = degrees;
         }
+        else t.SetPositionAndRotation(new Vector3(p.X, p.Y, t.Position.Z), degrees);
     }
 
     /// <summary>True when no code moved the transform since the body last wrote or took over its pose.</summary>
