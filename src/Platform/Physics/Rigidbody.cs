@@ -454,8 +454,7 @@ public sealed class Rigidbody : Component
         if (t.Parent == null)
         {
             // A root's local pose is its world pose: no matrices to work out.
-            t.LocalPosition = new Vector3(p.X, p.Y, t.LocalPosition.Z);
-            t.LocalRotation = degrees;
+            t.SetLocalPose(new Vector3(p.X, p.Y, t.LocalPosition.Z), degrees);
         }
         else t.SetPositionAndRotation(new Vector3(p.X, p.Y, t.Position.Z), degrees);
     }
@@ -471,8 +470,15 @@ public sealed class Rigidbody : Component
 
     internal void MarkSynced()
     {
-        SyncedVersion = Transform.WorldVersion;
-        foreach (var c in Colliders) c.MarkSynced();
+        var so = SceneObject;
+        int version = so.Transform.WorldVersion;
+        SyncedVersion = version;
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            if (c.SceneObject == so) c.MarkSynced(version);
+            else c.MarkSynced();
+        }
     }
 
     // ---------- settings into the native body ----------
