@@ -178,7 +178,7 @@ internal sealed class ContactTracker
     static void DeliverTo(SceneObject o, Event e, Collision collision, Collider other)
     {
         if (!o.Exists || !o.ActiveInHierarchy) return;
-        var comps = o.GetAllComponents();
+        var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
@@ -228,7 +228,7 @@ internal sealed class ContactTracker
         public int Of(SceneObject o)
         {
             if (!o.Exists || !o.ActiveInHierarchy) return 0;
-            var comps = o.GetAllComponents();
+            var comps = o.Components;
             var last = comps.Count > 0 ? comps[^1] : null;
             if (comps.Count == _count && ReferenceEquals(last, _last) && _count > 0) return _flags;
             int f = 0;
