@@ -272,7 +272,6 @@ public abstract class Collider : Component
     }
 
     internal void MarkSynced() => _syncedVersion = Transform.WorldVersion;
-    internal void MarkSynced(int version) => _syncedVersion = version;
     internal bool IsSynced => Transform.WorldVersion == _syncedVersion;
 
     internal void ApplyMaterial()

@@ -30,6 +30,8 @@ public sealed class Rigidbody : Component
     [NotCopied] internal readonly List<Collider> Colliders = new();
     /// <summary>How many of <see cref="Colliders"/> sit on other objects than the body's own.</summary>
     [NotCopied] internal int CollidersOnChildren;
+    /// <summary>The object's transform, kept at hand for the per-step passes.</summary>
+    [NotCopied] Transform _transform;
     /// <summary>Joints on this body or connected to it.</summary>
     [NotCopied] internal readonly List<Joint> Joints = new();
     /// <summary>Object space to body space: the object's scale and mirroring, nothing else.</summary>
@@ -324,7 +326,7 @@ public sealed class Rigidbody : Component
         if (Native != null) return;
         World = PhysicsWorld.Of(this);
         if (World == null) return;
-        var t = Transform;
+        var t = _transform = Transform;
         Native = World.Native.CreateBody(t.Position2.ToAether(), t.Rotation * MathEx.Deg2Rad, ToNative(_bodyType));
         Native.Tag = this;
         Native.LinearDamping = _linearDrag;
@@ -356,7 +358,7 @@ public sealed class Rigidbody : Component
     internal void SyncFromTransform()
     {
         if (Native == null) return;
-        var t = Transform;
+        var t = _transform;
         bool moved = t.WorldVersion != SyncedVersion;
         if (moved)
         {
@@ -375,7 +377,9 @@ public sealed class Rigidbody : Component
         // Colliders on the body's own object moved only if it did; those on children may have moved alone.
         if (!moved && CollidersOnChildren == 0) return;
         bool rebuilt = false;
-        foreach (var c in Colliders) rebuilt |= c.RefreshShapeIfMoved();
+        var so = SceneObject;
+        foreach (var c in Colliders)
+            if (moved || c.SceneObject != so) rebuilt |= c.RefreshShapeIfMoved();
         if (rebuilt) ApplyMass();
     }
 
@@ -447,7 +451,7 @@ public sealed class Rigidbody : Component
 
     void WriteBack()
     {
-        var t = Transform;
+        var t = _transform;
         if (_bodyType == BodyType.Static || (!Native.Awake && t.WorldVersion == SyncedVersion)) return;
         var p = Native.Position;
         float degrees = Native.Rotation * MathEx.Rad2Deg;
@@ -468,17 +472,17 @@ public sealed class Rigidbody : Component
     internal bool CanBlend => Native is { Enabled: true } && _bodyType != BodyType.Static && !IsDestroyed &&
                               SceneObject.ActiveInHierarchy && IsPoseSynced;
 
+    /// <summary>
+    /// The current poses are the simulation's own. Colliders on the body's object need no mark: they are checked
+    /// only when the body itself was moved by code.
+    /// </summary>
     internal void MarkSynced()
     {
+        SyncedVersion = _transform.WorldVersion;
+        if (CollidersOnChildren == 0) return;
         var so = SceneObject;
-        int version = so.Transform.WorldVersion;
-        SyncedVersion = version;
         for (int i = 0; i < Colliders.Count; i++)
-        {
-            var c = Colliders[i];
-            if (c.SceneObject == so) c.MarkSynced(version);
-            else c.MarkSynced();
-        }
+            if (Colliders[i].SceneObject != so) Colliders[i].MarkSynced();
     }
 
     // ---------- settings into the native body ----------
