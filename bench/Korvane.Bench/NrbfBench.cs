@@ -40,6 +40,9 @@ public class NrbfBench
     [Benchmark] public object ReferenceRead() => new System.Runtime.Serialization.Formatters.Binary.BinaryFormatter().Deserialize(new MemoryStream(_bytes));
 #pragma warning restore SYSLIB0011
     [Benchmark] public Blueprint OurRead() => Nrbf.Deserialize<Blueprint>(_bytes, "bench.bp");
+
+    /// <summary>The platform's safe decoder alone, without mapping its records onto ours: what reading on top of it costs at least.</summary>
+    [Benchmark] public object PlatformDecoderOnly() => System.Formats.Nrbf.NrbfDecoder.Decode(new MemoryStream(_bytes));
 }
 
 /// <summary>The long fuzz run: broken reference streams shown, read and written back, each ending in a record or our error.</summary>

@@ -10,6 +10,9 @@ public static class GameSetup
 
     public static void Register(Runtime runtime)
     {
+        PropTemplates.Register();
+        StickmanTemplate.Register();
+        FirearmTemplates.Register();
         runtime.RegisterScene(MenuScene, "Menu", _ => { });
         runtime.RegisterScene(RoomScene, "Room", SandboxRoom.Build);
     }

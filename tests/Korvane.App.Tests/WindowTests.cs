@@ -10,6 +10,18 @@ public sealed class WindowTests : IDisposable
     {
         var img = TakeShot();
         Assert.Equal((640, 360), (img.Width, img.Height));
+        // The floor's grey stone along the bottom edge, the crates' wood above it, the back wall in the middle.
+        var (fr, fg, fb) = WindowRun.Pixel(img, 320, 350);
+        Assert.True(Math.Abs(fr - fg) < 20 && fr is > 60 and < 140 && Math.Abs(fb - fr) < 30, $"floor {fr},{fg},{fb}");
+        bool wood = false;
+        for (int x = 150; x < 350 && !wood; x += 2)
+        {
+            var (r, g, b) = WindowRun.Pixel(img, x, 320);
+            wood = r > g + 30 && g > b + 15;
+        }
+        Assert.True(wood, "a crate stands on the floor");
+        var (br, bg, bb) = WindowRun.Pixel(img, 320, 150);
+        Assert.True(bb > br && bb is > 40 and < 140, $"back wall {br},{bg},{bb}");
         Assert.True(File.Exists(Path.Combine(_dir, "logs", "korvane.log")));
     }
 

@@ -4,15 +4,20 @@ using Korvane.Platform.Rendering;
 
 namespace Korvane;
 
-/// <summary>The room's pictures, painted in code: wall, floor, crate, back wall and a blood stain.</summary>
+/// <summary>The room's pictures, painted in code: wall, crate, ball, back wall and snow.</summary>
 public static class RoomArt
 {
-    static Texture _wall, _crate, _backdrop, _stain;
+    static Texture _wall, _crate, _backdrop, _ball, _snowflake, _platform, _platformIcon;
 
     public static Texture Wall => _wall ??= MakeWall();
     public static Texture Crate => _crate ??= MakeCrate();
     public static Texture Backdrop => _backdrop ??= MakeBackdrop();
-    public static Texture Stain => _stain ??= MakeStain();
+    public static Texture Ball => _ball ??= MakeBall();
+    public static Texture Snowflake => _snowflake ??= MakeSnowflake();
+    /// <summary>A tile of the steel platform, tiled along its length.</summary>
+    public static Texture Platform => _platform ??= MakePlatform();
+    /// <summary>The platform seen whole, for the catalogue.</summary>
+    public static Texture PlatformIcon => _platformIcon ??= MakePlatformIcon();
 
     static Texture MakeWall()
     {
@@ -44,18 +49,43 @@ public static class RoomArt
         return t;
     }
 
-    static Texture MakeStain()
+    static Texture MakeBall()
     {
-        var t = new Texture(96, 96) { Name = "Stain" };
-        var blood = new Color(0.55f, 0.02f, 0.03f, 0.9f);
-        Painter.FillCircle(t, new Vector2(48, 48), 30, blood);
-        var rng = new Random(4);
-        for (int i = 0; i < 9; i++)
-        {
-            float a = i * MathF.Tau / 9 + (float)rng.NextDouble() * 0.4f;
-            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            Painter.FillCapsule(t, new Vector2(48, 48) + dir * 20, new Vector2(48, 48) + dir * (34 + rng.Next(10)), 4 + rng.Next(4), blood);
-        }
+        var t = new Texture(128, 128) { Name = "Ball" };
+        Painter.FillCircle(t, new Vector2(64, 64), 63, new Color(0.55f, 0.08f, 0.08f));
+        Painter.FillCircle(t, new Vector2(64, 64), 57, new Color(0.86f, 0.22f, 0.18f));
+        Painter.FillCapsule(t, new Vector2(12, 64), new Vector2(116, 64), 7, new Color(0.96f, 0.9f, 0.8f));
+        Painter.FillCircle(t, new Vector2(44, 88), 12, new Color(1, 1, 1, 0.35f));
+        return t;
+    }
+
+    static Texture MakeSnowflake()
+    {
+        var t = new Texture(16, 16) { Name = "Snowflake" };
+        Painter.FillCircle(t, new Vector2(8, 8), 7, new Color(1, 1, 1, 0.9f));
+        return t;
+    }
+
+    static void SteelBar(Texture t, Vector2 min, Vector2 max)
+    {
+        Painter.FillRect(t, min, max, new Color(0.3f, 0.33f, 0.37f));
+        Painter.FillRect(t, min + new Vector2(0, 2), max - new Vector2(0, (max.Y - min.Y) / 2), new Color(0.42f, 0.45f, 0.5f));
+        Painter.FillRect(t, new Vector2(min.X, max.Y - 3), max, new Color(0.62f, 0.65f, 0.7f));
+    }
+
+    static Texture MakePlatform()
+    {
+        var t = new Texture(32, 16) { Name = "Platform", WrapMode = WrapMode.Repeat };
+        SteelBar(t, Vector2.Zero, new Vector2(32, 16));
+        Painter.FillCircle(t, new Vector2(16, 8), 2, new Color(0.2f, 0.22f, 0.25f));
+        return t;
+    }
+
+    static Texture MakePlatformIcon()
+    {
+        var t = new Texture(128, 128) { Name = "Platform Icon" };
+        SteelBar(t, new Vector2(4, 52), new Vector2(124, 76));
+        for (int x = 16; x < 124; x += 24) Painter.FillCircle(t, new Vector2(x, 64), 3, new Color(0.2f, 0.22f, 0.25f));
         return t;
     }
 }

@@ -32,6 +32,13 @@ public sealed class StateController
 
     public bool HasState(string name) => _names.Contains(name);
 
+    /// <summary>The clip of the named state, or none (no such state, or a state without a clip).</summary>
+    public AnimationClip GetClip(string stateName)
+    {
+        int i = _names.IndexOf(stateName);
+        return i < 0 ? null : _clips[i];
+    }
+
     internal int IndexOf(string name) => _names.IndexOf(name);
     internal AnimationClip ClipAt(int index) => _clips[index];
     internal string NameAt(int index) => _names[index];

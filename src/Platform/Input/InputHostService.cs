@@ -10,6 +10,8 @@ namespace Korvane.Platform.Input;
 /// <summary>Reads MonoGame's mouse, keyboard, text input and touch panel into the current runtime's devices before each frame.</summary>
 public sealed class InputHostService : IHostService
 {
+    static readonly Key[] Keys = Array.FindAll(Enum.GetValues<Key>(), k => k != Key.None);
+
     Game _game;
     int _lastWheel;
     readonly System.Text.StringBuilder _text = new();
@@ -42,7 +44,7 @@ public sealed class InputHostService : IHostService
         state.Mouse = new MouseDevice
         {
             Position = new Vector2(m.X, h - m.Y),
-            InWindow = _game.IsActive && m.X >= 0 && m.Y >= 0 && m.X < bounds.Width && m.Y < bounds.Height,
+            InWindow = m.X >= 0 && m.Y >= 0 && m.X < bounds.Width && m.Y < bounds.Height,
             Left = m.LeftButton == ButtonState.Pressed,
             Right = m.RightButton == ButtonState.Pressed,
             Middle = m.MiddleButton == ButtonState.Pressed,
@@ -51,8 +53,7 @@ public sealed class InputHostService : IHostService
         _lastWheel = m.ScrollWheelValue;
 
         var keys = Keyboard.GetState();
-        foreach (Key k in Enum.GetValues<Key>())
-            if (k != Key.None) state.SetKey(k, keys.IsKeyDown((Keys)(int)k));
+        foreach (var k in Keys) state.SetKey(k, keys.IsKeyDown((Microsoft.Xna.Framework.Input.Keys)(int)k));
         if (_text.Length > 0) { state.TypeText(_text.ToString()); _text.Clear(); }
 
         _contacts.Clear();

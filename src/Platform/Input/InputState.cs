@@ -29,7 +29,8 @@ public sealed class InputState
     readonly HashSet<Key> _repeated = new();
     readonly List<(long, Vector2, bool)> _contacts = new();
     readonly System.Text.StringBuilder _typed = new();
-    MouseDevice _mouseBefore;
+    // The mouse as it was at the start of this frame and of the last one; buttons compare the two.
+    MouseDevice _mouseFrame, _mouseBefore;
     float _wheelPending;
 
     InputState(Runtime runtime)
@@ -67,13 +68,14 @@ public sealed class InputState
 
     /// <summary>This frame's touches in finger order.</summary>
     public IReadOnlyList<Touch> Touches => _touches;
+    /// <summary>The touches come from a touch screen (it stays so after the last finger lifts, until the mouse is clicked).</summary>
     public bool TouchesFromScreen { get; private set; }
     public float WheelDelta { get; private set; }
     public string TextTyped { get; private set; } = "";
 
-    public bool GetMouseButton(int button) => Button(Mouse, button);
-    public bool GetMouseButtonDown(int button) => Button(Mouse, button) && !Button(_mouseBefore, button);
-    public bool GetMouseButtonUp(int button) => !Button(Mouse, button) && Button(_mouseBefore, button);
+    public bool GetMouseButton(int button) => Button(_mouseFrame, button);
+    public bool GetMouseButtonDown(int button) => Button(_mouseFrame, button) && !Button(_mouseBefore, button);
+    public bool GetMouseButtonUp(int button) => !Button(_mouseFrame, button) && Button(_mouseBefore, button);
 
     public bool GetKey(Key key) => _held.Contains(key);
     public bool GetKeyDown(Key key) => _pressed.Contains(key);
@@ -91,6 +93,8 @@ public sealed class InputState
 
     void Update()
     {
+        _mouseBefore = _mouseFrame;
+        _mouseFrame = Mouse;
         var clock = _runtime.Time;
         _pressed.Clear(); _released.Clear(); _repeated.Clear();
         foreach (var k in _held) if (!_heldBefore.Contains(k)) { _pressed.Add(k); _repeatDue[k] = clock.RealTime + RepeatDelay; }
@@ -118,12 +122,13 @@ public sealed class InputState
         }
         else
         {
-            _mouseFingers.Build(Mouse.Position, Mouse.Left && Mouse.InWindow || Mouse.Left && _mouseBefore.Left, Mouse.Right, _touches);
-            TouchesFromScreen = false;
+            // A touch screen stays the pointer after its fingers lift, until the mouse's buttons are used.
+            if (Mouse.Left || Mouse.Right || Mouse.Middle) TouchesFromScreen = false;
+            if (!TouchesFromScreen)
+                _mouseFingers.Build(Mouse.Position, Mouse.Left && Mouse.InWindow || Mouse.Left && _mouseBefore.Left, Mouse.Right, _touches);
         }
         _contacts.Clear();
         Updated?.Invoke();
-        _mouseBefore = Mouse;
     }
 }
 

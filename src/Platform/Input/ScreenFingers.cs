@@ -35,8 +35,9 @@ internal sealed class ScreenFingers
     public void Build(IReadOnlyList<(long id, Vector2 position, bool pressed)> contacts, List<Touch> into)
     {
         Array.Clear(_seen);
-        foreach (var (id, pos, pressed) in contacts)
+        for (int c = 0; c < contacts.Count; c++)
         {
+            var (id, pos, pressed) = contacts[c];
             int slot = Find(id);
             if (slot < 0)
             {

@@ -80,6 +80,21 @@ public static partial class Physics
         return order.Select(i => result[i]).ToArray();
     }
 
+    /// <summary>Fills <paramref name="results"/> with every collider the ray crosses, nearest first, without allocating.</summary>
+    public static void RaycastAll(Vector2 origin, Vector2 direction, float distance, List<RaycastHit> results, int layerMask = Layers.AllLayers)
+    {
+        results.Clear();
+        CastRay(origin, direction, distance, layerMask);
+        // Insertion sort: a handful of hits, and equal distances keep the engine's order.
+        foreach (var h in RayHits)
+        {
+            int i = results.Count;
+            while (i > 0 && results[i - 1].Fraction > h.Fraction) i--;
+            results.Insert(i, h);
+        }
+        RayHits.Clear();
+    }
+
     static void CastRay(Vector2 origin, Vector2 direction, float distance, int layerMask)
     {
         RayHits.Clear();

@@ -365,7 +365,10 @@ public sealed class Rigidbody : Component
             // Keep the body's angle counting past 360 so joint angles and limits do not jump by a turn.
             float current = Native.Rotation * MathEx.Rad2Deg;
             float angle = current + MathEx.DeltaAngle(current, t.Rotation);
+            var before = Native.Position;
             Native.SetTransform(t.Position2.ToAether(), angle * MathEx.Deg2Rad);
+            // A sleeping body that code moved (a paused drag, say) must fall from where it was put.
+            if (_bodyType != BodyType.Static && (before != Native.Position || angle != current)) Native.Awake = true;
             var shape = AetherMath.LocalToBody(t, t.Position2, t.Rotation * MathEx.Deg2Rad);
             if (!AetherMath.NearlyEqual(shape, ShapeMatrix))
             {

@@ -11,7 +11,7 @@ public enum MaskInteraction { None, VisibleInsideMask, VisibleOutsideMask }
 /// </summary>
 public abstract class Renderer : Component
 {
-    int _sortingLayerId;
+    int _sortingLayerId = SortingLayers.Default;
     int _sortingOrder;
     Material _material;
     readonly List<SpriteMask> _masks = new();
@@ -34,7 +34,7 @@ public abstract class Renderer : Component
         {
             int id = SortingLayers.NameToId(value);
             if (id < 0) Log.Warning($"Unknown sorting layer '{value}' on '{Name}'; using Default.");
-            _sortingLayerId = Math.Max(id, SortingLayers.Default);
+            _sortingLayerId = id >= 0 ? id : SortingLayers.Default;
         }
     }
 

@@ -5,7 +5,7 @@ namespace Korvane.Platform.Rendering;
 /// <summary>Draws every renderer below it as one unit at its own sorting layer and order.</summary>
 public sealed class SortingGroup : Component
 {
-    int _sortingLayerId;
+    int _sortingLayerId = SortingLayers.Default;
     int _sortingOrder;
     // Made anew for every copy, so copies of a group sort apart.
     [NotCopied] internal readonly int Id = NextId();
@@ -21,7 +21,7 @@ public sealed class SortingGroup : Component
     public string SortingLayerName
     {
         get => SortingLayers.IdToName(_sortingLayerId);
-        set => _sortingLayerId = Math.Max(SortingLayers.NameToId(value), SortingLayers.Default);
+        set => _sortingLayerId = SortingLayers.NameToId(value) is int id and >= 0 ? id : SortingLayers.Default;
     }
 
     public int SortingOrder

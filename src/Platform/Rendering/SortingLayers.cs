@@ -8,11 +8,11 @@ public static class SortingLayers
 {
     static readonly string[] Names =
     {
-        "Default", "Background", "Behind Stickman", "In Front of Stickman",
-        "Back Sticker", "Front Sticker", "Back Scenery", "Front Scenery",
+        "Background", "Back Scenery", "Back Sticker", "Behind Stickman",
+        "Default", "Front Sticker", "In Front of Stickman", "Front Scenery",
     };
 
-    public const int Default = 0;
+    public const int Default = 4;
     public static int Count => Names.Length;
     public static IReadOnlyList<string> All => Names;
 

@@ -45,20 +45,20 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Invalidate(); }
+        set { _localPosition = value; PoseSet(); }
     }
 
     /// <summary>Local z rotation in degrees, 0..360.</summary>
     public float LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = MathEx.NormalizeAngle(value); Invalidate(); }
+        set { _localRotation = MathEx.NormalizeAngle(value); PoseSet(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Invalidate(); }
+        set { _localScale = value; PoseSet(); }
     }
 
     public Vector3 Position
@@ -67,7 +67,7 @@ public sealed class Transform
         set
         {
             _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
-            Invalidate();
+            PoseSet();
         }
     }
 
@@ -78,7 +78,7 @@ public sealed class Transform
         set
         {
             _localRotation = MathEx.NormalizeAngle(_parent == null ? value : value - _parent.Rotation);
-            Invalidate();
+            PoseSet();
         }
     }
 
@@ -252,7 +252,16 @@ public sealed class Transform
         _localPosition = from._localPosition;
         _localRotation = from._localRotation;
         _localScale = from._localScale;
+        PoseSet();
+    }
+
+    /// <summary>Engine hook: told when code sets this transform's own pose (not when a parent moves).</summary>
+    internal Action LocalPoseSet;
+
+    void PoseSet()
+    {
         Invalidate();
+        LocalPoseSet?.Invoke();
     }
 
     void Invalidate()

@@ -1,4 +1,3 @@
-using System.Formats.Nrbf;
 using System.Runtime.InteropServices;
 
 namespace Korvane.Platform.Serialization;
@@ -8,16 +7,31 @@ internal sealed class NrbfPrimitiveShape : NrbfShape
 {
     public readonly byte Code;
     public readonly string Name;
-    readonly Func<SerializationRecord, Array> _readArray;
     readonly Action<BinaryWriter, Array> _writeArray;
 
-    NrbfPrimitiveShape(Type type, byte code, string name, Func<SerializationRecord, Array> readArray, Action<BinaryWriter, Array> writeArray) : base(type)
+    NrbfPrimitiveShape(Type type, byte code, string name, Action<BinaryWriter, Array> writeArray) : base(type)
     {
         Code = code;
         Name = name;
-        _readArray = readArray;
         _writeArray = writeArray;
     }
+
+    /// <summary>How many bytes a value of the given primitive type code takes; 0 for a code no record type uses.</summary>
+    public static int SizeOf(byte code) => code switch
+    {
+        1 or 2 or 10 => 1,
+        7 or 14 => 2,
+        8 or 11 or 15 => 4,
+        6 or 9 or 16 => 8,
+        _ => 0,
+    };
+
+    /// <summary>The type name of a primitive type code that <see cref="SizeOf"/> knows.</summary>
+    public static string NameOf(byte code) => code switch
+    {
+        1 => "System.Boolean", 2 => "System.Byte", 6 => "System.Double", 7 => "System.Int16", 8 => "System.Int32", 9 => "System.Int64",
+        10 => "System.SByte", 11 => "System.Single", 14 => "System.UInt16", 15 => "System.UInt32", _ => "System.UInt64",
+    };
 
     public override NrbfBinaryType BinaryType => NrbfBinaryType.Primitive;
     public override bool ByReference => false;
@@ -26,27 +40,22 @@ internal sealed class NrbfPrimitiveShape : NrbfShape
 
     public static NrbfPrimitiveShape TryCreate(Type type) => type switch
     {
-        _ when type == typeof(bool) => Make<bool>(1, "System.Boolean"),
-        _ when type == typeof(byte) => Make<byte>(2, "System.Byte"),
-        _ when type == typeof(double) => Make<double>(6, "System.Double"),
-        _ when type == typeof(short) => Make<short>(7, "System.Int16"),
-        _ when type == typeof(int) => Make<int>(8, "System.Int32"),
-        _ when type == typeof(long) => Make<long>(9, "System.Int64"),
-        _ when type == typeof(sbyte) => Make<sbyte>(10, "System.SByte"),
-        _ when type == typeof(float) => Make<float>(11, "System.Single"),
-        _ when type == typeof(ushort) => Make<ushort>(14, "System.UInt16"),
-        _ when type == typeof(uint) => Make<uint>(15, "System.UInt32"),
-        _ when type == typeof(ulong) => Make<ulong>(16, "System.UInt64"),
+        _ when type == typeof(bool) => Make<bool>(1),
+        _ when type == typeof(byte) => Make<byte>(2),
+        _ when type == typeof(double) => Make<double>(6),
+        _ when type == typeof(short) => Make<short>(7),
+        _ when type == typeof(int) => Make<int>(8),
+        _ when type == typeof(long) => Make<long>(9),
+        _ when type == typeof(sbyte) => Make<sbyte>(10),
+        _ when type == typeof(float) => Make<float>(11),
+        _ when type == typeof(ushort) => Make<ushort>(14),
+        _ when type == typeof(uint) => Make<uint>(15),
+        _ when type == typeof(ulong) => Make<ulong>(16),
         _ => null,
     };
 
-    static NrbfPrimitiveShape Make<T>(byte code, string name) where T : unmanaged =>
-        new(typeof(T), code, name,
-            record => record is SZArrayRecord<T> array ? array.GetArray() : null,
-            (writer, array) => writer.Write(MemoryMarshal.AsBytes(((T[])array).AsSpan())));
-
-    /// <summary>The elements of a single-dimension primitive array of this type, or null when the record is something else.</summary>
-    public Array ReadArray(SerializationRecord record) => _readArray(record);
+    static NrbfPrimitiveShape Make<T>(byte code) where T : unmanaged =>
+        new(typeof(T), code, NameOf(code), (writer, array) => writer.Write(MemoryMarshal.AsBytes(((T[])array).AsSpan())));
 
     /// <summary>Writes the elements little-endian, as the stream stores them.</summary>
     public void WriteArray(BinaryWriter writer, Array array) => _writeArray(writer, array);

@@ -1,4 +1,3 @@
-using System.Formats.Nrbf;
 using System.Reflection.Metadata;
 
 namespace Korvane.Platform.Serialization;
@@ -16,8 +15,8 @@ internal sealed class NrbfReader
 
     readonly string _file;
     // Reference records, arrays and collections are read once, so what the stream shares stays shared.
-    readonly Dictionary<SerializationRecord, object> _done = new(ReferenceEqualityComparer.Instance);
-    readonly HashSet<SerializationRecord> _open = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<NrbfStreamRecord, object> _done = new(ReferenceEqualityComparer.Instance);
+    readonly HashSet<NrbfStreamRecord> _open = new(ReferenceEqualityComparer.Instance);
     readonly NrbfBudget _budget;
     int _depth;
 
@@ -30,24 +29,20 @@ internal sealed class NrbfReader
     /// <summary>Reads the root record, which must be of the given declared type (or of any declared type when null).</summary>
     public static NrbfDocument Read(byte[] bytes, string file, NrbfRecordShape expected)
     {
-        var root = NrbfDecoding.Decode(bytes, file);
         var reader = new NrbfReader(file, bytes.Length);
-        if (root is not ClassRecord record)
-            throw new NrbfFormatException(file, $"the root is a {root.RecordType} record, not a record of a declared type");
-        expected ??= NrbfRecordTypes.Find(record.TypeName.FullName)
-            ?? throw new NrbfFormatException(file, $"the root record '{record.TypeName.FullName}' is of no known type");
+        var root = NrbfStreamDecoder.Decode(bytes, file, reader._budget);
+        if (root is not NrbfClassRecord record)
+            throw new NrbfFormatException(file, $"the root is {Describe(root)}, not a record of a declared type");
+        expected ??= NrbfRecordTypes.Find(record.Layout.Type.FullName)
+            ?? throw new NrbfFormatException(file, $"the root record '{record.Layout.Type.FullName}' is of no known type");
         try
         {
             object value = reader.Convert(record, expected);
-            return new NrbfDocument(value, record.TypeName.AssemblyName?.FullName ?? NrbfShape.Mscorlib);
+            return new NrbfDocument(value, record.Layout.Library ?? NrbfShape.Mscorlib);
         }
         catch (Misfit e)
         {
             throw new NrbfFormatException(file, "root" + e.Path + ": " + e.Message);
-        }
-        catch (Exception e) when (NrbfDecoding.IsDecoderError(e))
-        {
-            throw new NrbfFormatException(file, e.Message, e);
         }
     }
 
@@ -86,7 +81,7 @@ internal sealed class NrbfReader
             if (shape is NrbfRecordShape { IsValue: true } value) throw new Misfit($"null where a '{value.Name}' record belongs");
             return null;
         }
-        if (raw is not SerializationRecord record) throw WrongType(shape.PlainName, raw);
+        if (raw is not NrbfStreamRecord record) throw WrongType(shape.PlainName, raw);
         _budget.Take(1, "the records");
         if (++_depth > MaxDepth) throw new Misfit($"records nest more than {MaxDepth} deep");
         object result;
@@ -107,20 +102,25 @@ internal sealed class NrbfReader
             _open.Remove(record);
             _done[record] = result;
         }
+        else if (result.GetType() != shape.ClrType)
+            throw new Misfit($"a record already read as {result.GetType().Name} where {shape.PlainName} belongs");
         _depth--;
         return result;
     }
 
-    object ConvertRecord(SerializationRecord raw, NrbfRecordShape shape)
+    object ConvertRecord(NrbfStreamRecord raw, NrbfRecordShape shape)
     {
-        var record = ExpectClass(raw, shape.Name);
+        var record = raw as NrbfClassRecord ?? throw WrongType($"a '{shape.Name}' record", raw);
+        var map = MemberMap(record.Layout, shape);
+        var values = record.Values;
         object value = shape.CreateEmpty();
-        foreach (var m in shape.Members)
+        for (int i = 0; i < map.Length; i++)
         {
-            if (!record.HasMember(m.Name)) continue;
+            var m = map[i];
+            if (m == null) continue;
             try
             {
-                m.Set(value, Convert(record.GetRawValue(m.Name), m.Shape));
+                m.Set(value, Convert(values[i], m.Shape));
             }
             catch (Misfit e)
             {
@@ -131,26 +131,36 @@ internal sealed class NrbfReader
         return value;
     }
 
-    Array ConvertPrimitiveArray(SerializationRecord raw, NrbfPrimitiveArrayShape shape)
+    /// <summary>Which member of the record each stream member fills (null for those it does not have), worked out once per layout.</summary>
+    static NrbfMember[] MemberMap(NrbfClassLayout layout, NrbfRecordShape shape)
     {
-        if (raw is ArrayRecord array) Take(array);
-        return shape.Element.ReadArray(raw) ?? throw WrongType(shape.PlainName, raw);
+        if (layout.CheckedShape == shape) return layout.MemberMap;
+        if (layout.Type.FullName != shape.Name) throw new Misfit($"a '{layout.Type.FullName}' record, not a '{shape.Name}'");
+        layout.MemberMap = Array.ConvertAll(layout.Members, shape.FindMember);
+        layout.CheckedShape = shape;
+        return layout.MemberMap;
     }
 
-    Array ConvertRecordArray(SerializationRecord raw, NrbfRecordArrayShape shape)
+    Array ConvertPrimitiveArray(NrbfStreamRecord raw, NrbfPrimitiveArrayShape shape)
     {
-        if (raw is not SZArrayRecord<SerializationRecord> array) throw WrongType(shape.PlainName, raw);
-        Take(array);
-        var records = array.GetArray(allowNulls: true);
+        if (raw is not NrbfArrayRecord array || array.ElementType != NrbfBinaryType.Primitive || array.ValuesType != shape.ClrType)
+            throw WrongType(shape.PlainName, raw);
+        _budget.Take(array.Length, "an array");
+        return array.TakeValues();
+    }
+
+    Array ConvertRecordArray(NrbfStreamRecord raw, NrbfRecordArrayShape shape)
+    {
+        var records = RecordItems(raw) ?? throw WrongType(shape.PlainName, raw);
         // Value records are never null, so a run of nulls cannot make room for big structs.
         if (shape.Element.IsValue && Array.IndexOf(records, null) is >= 0 and var hole)
             throw new Misfit($"[{hole}] is null where a '{shape.Element.Name}' record belongs");
-        var items = Array.CreateInstance(shape.Element.ClrType, records.Length);
+        var items = shape.Create(records.Length);
         for (int i = 0; i < records.Length; i++)
         {
             try
             {
-                items.SetValue(Convert(records[i], shape.Element), i);
+                shape.Set(items, i, Convert(records[i], shape.Element));
             }
             catch (Misfit e)
             {
@@ -161,47 +171,63 @@ internal sealed class NrbfReader
         return items;
     }
 
-    object ConvertList(SerializationRecord raw, NrbfListShape shape)
+    /// <summary>The elements of an array of records (class or system class elements), weighed against the budget; null for anything else.</summary>
+    object[] RecordItems(object raw)
     {
-        var record = ExpectGeneric(raw, shape.PlainName, shape.Element);
-        if (!record.HasMember("_items") || !record.HasMember("_size")) throw new Misfit("a list without '_items' or '_size'");
-        int size = Int32Member(record, "_size");
-        int version = record.HasMember("_version") ? Int32Member(record, "_version") : 0;
-        var itemsRecord = record.GetRawValue("_items") as SerializationRecord ?? throw new Misfit("a list whose '_items' is null");
-        var items = At("._items", () => shape.Items switch
-        {
-            NrbfPrimitiveArrayShape a => ConvertPrimitiveArray(itemsRecord, a),
-            NrbfRecordArrayShape a => ConvertRecordArray(itemsRecord, a),
-            _ => throw new InvalidOperationException(),
-        });
-        if (size < 0 || size > items.Length) throw new Misfit($"a list whose _size is {size} but which holds {items.Length} slots");
-        // Each list gets its own copy of the backing array, so two lists never share one.
-        return shape.Create(items.Length > 0 ? (Array)items.Clone() : items, size, version);
+        if (raw is not NrbfArrayRecord { ElementType: NrbfBinaryType.Class or NrbfBinaryType.SystemClass } array) return null;
+        _budget.Take(array.Length, "an array");
+        return array.Items;
     }
 
-    object ConvertDictionary(SerializationRecord raw, NrbfDictionaryShape shape)
+    object ConvertList(NrbfStreamRecord raw, NrbfListShape shape)
     {
-        var record = ExpectGeneric(raw, shape.PlainName, shape.Key, shape.Value);
-        int version = record.HasMember("Version") ? Int32Member(record, "Version") : 0;
-        int hashSize = record.HasMember("HashSize") ? Int32Member(record, "HashSize") : 0;
+        var record = ExpectGeneric(raw, shape.PlainName, shape);
+        if (!record.TryGet("_items", out var itemsValue) || !record.TryGet("_size", out var sizeValue)) throw new Misfit("a list without '_items' or '_size'");
+        int size = Int32Member(record, "_size", sizeValue);
+        int version = record.TryGet("_version", out var versionValue) ? Int32Member(record, "_version", versionValue) : 0;
+        var itemsRecord = itemsValue as NrbfStreamRecord ?? throw new Misfit("a list whose '_items' is " + (itemsValue == null ? "null" : "not an array"));
+        Array items;
+        try
+        {
+            items = shape.Items switch
+            {
+                NrbfPrimitiveArrayShape a => ConvertPrimitiveArray(itemsRecord, a),
+                NrbfRecordArrayShape a => ConvertRecordArray(itemsRecord, a),
+                _ => throw new InvalidOperationException(),
+            };
+        }
+        catch (Misfit e)
+        {
+            e.Path = "._items" + e.Path;
+            throw;
+        }
+        if (size < 0 || size > items.Length) throw new Misfit($"a list whose _size is {size} but which holds {items.Length} slots");
+        return shape.Create(items, size, version);
+    }
+
+    object ConvertDictionary(NrbfStreamRecord raw, NrbfDictionaryShape shape)
+    {
+        var record = ExpectGeneric(raw, shape.PlainName, shape);
+        int version = record.TryGet("Version", out var versionValue) ? Int32Member(record, "Version", versionValue) : 0;
+        int hashSize = record.TryGet("HashSize", out var hashSizeValue) ? Int32Member(record, "HashSize", hashSizeValue) : 0;
         (object, object)[] entries = [];
         if (hashSize < 0) throw new Misfit($"a dictionary whose HashSize is {hashSize}");
         if (hashSize != 0)
         {
-            if (record.GetRawValue("KeyValuePairs") is not SZArrayRecord<SerializationRecord> pairs)
-                throw new Misfit("a dictionary whose KeyValuePairs is missing or not an array of key-value pairs");
-            Take(pairs);
-            var items = pairs.GetArray(allowNulls: true);
+            record.TryGet("KeyValuePairs", out var pairsValue);
+            var items = RecordItems(pairsValue) ?? throw new Misfit("a dictionary whose KeyValuePairs is missing or not an array of key-value pairs");
             entries = new (object, object)[items.Length];
             for (int i = 0; i < items.Length; i++)
             {
-                var item = items[i];
-                entries[i] = At($".KeyValuePairs[{i}]", () =>
+                try
                 {
-                    var pair = ExpectGeneric(item, "System.Collections.Generic.KeyValuePair`2", shape.Key, shape.Value);
-                    if (!pair.HasMember("key") || !pair.HasMember("value")) throw new Misfit("a key-value pair without 'key' or 'value'");
-                    return (At(".key", () => Convert(pair.GetRawValue("key"), shape.Key)), At(".value", () => Convert(pair.GetRawValue("value"), shape.Value)));
-                });
+                    entries[i] = ConvertPair(items[i], shape);
+                }
+                catch (Misfit e)
+                {
+                    e.Path = $".KeyValuePairs[{i}]" + e.Path;
+                    throw;
+                }
             }
         }
         // A hash table is never far larger than the entries it once held; a size beyond that is refused before allocating it.
@@ -211,33 +237,53 @@ internal sealed class NrbfReader
         return dictionary;
     }
 
+    (object, object) ConvertPair(object raw, NrbfDictionaryShape shape)
+    {
+        var pair = ExpectGeneric(raw, "System.Collections.Generic.KeyValuePair`2", shape.Pairs);
+        if (!pair.TryGet("key", out var key) || !pair.TryGet("value", out var value)) throw new Misfit("a key-value pair without 'key' or 'value'");
+        return (Member(".key", key, shape.Key), Member(".value", value, shape.Value));
+    }
+
+    object Member(string step, object raw, NrbfShape shape)
+    {
+        try
+        {
+            return Convert(raw, shape);
+        }
+        catch (Misfit e)
+        {
+            e.Path = step + e.Path;
+            throw;
+        }
+    }
+
     static readonly NrbfPrimitiveShape Int32 = (NrbfPrimitiveShape)NrbfShape.For(typeof(int));
 
-    int Int32Member(ClassRecord record, string name) => (int)At("." + name, () => Convert(record.GetRawValue(name), Int32));
+    int Int32Member(NrbfClassRecord record, string name, object raw) => (int)Member("." + name, raw, Int32);
 
-    void Take(ArrayRecord array)
+    /// <summary>
+    /// A record of a system generic type whose type arguments carry the names the shape's arguments have, whatever
+    /// their libraries; <paramref name="shape"/> is a list, a dictionary or a dictionary's pair array. The check is made once per layout.
+    /// </summary>
+    static NrbfClassRecord ExpectGeneric(object raw, string definition, NrbfShape shape)
     {
-        if (array.Rank != 1) throw new Misfit($"an array of {array.Rank} dimensions");
-        _budget.Take(array.Lengths[0], "an array");
-    }
-
-    static ClassRecord ExpectClass(SerializationRecord raw, string name)
-    {
-        if (raw is not ClassRecord record) throw WrongType($"a '{name}' record", raw);
-        if (record.TypeName.FullName != name) throw new Misfit($"a '{record.TypeName.FullName}' record, not a '{name}'");
-        return record;
-    }
-
-    /// <summary>A record of a system generic type whose type arguments carry the given names, whatever their libraries.</summary>
-    static ClassRecord ExpectGeneric(SerializationRecord raw, string definition, params NrbfShape[] arguments)
-    {
-        if (raw is not ClassRecord record) throw WrongType($"a '{definition}' record", raw);
-        TypeName type = record.TypeName;
+        if (raw is not NrbfClassRecord record) throw WrongType($"a '{definition}' record", raw);
+        var layout = record.Layout;
+        if (layout.CheckedShape == shape) return record;
+        TypeName type = layout.Type;
+        NrbfShape[] arguments = shape switch
+        {
+            NrbfListShape l => [l.Element],
+            NrbfDictionaryShape d => [d.Key, d.Value],
+            NrbfPairArrayShape p => [p.Dictionary.Key, p.Dictionary.Value],
+            _ => throw new InvalidOperationException(shape.ToString()),
+        };
         bool fits = type.IsConstructedGenericType && type.GetGenericTypeDefinition().FullName == definition;
         var args = fits ? type.GetGenericArguments() : default;
         fits = fits && args.Length == arguments.Length;
         for (int i = 0; fits && i < args.Length; i++) fits = Fits(args[i], arguments[i]);
         if (!fits) throw new Misfit($"a '{type.FullName}' record, not a {definition} of the expected types");
+        layout.CheckedShape = shape;
         return record;
     }
 
@@ -255,9 +301,7 @@ internal sealed class NrbfReader
     static string Describe(object raw) => raw switch
     {
         null => "null",
-        ClassRecord c => $"a '{c.TypeName.FullName}' record",
-        ArrayRecord a => $"an array '{a.TypeName.FullName}'",
-        SerializationRecord r => $"a {r.RecordType} record",
+        NrbfStreamRecord r => r.Description,
         string => "a string",
         _ => raw.GetType().Name,
     };

@@ -5,7 +5,7 @@ using System.Reflection.Emit;
 namespace Korvane.Platform.Serialization;
 
 /// <summary>How a member's declared type is described in a stream's member type information.</summary>
-internal enum NrbfBinaryType : byte { Primitive = 0, String = 1, SystemClass = 3, Class = 4, PrimitiveArray = 7 }
+internal enum NrbfBinaryType : byte { Primitive = 0, String = 1, Object = 2, SystemClass = 3, Class = 4, ObjectArray = 5, StringArray = 6, PrimitiveArray = 7 }
 
 /// <summary>
 /// How one CLR type is stored in a binary object stream. Shapes are made once per type and shared;
@@ -112,8 +112,19 @@ internal sealed class NrbfRecordShape : NrbfShape
         .Select(f => new NrbfMember(f))
         .ToArray();
 
+    Dictionary<string, NrbfMember> _byName;
+    Func<object> _createEmpty;
+
+    /// <summary>The member of the given stream name, or null when the record has none of that name.</summary>
+    public NrbfMember FindMember(string name) =>
+        (_byName ??= Members.ToDictionary(m => m.Name)).GetValueOrDefault(name);
+
     /// <summary>A new record before its members are read: a zeroed struct, or a class made by its own constructor.</summary>
-    public object CreateEmpty() => IsValue ? System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(ClrType) : Activator.CreateInstance(ClrType, nonPublic: true);
+    public object CreateEmpty() => (_createEmpty ??= IsValue
+        ? typeof(NrbfRecordShape).GetMethod(nameof(BoxedDefault), BindingFlags.NonPublic | BindingFlags.Static).MakeGenericMethod(ClrType).CreateDelegate<Func<object>>()
+        : () => Activator.CreateInstance(ClrType, nonPublic: true))();
+
+    static object BoxedDefault<T>() where T : struct => default(T);
 }
 
 /// <summary>One member of a record: its name in the stream, how it is stored, and fast access to its field in a (boxed) record.</summary>
@@ -173,6 +184,23 @@ internal sealed class NrbfPrimitiveArrayShape(Type type, NrbfPrimitiveShape elem
 internal sealed class NrbfRecordArrayShape(Type type, NrbfRecordShape element) : NrbfShape(type)
 {
     public readonly NrbfRecordShape Element = element;
+    readonly IArrayAccess _access = (IArrayAccess)Activator.CreateInstance(typeof(ArrayAccess<>).MakeGenericType(element.ClrType));
+
+    public Array Create(int length) => _access.Create(length);
+    /// <summary>Stores a (boxed) record at an index, without the reflection that Array.SetValue goes through.</summary>
+    public void Set(Array array, int index, object item) => _access.Set(array, index, item);
+
+    interface IArrayAccess
+    {
+        Array Create(int length);
+        void Set(Array array, int index, object item);
+    }
+
+    sealed class ArrayAccess<T> : IArrayAccess
+    {
+        public Array Create(int length) => new T[length];
+        public void Set(Array array, int index, object item) => ((T[])array)[index] = (T)item;
+    }
     public override NrbfBinaryType BinaryType => NrbfBinaryType.Class;
     public override string WireName(string library) => Element.Name + "[]";
     public override string PlainName => Element.Name + "[]";

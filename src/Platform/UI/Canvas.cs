@@ -11,9 +11,12 @@ public sealed class Canvas : Component
 {
     public enum Mode { Screen, World }
 
-    public Mode RenderMode = Mode.Screen;
+    Mode _renderMode = Mode.Screen;
+    int _sortingOrder;
+
+    public Mode RenderMode { get => _renderMode; set { if (_renderMode != value) { _renderMode = value; Reorder(); } } }
     /// <summary>Higher draws later and is hit first; screen canvases always lie above world canvases.</summary>
-    public int SortingOrder;
+    public int SortingOrder { get => _sortingOrder; set { if (_sortingOrder != value) { _sortingOrder = value; Reorder(); } } }
     /// <summary>For a world canvas: its own camera mapping; none uses <see cref="UiSystem.WorldProjector"/>.</summary>
     [NotCopied] public IScreenProjector WorldCamera;
 
@@ -31,6 +34,13 @@ public sealed class Canvas : Component
 
     protected internal override void OnEnabled() => UiSystem.Of(SceneObject.Scene.Runtime).Register(this);
     protected internal override void OnDisabled() => UiSystem.Of(SceneObject.Scene.Runtime).Unregister(this);
+    // Put under another canvas it becomes part of that one rather than a root.
+    protected internal override void OnParentChanged() => Reorder();
+
+    void Reorder()
+    {
+        if (SceneObject?.Scene?.Runtime is { } rt) UiSystem.Of(rt).CanvasesChanged();
+    }
 
     internal IScreenProjector Projector(UiSystem ui) => RenderMode == Mode.World ? WorldCamera ?? ui.WorldProjector : null;
 

@@ -16,13 +16,23 @@ public sealed class UiSystem
     public static UiSystem Of(Runtime runtime) => Systems.GetValue(runtime, r => new UiSystem(r));
     public static UiSystem Current => Of(Runtime.Current ?? throw new InvalidOperationException("No runtime is running."));
 
-    readonly Runtime _runtime;
     readonly List<Canvas> _canvases = new();
     readonly List<Canvas> _ordered = new();
     readonly UiPainter _painter;
     int _registrations;
-    long _laidOutFrame = -1;
     bool _orderDirty;
+    bool _layoutDirty = true, _inLayout, _changedInLayout;
+    Vector2 _laidOutScreen;
+    static readonly Comparison<Canvas> DrawingOrder = (a, b) =>
+    {
+        int k = (a.RenderMode == Canvas.Mode.Screen).CompareTo(b.RenderMode == Canvas.Mode.Screen);
+        if (k != 0) return k;
+        k = a.SortingOrder.CompareTo(b.SortingOrder);
+        return k != 0 ? k : a.RegistrationIndex.CompareTo(b.RegistrationIndex);
+    };
+
+    // Layouts that change sizes while they run are repeated until still, at most this often.
+    const int MaxLayoutPasses = 3;
 
     /// <summary>The camera that world canvases are seen through (the game camera sets it).</summary>
     public IScreenProjector WorldProjector { get; set; }
@@ -32,11 +42,10 @@ public sealed class UiSystem
 
     UiSystem(Runtime runtime)
     {
-        _runtime = runtime;
         _painter = new UiPainter(this);
         Input = InputState.Of(runtime);
         Pointers = new UiPointers(this);
-        Input.Updated += () => { LayoutNow(); Pointers.Process(); };
+        Input.Updated += () => { LayoutIfNeeded(); Pointers.Process(); };
     }
 
     internal void Register(Canvas c)
@@ -44,14 +53,13 @@ public sealed class UiSystem
         if (_canvases.Contains(c)) return;
         c.RegistrationIndex = _registrations++;
         _canvases.Add(c);
-        _orderDirty = true;
-        _laidOutFrame = -1;
+        _orderDirty = _layoutDirty = true;
     }
 
     internal void Unregister(Canvas c)
     {
         _canvases.Remove(c);
-        _orderDirty = true;
+        _orderDirty = _layoutDirty = true;
     }
 
     /// <summary>Root canvases from bottom to top: world canvases, then screen canvases, each by sorting order.</summary>
@@ -64,13 +72,7 @@ public sealed class UiSystem
                 _ordered.Clear();
                 foreach (var c in _canvases)
                     if (c.GetComponentInParentExcludingSelf() == null) _ordered.Add(c);
-                _ordered.Sort((a, b) =>
-                {
-                    int k = (a.RenderMode == Canvas.Mode.Screen).CompareTo(b.RenderMode == Canvas.Mode.Screen);
-                    if (k != 0) return k;
-                    k = a.SortingOrder.CompareTo(b.SortingOrder);
-                    return k != 0 ? k : a.RegistrationIndex.CompareTo(b.RegistrationIndex);
-                });
+                _ordered.Sort(DrawingOrder);
                 _orderDirty = false;
             }
             return _ordered;
@@ -78,20 +80,51 @@ public sealed class UiSystem
     }
 
     /// <summary>Sorting orders or parents changed: re-sort the canvases.</summary>
-    public void CanvasesChanged() => _orderDirty = true;
+    public void CanvasesChanged() => _orderDirty = _layoutDirty = true;
 
     // ---------- layout ----------
 
-    /// <summary>Lays out every canvas now (it also happens before pointers are handled and before drawing).</summary>
+    /// <summary>
+    /// Something a layout depends on changed (a rectangle, a text, a layout setting, what is active). Nothing is
+    /// laid out while nothing changes; during a layout, a size that changes asks for one more pass.
+    /// </summary>
+    internal void LayoutChanged()
+    {
+        if (_inLayout) _changedInLayout = true;
+        else _layoutDirty = true;
+    }
+
+    /// <summary>A layout is due: something changed since the last one, or the window has another size.</summary>
+    public bool NeedsLayout => _layoutDirty || ScreenSize != _laidOutScreen;
+
+    /// <summary>Lays out when something changed (this happens by itself before pointers are handled and before drawing).</summary>
+    public void LayoutIfNeeded()
+    {
+        if (NeedsLayout) LayoutNow();
+    }
+
+    /// <summary>Lays out every canvas now, whether or not anything changed.</summary>
     public void LayoutNow()
     {
-        _orderDirty = true;
-        foreach (var c in Canvases)
+        _inLayout = true;
+        try
         {
-            if (c.RenderMode == Canvas.Mode.Screen) c.FitScreen(ScreenSize);
-            UiLayoutPass.Run(c);
+            for (int pass = 0; pass < MaxLayoutPasses; pass++)
+            {
+                _changedInLayout = false;
+                var list = Canvases;
+                for (int i = 0; i < list.Count; i++)
+                {
+                    var c = list[i];
+                    if (c.RenderMode == Canvas.Mode.Screen) c.FitScreen(ScreenSize);
+                    UiLayoutPass.Run(c);
+                }
+                if (!_changedInLayout) break;
+            }
         }
-        _laidOutFrame = _runtime.Time.FrameCount;
+        finally { _inLayout = false; }
+        _layoutDirty = false;
+        _laidOutScreen = ScreenSize;
     }
 
     // ---------- drawing ----------
@@ -99,8 +132,9 @@ public sealed class UiSystem
     /// <summary>Draws every canvas, bottom to top.</summary>
     public void Draw(IUiDrawSink sink)
     {
-        LayoutNow();
-        foreach (var c in Canvases) DrawCanvas(c, sink);
+        LayoutIfNeeded();
+        var list = Canvases;
+        for (int i = 0; i < list.Count; i++) DrawCanvas(list[i], sink);
     }
 
     public void DrawCanvas(Canvas canvas, IUiDrawSink sink)
@@ -125,9 +159,10 @@ public sealed class UiSystem
             _painter.Sink.PushClip(_painter.ScreenBounds(rect.Rect));
             clip = true;
         }
-        foreach (var comp in o.GetAllComponents())
+        var comps = o.GetAllComponents();
+        for (int ci = 0; ci < comps.Count; ci++)
         {
-            if (comp is not UiGraphic gr || !gr.Enabled) continue;
+            if (comps[ci] is not UiGraphic gr || !gr.Enabled) continue;
             var color = gr.Color * gr.Tint;
             if (o.GetComponent<Outline>() is { Enabled: true } outline)
             {
@@ -142,10 +177,11 @@ public sealed class UiSystem
             }
             gr.Paint(_painter, color);
         }
-        foreach (var child in o.Transform.GetChildren())
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            if (child.SceneObject.GetComponent<UiRect>() == null) continue;
-            DrawElement(child.SceneObject, alpha);
+            if (children[i].SceneObject.GetComponent<UiRect>() == null) continue;
+            DrawElement(children[i].SceneObject, alpha);
         }
         if (clip) _painter.Sink.PopClip();
     }
@@ -155,7 +191,7 @@ public sealed class UiSystem
     /// <summary>The topmost raycast-target graphic under a screen point (pixels, y up), or none.</summary>
     public UiGraphic Raycast(Vector2 screen)
     {
-        if (_laidOutFrame != _runtime.Time.FrameCount) LayoutNow();
+        LayoutIfNeeded();
         var list = Canvases;
         for (int i = list.Count - 1; i >= 0; i--)
         {

@@ -59,7 +59,7 @@ public sealed class SortingTests : IDisposable
         ps.Emit(3);
         Sprite("lowest order", "Default", short.MinValue);
 
-        Assert.Equal(new[] { "lowest order", "far default", "near default", "shard", "ground", "spring", "blood", "front scenery" }, DrawOrder());
+        Assert.Equal(new[] { "ground", "spring", "lowest order", "far default", "near default", "shard", "blood", "front scenery" }, DrawOrder());
     }
 
     [Fact]
@@ -90,10 +90,13 @@ public sealed class SortingTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Default", 0)]
-    [InlineData("Behind Stickman", 2)]
+    [InlineData("Background", 0)]
+    [InlineData("Back Scenery", 1)]
+    [InlineData("Behind Stickman", 3)]
+    [InlineData("Default", 4)]
+    [InlineData("In Front of Stickman", 6)]
     [InlineData("Front Scenery", 7)]
-    [InlineData("No Such Layer", 0)]
+    [InlineData("No Such Layer", 4)]
     public void Sorting_layers_are_set_by_name_and_their_ids_follow_the_drawing_order(string name, int id)
     {
         var r = Sprite("s", "Default", 0);

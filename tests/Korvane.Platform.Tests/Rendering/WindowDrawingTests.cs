@@ -77,7 +77,7 @@ public sealed class WindowDrawingTests : IDisposable
     [InlineData("Default", 0, 0f, "Default", 1, 0f, "second")]
     [InlineData("Default", 5, 0f, "Default", 1, 0f, "first")]
     [InlineData("Front Scenery", -100, 0f, "Behind Stickman", 100, 0f, "first")]
-    [InlineData("Background", 0, 0f, "Default", 0, 0f, "first")]
+    [InlineData("Background", 0, 0f, "Default", 0, 0f, "second")]
     [InlineData("Default", 0, 1f, "Default", 0, 2f, "first")]
     [InlineData("Default", 0, 3f, "Default", 0, 2f, "second")]
     public void Sorting_layer_then_order_then_distance_decides_which_sprite_is_on_top(

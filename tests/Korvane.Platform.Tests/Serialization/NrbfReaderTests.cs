@@ -12,6 +12,12 @@ public struct VersionTwo { public int Kept; public long Added; public string Nam
 [NrbfValue("Korvane.Tests.Versioned")]
 public struct VersionWithWrongType { public float Kept; }
 
+[NrbfValue("Korvane.Tests.Shared")]
+public struct SharedItems { public int[] Raw; public List<int> List; public int[] Again; }
+
+[NrbfValue("Korvane.Tests.Shared")]
+public struct SharedMisread { public int[] Raw; public List<int> List; public float[] Again; }
+
 public sealed class NrbfReaderTests
 {
     const string File = "saved.bp";
@@ -69,6 +75,19 @@ public sealed class NrbfReaderTests
         Assert.Equal(1, Nrbf.Deserialize<VersionTwo>(bytes, File).Kept);
     }
 
+    [Fact]
+    public void An_array_the_stream_shares_stays_shared_but_a_list_gets_its_own_backing_array()
+    {
+        int[] items = [1, 2, 3];
+        var list = new List<int>();
+        typeof(List<int>).GetField("_items", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic).SetValue(list, items);
+        typeof(List<int>).GetField("_size", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic).SetValue(list, 3);
+        var read = Nrbf.Deserialize<SharedItems>(Nrbf.Serialize(new SharedItems { List = list, Raw = items, Again = items }), File);
+        read.List[0] = 9;
+        Assert.Equal([1, 2, 3], read.Raw);
+        Assert.Same(read.Raw, read.Again);
+    }
+
     public static TheoryData<string, string> BadInputs => new()
     {
         { "too short", "too short" },
@@ -79,6 +98,12 @@ public sealed class NrbfReaderTests
         { "an absurd array length", "absurd length of 2000000000" },
         { "a list larger than its items", "root.First: a list whose _size is 50 but which holds 2 slots" },
         { "a cycle", "cycle" },
+        { "one array read as two types", "root.Again: a record already read as Int32[] where System.Single[] belongs" },
+        { "a class without member types", "without member types (record type 3)" },
+        { "an array of two dimensions", "has 2 dimensions" },
+        { "a reference to nothing", "a reference to object 7, which the stream does not hold" },
+        { "an id given twice", "object id 1 is given twice" },
+        { "an unknown record", "record type 99 at byte 17" },
     };
 
     [Theory, MemberData(nameof(BadInputs))]
@@ -101,6 +126,39 @@ public sealed class NrbfReaderTests
             case "a member of the wrong type": return Nrbf.Deserialize<VersionWithWrongType>(Nrbf.Serialize(new VersionOne { Kept = 3 }), File);
             case "an absurd array length": return Nrbf.Deserialize<SceneryEditor.StoredScenery>(HugeNullArray(), File);
             case "a list larger than its items": return Nrbf.Deserialize<Lists>(OversizedList(), File);
+            case "one array read as two types":
+                int[] shared = [1];
+                return Nrbf.Deserialize<SharedMisread>(Nrbf.Serialize(new SharedItems { Raw = shared, Again = shared }), File);
+            case "a class without member types": return Nrbf.Deserialize<Lists>(Craft(w => ClassHeader(w, typeof(Lists).FullName, "First", withTypes: false)), File);
+            case "an array of two dimensions":
+                return Nrbf.Deserialize<Lists>(Craft(w =>
+                {
+                    w.Write((byte)7);
+                    w.Write(1);
+                    w.Write((byte)2);
+                    w.Write(2);
+                }), File);
+            case "a reference to nothing":
+                return Nrbf.Deserialize<Lists>(Craft(w =>
+                {
+                    ClassHeader(w, typeof(Lists).FullName, "First");
+                    w.Write((byte)3);
+                    w.Write("System.Collections.Generic.List`1[[System.Int32, mscorlib]]");
+                    w.Write(2);
+                    w.Write((byte)9);
+                    w.Write(7);
+                }), File);
+            case "an id given twice":
+                return Nrbf.Deserialize<Strings>(Craft(w =>
+                {
+                    w.Write((byte)6);
+                    w.Write(1);
+                    w.Write("a");
+                    w.Write((byte)6);
+                    w.Write(1);
+                    w.Write("b");
+                }), File);
+            case "an unknown record": return Nrbf.Deserialize<Lists>(Craft(w => w.Write((byte)99)), File);
             default:
                 var loop = new Node { Name = "loop" };
                 loop.Next = loop;
@@ -159,12 +217,12 @@ public sealed class NrbfReaderTests
         w.Write(2);
     });
 
-    static void ClassHeader(BinaryWriter w, string type, string member)
+    static void ClassHeader(BinaryWriter w, string type, string member, bool withTypes = true)
     {
         w.Write((byte)12);
         w.Write(2);
         w.Write("Game");
-        w.Write((byte)5);
+        w.Write((byte)(withTypes ? 5 : 3));
         w.Write(1);
         w.Write(type);
         w.Write(1);

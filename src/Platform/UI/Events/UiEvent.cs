@@ -16,7 +16,7 @@ public sealed class UiEvent
     public void Invoke()
     {
         if (_listeners == null) return;
-        foreach (Action a in _listeners.GetInvocationList())
+        foreach (var a in Delegate.EnumerateInvocationList(_listeners))
         {
             try { a(); }
             catch (Exception e) { Log.Error("A listener failed: " + e); }
@@ -37,7 +37,7 @@ public sealed class UiEvent<T>
     public void Invoke(T value)
     {
         if (_listeners == null) return;
-        foreach (Action<T> a in _listeners.GetInvocationList())
+        foreach (var a in Delegate.EnumerateInvocationList(_listeners))
         {
             try { a(value); }
             catch (Exception e) { Log.Error("A listener failed: " + e); }

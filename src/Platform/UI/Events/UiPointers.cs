@@ -38,8 +38,10 @@ public sealed class UiPointers
         Array.Clear(_over);
         IsAnyTouchOverUI = false;
         bool fingerZero = false;
-        foreach (var t in input.Touches)
+        var touches = input.Touches;
+        for (int i = 0; i < touches.Count; i++)
         {
+            var t = touches[i];
             if (t.FingerId == 0) fingerZero = true;
             var hit = _ui.Raycast(t.Position);
             if (hit != null)
@@ -53,7 +55,7 @@ public sealed class UiPointers
         foreach (var (id, e) in _pointers)
         {
             bool present = false;
-            foreach (var t in input.Touches) if (t.FingerId == id) { present = true; break; }
+            for (int i = 0; i < touches.Count; i++) if (touches[i].FingerId == id) { present = true; break; }
             if (!present) _ended.Add(id);
         }
         foreach (var id in _ended) _pointers.Remove(id);
@@ -72,7 +74,7 @@ public sealed class UiPointers
         if (input.WheelDelta != 0 && mouseHit != null)
         {
             _mouse.ScrollDelta = input.WheelDelta;
-            Execute<IScrollHandler>(mouseHit, h => h.OnScroll(_mouse));
+            Execute(mouseHit, Kind.Scroll, _mouse);
             _mouse.ScrollDelta = 0;
         }
     }
@@ -106,11 +108,11 @@ public sealed class UiPointers
         Hover(e, hit);
         e.PressPosition = e.Position;
         e.Dragging = false;
-        var pressed = Execute<IPointerDownHandler>(hit, h => h.OnPointerDown(e)) ?? Find<IPointerClickHandler>(hit);
+        var pressed = Execute(hit, Kind.Down, e) ?? Find(hit, Kind.Click);
         e.PointerPress = pressed;
         e.PressCanvas = hit != null ? UiSystem.CanvasOf(hit) : null;
-        e.DragTarget = Find<IDragHandler>(hit);
-        _ui.SetSelected(Find<ISelectHandler>(hit));
+        e.DragTarget = Find(hit, Kind.Drag);
+        _ui.SetSelected(Find(hit, Kind.Select));
     }
 
     void Move(PointerEvent e, SceneObject hit)
@@ -119,14 +121,14 @@ public sealed class UiPointers
         if (e.DragTarget.Alive() && !e.Dragging && Vector2.Distance(e.Position, e.PressPosition) >= DragThreshold)
         {
             e.Dragging = true;
-            Send<IBeginDragHandler>(e.DragTarget, h => h.OnBeginDrag(e));
+            Send(e.DragTarget, Kind.BeginDrag, e);
             if (e.PointerPress != e.DragTarget && e.PointerPress.Alive())
             {
-                Send<IPointerUpHandler>(e.PointerPress, h => h.OnPointerUp(e));
+                Send(e.PointerPress, Kind.Up, e);
                 e.PointerPress = null;
             }
         }
-        if (e.Dragging && e.Delta != Vector2.Zero && e.DragTarget.Alive()) Send<IDragHandler>(e.DragTarget, h => h.OnDrag(e));
+        if (e.Dragging && e.Delta != Vector2.Zero && e.DragTarget.Alive()) Send(e.DragTarget, Kind.Drag, e);
     }
 
     void Release(PointerEvent e, SceneObject hit, bool canceled)
@@ -134,10 +136,10 @@ public sealed class UiPointers
         if (e.PointerPress.Alive())
         {
             var press = e.PointerPress;
-            Send<IPointerUpHandler>(press, h => h.OnPointerUp(e));
-            if (!canceled && Find<IPointerClickHandler>(hit) == press) Send<IPointerClickHandler>(press, h => h.OnPointerClick(e));
+            Send(press, Kind.Up, e);
+            if (!canceled && Find(hit, Kind.Click) == press) Send(press, Kind.Click, e);
         }
-        if (e.Dragging && e.DragTarget.Alive()) Send<IEndDragHandler>(e.DragTarget, h => h.OnEndDrag(e));
+        if (e.Dragging && e.DragTarget.Alive()) Send(e.DragTarget, Kind.EndDrag, e);
         e.PointerPress = null;
         e.DragTarget = null;
         e.Dragging = false;
@@ -160,9 +162,9 @@ public sealed class UiPointers
         Chain(now, _chainNew);
         e.EnterTarget = now;
         foreach (var o in _chainOld)
-            if (!_chainNew.Contains(o)) SendHere<IPointerExitHandler>(o, h => h.OnPointerExit(e));
+            if (!_chainNew.Contains(o)) Send(o, Kind.Exit, e);
         foreach (var o in _chainNew)
-            if (!_chainOld.Contains(o)) SendHere<IPointerEnterHandler>(o, h => h.OnPointerEnter(e));
+            if (!_chainOld.Contains(o)) Send(o, Kind.Enter, e);
     }
 
     static void Chain(SceneObject o, List<SceneObject> into)
@@ -171,32 +173,66 @@ public sealed class UiPointers
         for (var t = o?.Transform; t != null; t = t.Parent) into.Add(t.SceneObject);
     }
 
+    internal enum Kind { Down, Up, Enter, Exit, Click, BeginDrag, Drag, EndDrag, Scroll, Select }
+
+    static bool Handles(Component c, Kind kind) => kind switch
+    {
+        Kind.Down => c is IPointerDownHandler,
+        Kind.Up => c is IPointerUpHandler,
+        Kind.Enter => c is IPointerEnterHandler,
+        Kind.Exit => c is IPointerExitHandler,
+        Kind.Click => c is IPointerClickHandler,
+        Kind.BeginDrag => c is IBeginDragHandler,
+        Kind.Drag => c is IDragHandler,
+        Kind.EndDrag => c is IEndDragHandler,
+        Kind.Scroll => c is IScrollHandler,
+        _ => c is ISelectHandler,
+    };
+
+    static void Call(Component c, Kind kind, PointerEvent e)
+    {
+        switch (kind)
+        {
+            case Kind.Down: ((IPointerDownHandler)c).OnPointerDown(e); break;
+            case Kind.Up: ((IPointerUpHandler)c).OnPointerUp(e); break;
+            case Kind.Enter: ((IPointerEnterHandler)c).OnPointerEnter(e); break;
+            case Kind.Exit: ((IPointerExitHandler)c).OnPointerExit(e); break;
+            case Kind.Click: ((IPointerClickHandler)c).OnPointerClick(e); break;
+            case Kind.BeginDrag: ((IBeginDragHandler)c).OnBeginDrag(e); break;
+            case Kind.Drag: ((IDragHandler)c).OnDrag(e); break;
+            case Kind.EndDrag: ((IEndDragHandler)c).OnEndDrag(e); break;
+            case Kind.Scroll: ((IScrollHandler)c).OnScroll(e); break;
+        }
+    }
+
     /// <summary>The nearest object from <paramref name="start"/> up that has an enabled handler of that kind.</summary>
-    internal static SceneObject Find<T>(SceneObject start) where T : class
+    internal static SceneObject Find(SceneObject start, Kind kind)
     {
         for (var t = start?.Transform; t != null; t = t.Parent)
-            foreach (var c in t.SceneObject.GetAllComponents())
-                if (c is T && c.IsActiveAndEnabled) return t.SceneObject;
+        {
+            var comps = t.SceneObject.GetAllComponents();
+            for (int i = 0; i < comps.Count; i++)
+                if (Handles(comps[i], kind) && comps[i].IsActiveAndEnabled) return t.SceneObject;
+        }
         return null;
     }
 
-    static SceneObject Execute<T>(SceneObject start, Action<T> call) where T : class
+    static SceneObject Execute(SceneObject start, Kind kind, PointerEvent e)
     {
-        var target = Find<T>(start);
-        if (target != null) Send(target, call);
+        var target = Find(start, kind);
+        if (target != null) Send(target, kind, e);
         return target;
     }
 
-    static void Send<T>(SceneObject target, Action<T> call) where T : class => SendHere(target, call);
-
-    static void SendHere<T>(SceneObject o, Action<T> call) where T : class
+    /// <summary>Calls the handlers of that kind on one object (not its parents).</summary>
+    static void Send(SceneObject o, Kind kind, PointerEvent e)
     {
         if (!o.Alive()) return;
         var comps = o.GetAllComponents();
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not T h || !comps[i].IsActiveAndEnabled) continue;
-            try { call(h); }
+            if (!Handles(comps[i], kind) || !comps[i].IsActiveAndEnabled) continue;
+            try { Call(comps[i], kind, e); }
             catch (Exception ex) { Log.Error($"{comps[i].GetType().Name} on '{o.Name}': {ex}"); }
         }
     }

@@ -7,5 +7,11 @@ public sealed class ContentSizeFitter : Component
 {
     public enum Mode { Unconstrained, PreferredSize }
 
-    public Mode HorizontalFit, VerticalFit;
+    Mode _horizontal, _vertical;
+
+    public Mode HorizontalFit { get => _horizontal; set => LayoutDirt.Set(this, ref _horizontal, value); }
+    public Mode VerticalFit { get => _vertical; set => LayoutDirt.Set(this, ref _vertical, value); }
+
+    protected internal override void OnEnabled() => LayoutDirt.Mark(this);
+    protected internal override void OnDisabled() => LayoutDirt.Mark(this);
 }

@@ -7,10 +7,14 @@ public sealed class GridLayout : LayoutGroup
 {
     public enum Constraint { Flexible, FixedColumnCount, FixedRowCount }
 
-    public Vector2 CellSize = new(100, 100);
-    public Vector2 Spacing;
-    public Constraint Fit = Constraint.Flexible;
-    public int ConstraintCount = 2;
+    Vector2 _cellSize = new(100, 100), _spacing;
+    Constraint _fit = Constraint.Flexible;
+    int _constraintCount = 2;
+
+    public Vector2 CellSize { get => _cellSize; set => LayoutDirt.Set(this, ref _cellSize, value); }
+    public Vector2 Spacing { get => _spacing; set => LayoutDirt.Set(this, ref _spacing, value); }
+    public Constraint Fit { get => _fit; set => LayoutDirt.Set(this, ref _fit, value); }
+    public int ConstraintCount { get => _constraintCount; set => LayoutDirt.Set(this, ref _constraintCount, value); }
 
     int Columns(float innerWidth)
     {

@@ -3,20 +3,27 @@ using Korvane.Platform.Scenes;
 
 namespace Korvane.Platform.UI;
 
-public struct Padding
+public struct Padding : IEquatable<Padding>
 {
     public float Left, Right, Top, Bottom;
     public Padding(float all) { Left = Right = Top = Bottom = all; }
     public Padding(float left, float right, float top, float bottom) { Left = left; Right = right; Top = top; Bottom = bottom; }
     public float Horizontal => Left + Right;
     public float Vertical => Top + Bottom;
+
+    public bool Equals(Padding o) => Left == o.Left && Right == o.Right && Top == o.Top && Bottom == o.Bottom;
+    public override bool Equals(object obj) => obj is Padding p && Equals(p);
+    public override int GetHashCode() => HashCode.Combine(Left, Right, Top, Bottom);
 }
 
 /// <summary>Places the active children of its element (those with a rectangle and not ignoring layout).</summary>
 public abstract class LayoutGroup : Component, ILayoutSize
 {
-    public Padding Padding;
-    public Align ChildAlignment = Align.UpperLeft;
+    Padding _padding;
+    Align _childAlignment = Align.UpperLeft;
+
+    public Padding Padding { get => _padding; set => LayoutDirt.Set(this, ref _padding, value); }
+    public Align ChildAlignment { get => _childAlignment; set => LayoutDirt.Set(this, ref _childAlignment, value); }
 
     [NotCopied] internal readonly List<UiRect> Children = new();
     [NotCopied] Vector2 _preferred;
@@ -25,12 +32,16 @@ public abstract class LayoutGroup : Component, ILayoutSize
     public float PreferredHeight => _preferred.Y;
     int ILayoutSize.LayoutPriority => 0;
 
+    protected internal override void OnEnabled() => LayoutDirt.Mark(this);
+    protected internal override void OnDisabled() => LayoutDirt.Mark(this);
+
     internal void GatherChildren()
     {
         Children.Clear();
-        foreach (var t in Transform.GetChildren())
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var o = t.SceneObject;
+            var o = children[i].SceneObject;
             if (!o.ActiveInHierarchy) continue;
             var r = o.GetComponent<UiRect>();
             if (r == null || o.GetComponent<LayoutElement>() is { IgnoreLayout: true }) continue;

@@ -5,11 +5,16 @@ namespace Korvane.Platform.UI;
 /// <summary>Children in a row or a column, with spacing; optionally sized and stretched by the group.</summary>
 public abstract class LinearLayout : LayoutGroup
 {
-    public float Spacing;
+    float _spacing;
+    bool _controlWidth, _controlHeight, _expandWidth, _expandHeight;
+
+    public float Spacing { get => _spacing; set => LayoutDirt.Set(this, ref _spacing, value); }
     /// <summary>The group sets the children's width / height to their preferred (plus flexible) size.</summary>
-    public bool ControlChildWidth, ControlChildHeight;
+    public bool ControlChildWidth { get => _controlWidth; set => LayoutDirt.Set(this, ref _controlWidth, value); }
+    public bool ControlChildHeight { get => _controlHeight; set => LayoutDirt.Set(this, ref _controlHeight, value); }
     /// <summary>Spare space is shared out among the children even when none of them is flexible.</summary>
-    public bool ChildForceExpandWidth, ChildForceExpandHeight;
+    public bool ChildForceExpandWidth { get => _expandWidth; set => LayoutDirt.Set(this, ref _expandWidth, value); }
+    public bool ChildForceExpandHeight { get => _expandHeight; set => LayoutDirt.Set(this, ref _expandHeight, value); }
 
     protected abstract bool Vertical { get; }
 

@@ -38,8 +38,9 @@ internal static class UiLayoutPass
 
     static void Measure(UiRect r)
     {
-        foreach (var t in r.Transform.GetChildren())
-            if (t.SceneObject.ActiveInHierarchy && t.SceneObject.GetComponent<UiRect>() is { } c) Measure(c);
+        var children = r.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].SceneObject.ActiveInHierarchy && children[i].SceneObject.GetComponent<UiRect>() is { } c) Measure(c);
         if (r.GetComponent<LayoutGroup>() is { Enabled: true } g)
         {
             g.GatherChildren();
@@ -61,15 +62,17 @@ internal static class UiLayoutPass
     {
         var own = r.Rect;
         if (r.GetComponent<LayoutGroup>() is { Enabled: true } g) g.Arrange(own);
-        foreach (var t in r.Transform.GetChildren())
+        var children = r.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var o = t.SceneObject;
+            var o = children[i].SceneObject;
             if (!o.ActiveInHierarchy || o.GetComponent<UiRect>() is not { } c) continue;
             c.Resolve(own);
             Fit(c);
             c.Resolve(own);
             ArrangeChildren(c);
-            foreach (var comp in o.GetAllComponents()) if (comp is ILaidOut l && comp.Enabled) l.AfterLayout();
+            var comps = o.GetAllComponents();
+            for (int k = 0; k < comps.Count; k++) if (comps[k] is ILaidOut l && comps[k].Enabled) l.AfterLayout();
         }
     }
 }

@@ -8,6 +8,7 @@ namespace Korvane.Platform.UI;
 /// a pivot (fraction of its own size) and offsets. The object's transform holds the pivot's position: the local
 /// position is the pivot relative to the parent's pivot, in canvas units, y up. Moving the transform by code moves
 /// the element; when the parent's rectangle changes the element keeps its offset from its anchors.
+/// Changes to the rectangle, its activation and its parent ask the interface for a new layout.
 /// </summary>
 public sealed class UiRect : Component
 {
@@ -17,11 +18,34 @@ public sealed class UiRect : Component
     Vector2 _parentSize;
     bool _hasParentSize;
 
-    public Vector2 AnchorMin { get => _anchorMin; set => _anchorMin = value; }
-    public Vector2 AnchorMax { get => _anchorMax; set => _anchorMax = value; }
-    public Vector2 Pivot { get => _pivot; set => _pivot = value; }
+    [NotCopied] Action _onPoseSet;
+
+    public Vector2 AnchorMin { get => _anchorMin; set => LayoutDirt.Set(this, ref _anchorMin, value); }
+    public Vector2 AnchorMax { get => _anchorMax; set => LayoutDirt.Set(this, ref _anchorMax, value); }
+    public Vector2 Pivot { get => _pivot; set => LayoutDirt.Set(this, ref _pivot, value); }
     /// <summary>Size minus the anchors' span of the parent: the plain size when both anchors meet.</summary>
-    public Vector2 SizeDelta { get => _sizeDelta; set => _sizeDelta = value; }
+    public Vector2 SizeDelta { get => _sizeDelta; set => LayoutDirt.Set(this, ref _sizeDelta, value); }
+
+    protected internal override void OnEnabled()
+    {
+        _onPoseSet ??= PoseSet;
+        Transform.LocalPoseSet = _onPoseSet;
+        LayoutDirt.Mark(this);
+    }
+
+    protected internal override void OnDisabled()
+    {
+        if (Transform.LocalPoseSet == _onPoseSet) Transform.LocalPoseSet = null;
+        LayoutDirt.Mark(this);
+    }
+
+    protected internal override void OnParentChanged() => LayoutDirt.Mark(this);
+
+    // Moved by code: only a layout group above puts it back in its place.
+    void PoseSet()
+    {
+        if (Transform.Parent?.SceneObject.GetComponent<LayoutGroup>() is { Enabled: true }) LayoutDirt.Mark(this);
+    }
 
     /// <summary>The pivot's offset from the anchors' reference point.</summary>
     public Vector2 AnchoredPosition
@@ -51,7 +75,7 @@ public sealed class UiRect : Component
         set
         {
             var max = OffsetMax;
-            _sizeDelta = max - value;
+            SizeDelta = max - value;
             AnchoredPosition = value + _sizeDelta * _pivot;
         }
     }
@@ -63,21 +87,21 @@ public sealed class UiRect : Component
         set
         {
             var min = OffsetMin;
-            _sizeDelta = value - min;
+            SizeDelta = value - min;
             AnchoredPosition = min + _sizeDelta * _pivot;
         }
     }
 
     /// <summary>Sets the size whatever the anchors span.</summary>
-    public void SetSize(Vector2 size) => _sizeDelta = size - (_hasParentSize ? _parentSize * (_anchorMax - _anchorMin) : Vector2.Zero);
+    public void SetSize(Vector2 size) => SizeDelta = size - (_hasParentSize ? _parentSize * (_anchorMax - _anchorMin) : Vector2.Zero);
     public void SetWidth(float w) => SetSize(new Vector2(w, Size.Y));
     public void SetHeight(float h) => SetSize(new Vector2(Size.X, h));
 
     /// <summary>Fills the parent, inset by the given margins.</summary>
     public void Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
     {
-        _anchorMin = Vector2.Zero;
-        _anchorMax = Vector2.One;
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
         OffsetMin = new Vector2(left, bottom);
         OffsetMax = new Vector2(-right, -top);
     }
@@ -85,8 +109,8 @@ public sealed class UiRect : Component
     /// <summary>Anchors and pivot at one point of the parent (x, y in 0..1), then the offset and size.</summary>
     public void Place(Vector2 anchorAndPivot, Vector2 position, Vector2 size)
     {
-        _anchorMin = _anchorMax = _pivot = anchorAndPivot;
-        _sizeDelta = size;
+        AnchorMin = AnchorMax = Pivot = anchorAndPivot;
+        SizeDelta = size;
         AnchoredPosition = position;
     }
 
@@ -96,6 +120,7 @@ public sealed class UiRect : Component
         var newRef = parent.Min + parent.Size * Vector2.Lerp(_anchorMin, _anchorMax, _pivot);
         var anchored = AnchoredPosition;
         _anchorRef = newRef;
+        if (!_hasParentSize || _parentSize != parent.Size) LayoutDirt.Mark(this);
         _parentSize = parent.Size;
         _hasParentSize = true;
         var want = newRef + anchored;
@@ -105,6 +130,7 @@ public sealed class UiRect : Component
     /// <summary>A root of a canvas: no parent rectangle.</summary>
     internal void ResolveAsRoot()
     {
+        if (_hasParentSize) LayoutDirt.Mark(this);
         _hasParentSize = false;
         _anchorRef = Vector2.Zero;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Platform.Input;
+using Korvane.Platform.Kits;
 using Korvane.Platform.Scenes;
 
 namespace Korvane.Platform.UI;
@@ -37,7 +38,7 @@ public sealed class UiDemo : Component
     {
         var canvas = UiFactory.ScreenCanvas("UI Demo Canvas", new Vector2(1920, 1080), 100);
         var panel = UiFactory.Panel(canvas.Transform, "Demo Panel");
-        panel.Rect.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(1500, 900));
+        panel.Rect.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(1840, 960));
         var group = panel.AddComponent<CanvasGroup>();
 
         var title = UiFactory.Label(panel.Transform, "Interface", UiStyle.TitleSize, Align.MiddleLeft, "Title");
@@ -50,6 +51,7 @@ public sealed class UiDemo : Component
 
         var left = Column(panel.Transform, new Vector2(40, -130));
         var right = Column(panel.Transform, new Vector2(760, -130));
+        var third = Column(panel.Transform, new Vector2(1460, -130), 340);
 
         var status = UiFactory.Label(left, "Press a button", UiStyle.FontSize, Align.MiddleLeft, "Status");
         status.Color = UiStyle.MutedText;
@@ -97,6 +99,19 @@ public sealed class UiDemo : Component
 
         var hint = UiFactory.Label(right, "F9 closes this panel", UiStyle.FontSize * 0.8f, Align.MiddleLeft, "Hint");
         hint.Color = UiStyle.MutedText;
+
+        var colorTitle = UiFactory.Label(third, "Blood colour", UiStyle.FontSize, Align.MiddleLeft, "Caption");
+        colorTitle.Color = UiStyle.MutedText;
+        var picker = ColorPicker.Create(third, new Vector2(340, 440), new Color(0.3529412f, 0, 0, 1));
+        picker.OnColorChanged.AddListener(c => status.Text = "Colour: #" + picker.Hex);
+
+        var popUp = UiFactory.PopUp(canvas.Transform, "Delete the blueprint \"Tower\"?");
+        var delete = UiFactory.Button(third, "Delete…", new Vector2(340, UiStyle.ControlHeight), icon: UiStyle.Cross);
+        delete.OnClick.AddListener(() => popUp.Ask("Delete the blueprint \"Tower\"?", () => status.Text = "Deleted"));
+
+        var files = FilePicker.Create(canvas.Transform, new Vector2(1200, 860));
+        var import = UiFactory.Button(third, "Import…", new Vector2(340, UiStyle.ControlHeight), icon: UiStyle.Folder);
+        import.OnClick.AddListener(() => files.Open(null, "*", path => status.Text = path == null ? "Import cancelled" : "Picked " + Path.GetFileName(path)));
         return canvas;
     }
 
@@ -106,10 +121,10 @@ public sealed class UiDemo : Component
         r.Place(anchor, pos, size);
     }
 
-    static Transform Column(Transform parent, Vector2 topLeft)
+    static Transform Column(Transform parent, Vector2 topLeft, float width = 680)
     {
         var col = new SceneObject("Column", parent).AddComponent<UiRect>();
-        col.Place(new Vector2(0, 1), topLeft, new Vector2(680, 740));
+        col.Place(new Vector2(0, 1), topLeft, new Vector2(width, 740));
         col.Pivot = new Vector2(0, 1);
         col.AnchoredPosition = topLeft;
         var layout = col.AddComponent<VerticalLayout>();

@@ -197,4 +197,33 @@ public static class UiFactory
         content = c.Transform;
         return s;
     }
+
+    /// <summary>
+    /// A hidden yes/no pop-up covering its parent (a canvas): a dim backdrop that takes every press, a panel with
+    /// the message and the two buttons.
+    /// </summary>
+    public static ModalPopUp PopUp(Transform parent, string message, string yes = "Yes", string no = "No")
+    {
+        var o = new SceneObject("Pop Up", parent);
+        var backdrop = o.AddComponent<UiImage>();
+        backdrop.Color = new Color(0, 0, 0, 0.55f);
+        backdrop.Rect.Stretch();
+        var popUp = o.AddComponent<ModalPopUp>();
+        var panel = Panel(o.Transform, "Panel", UiStyle.PanelColor);
+        panel.Rect.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(760, 340));
+        var text = Label(panel.Transform, message, UiStyle.FontSize, Align.MiddleCenter, "Message");
+        text.Wrap = true;
+        text.Rect.Stretch(40, 130, 40, 40);
+        var yesButton = Button(panel.Transform, yes, new Vector2(300, UiStyle.ControlHeight), UiStyle.Accent.WithAlpha(0.85f), UiStyle.Check);
+        yesButton.GetComponent<UiRect>().Place(new Vector2(1, 0), new Vector2(-40, 40), new Vector2(300, UiStyle.ControlHeight));
+        yesButton.Name = "Yes";
+        var noButton = Button(panel.Transform, no, new Vector2(300, UiStyle.ControlHeight), icon: UiStyle.Cross);
+        noButton.GetComponent<UiRect>().Place(new Vector2(0, 0), new Vector2(40, 40), new Vector2(300, UiStyle.ControlHeight));
+        noButton.Name = "No";
+        popUp.Message = text;
+        popUp.YesButton = yesButton;
+        popUp.NoButton = noButton;
+        o.SetActive(false);
+        return popUp;
+    }
 }

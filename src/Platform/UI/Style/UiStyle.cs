@@ -24,7 +24,7 @@ public static class UiStyle
 
     const int Px = 2; // texture pixels per canvas unit
 
-    static Sprite _rounded, _roundedSmall, _circle, _check, _chevron, _cross, _white;
+    static Sprite _rounded, _roundedSmall, _circle, _check, _chevron, _cross, _white, _folder, _file, _up;
 
     /// <summary>A rounded rectangle to slice: set it with <see cref="ApplyRounded"/>.</summary>
     public static Sprite Rounded => _rounded ??= Shape("Rounded", 64, (x, y) => RoundedBox(x, y, 64, 64, 32));
@@ -37,6 +37,15 @@ public static class UiStyle
         MathF.Min(Segment(new(x, y), new(16, 40), new(32, 24)), Segment(new(x, y), new(32, 24), new(48, 40))) - 4.5f);
     public static Sprite Cross => _cross ??= Shape("Cross", 64, (x, y) =>
         MathF.Min(Segment(new(x, y), new(18, 18), new(46, 46)), Segment(new(x, y), new(18, 46), new(46, 18))) - 4.5f);
+
+    public static Sprite Folder => _folder ??= Shape("Folder", 64, (x, y) =>
+        MathF.Min(Box(new(x, y), new(32, 27), new(24, 15), 4), Box(new(x, y), new(21, 43), new(11, 5), 3)));
+    public static Sprite File => _file ??= Shape("File", 64, (x, y) =>
+        MathF.Min(MathF.Abs(Box(new(x, y), new(32, 32), new(17, 23), 4)) - 2.5f,
+                  MathF.Min(Segment(new(x, y), new(24, 36), new(40, 36)), Segment(new(x, y), new(24, 26), new(40, 26))) - 2.5f));
+    public static Sprite Up => _up ??= Shape("Up", 64, (x, y) =>
+        MathF.Min(Segment(new(x, y), new(32, 14), new(32, 50)),
+                  MathF.Min(Segment(new(x, y), new(18, 36), new(32, 50)), Segment(new(x, y), new(46, 36), new(32, 50)))) - 4.5f);
 
     /// <summary>Gives an image the rounded look at a corner radius in canvas units.</summary>
     public static UiImage ApplyRounded(UiImage img, Color color, float radius = CornerRadius)
@@ -53,6 +62,12 @@ public static class UiStyle
     static float RoundedBox(float x, float y, float w, float h, float r)
     {
         var q = Vector2.Abs(new Vector2(x - w / 2, y - h / 2)) - new Vector2(w / 2 - r - 0.5f, h / 2 - r - 0.5f);
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - r;
+    }
+
+    static float Box(Vector2 p, Vector2 centre, Vector2 half, float r)
+    {
+        var q = Vector2.Abs(p - centre) - half + new Vector2(r);
         return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - r;
     }
 

@@ -28,8 +28,8 @@ public sealed class InputField : Selectable, IBeginDragHandler, IDragHandler
     [NotCopied] bool _focused;
     [NotCopied] double _blinkStart;
     [NotCopied] readonly List<float> _offsets = new();
-    [NotCopied] readonly List<string> _lines = new();
-    [NotCopied] readonly List<Vector2> _origins = new();
+    [NotCopied] string _offsetsText;
+    [NotCopied] float _offsetsSize;
 
     public string Text { get => _text; set => SetText(value, true); }
     public void SetTextWithoutNotify(string value) => SetText(value, false);
@@ -122,7 +122,7 @@ public sealed class InputField : Selectable, IBeginDragHandler, IDragHandler
         var local = UiSystem.Of(SceneObject.Scene.Runtime).ScreenToLocal(TextComponent.Rect, screen);
         if (local == null) return null;
         float x0 = LineStart();
-        UiFonts.CaretOffsets(_text, TextComponent.FontSize, _offsets);
+        Offsets();
         int best = 0;
         for (int i = 1; i < _offsets.Count; i++)
             if (MathF.Abs(x0 + _offsets[i] - local.Value.X) < MathF.Abs(x0 + _offsets[best] - local.Value.X)) best = i;
@@ -131,8 +131,17 @@ public sealed class InputField : Selectable, IBeginDragHandler, IDragHandler
 
     float LineStart()
     {
-        TextComponent.Layout(_lines, _origins);
-        return _origins.Count > 0 ? _origins[0].X : TextComponent.Rect.Rect.X + TextComponent.Rect.Width * TextComponent.Alignment.Horizontal();
+        var origins = TextComponent.LineOrigins;
+        return origins.Count > 0 ? origins[0].X : TextComponent.Rect.Rect.X + TextComponent.Rect.Width * TextComponent.Alignment.Horizontal();
+    }
+
+    /// <summary>Caret offsets of the text, measured again only when the text or its size changed.</summary>
+    void Offsets()
+    {
+        if (ReferenceEquals(_offsetsText, _text) && _offsetsSize == TextComponent.FontSize) return;
+        _offsetsText = _text;
+        _offsetsSize = TextComponent.FontSize;
+        UiFonts.CaretOffsets(_text, _offsetsSize, _offsets);
     }
 
     // ---------- keyboard ----------
@@ -228,7 +237,7 @@ public sealed class InputField : Selectable, IBeginDragHandler, IDragHandler
         if (!_focused || !TextComponent.Alive()) return;
         var r = TextComponent.Rect.Rect;
         float x0 = LineStart();
-        UiFonts.CaretOffsets(_text, TextComponent.FontSize, _offsets);
+        Offsets();
         float size = TextComponent.FontSize;
         float mid = r.Y + r.Height * TextComponent.Alignment.Vertical() - (TextComponent.Alignment.Vertical() - 0.5f) * UiFonts.LineHeight(size);
         float h = size * 1.1f;

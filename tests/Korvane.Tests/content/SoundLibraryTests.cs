@@ -1,10 +1,10 @@
 using Korvane.Platform.Audio;
 
-namespace Korvane.Platform.Tests.Audio;
+namespace Korvane.Tests.content;
 
 public sealed class SoundLibraryTests
 {
-    static readonly string[] Loops = { "Music Loop", "Thruster", "Flame" };
+    static readonly string[] Loops = { "Music Loop", "Music Evening", "Thruster", "Flame" };
 
     public static TheoryData<string> AllNames()
     {
@@ -31,6 +31,7 @@ public sealed class SoundLibraryTests
 
     [Theory]
     [InlineData("Music Loop")]
+    [InlineData("Music Evening")]
     [InlineData("Thruster")]
     [InlineData("Flame")]
     public void Loops_join_their_end_to_their_start_without_a_jump(string name)
@@ -44,6 +45,8 @@ public sealed class SoundLibraryTests
     [Theory]
     [InlineData("Wood")]
     [InlineData("Metal")]
+    [InlineData("Rubber")]
+    [InlineData("Plastic")]
     [InlineData("Flesh")]
     [InlineData("Glass")]
     public void Harder_impacts_are_louder(string material)
@@ -51,6 +54,26 @@ public sealed class SoundLibraryTests
         float Peak(float sqrSpeed) => SoundLibrary.Impact(material, sqrSpeed).Samples.ToArray().Max(Math.Abs);
         Assert.True(Peak(5) < Peak(30));
         Assert.True(Peak(30) < Peak(200));
+    }
+
+    [Theory]
+    [InlineData("Wood")]
+    [InlineData("Metal")]
+    [InlineData("Rubber")]
+    [InlineData("Plastic")]
+    public void A_materials_collision_takes_are_different_clips_of_the_same_kind(string material)
+    {
+        var takes = SoundLibrary.CollisionSounds(material);
+        Assert.NotEmpty(takes);
+        Assert.All(takes, t => Assert.StartsWith("Collision " + material, t.Name));
+        Assert.Distinct(takes.Select(t => t.Name));
+        Assert.False(takes[0].Samples.SequenceEqual(takes[^1].Samples));
+    }
+
+    [Fact]
+    public void An_unknown_material_has_no_collision_sounds()
+    {
+        Assert.Empty(SoundLibrary.CollisionSounds("Cheese"));
     }
 
     [Fact]

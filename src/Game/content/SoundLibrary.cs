@@ -1,15 +1,22 @@
+using Korvane.Platform;
+using Korvane.Platform.Audio;
 using static Korvane.Platform.Audio.Synth;
 
-namespace Korvane.Platform.Audio;
+namespace Korvane;
 
 /// <summary>
 /// Every sound the game plays, made in code on first use and kept, looked up by name ("Pistol Shot",
-/// "Impact Metal Hard", "Button Click", ...). Strength variants of impacts are "Soft", "Medium" and "Hard".
+/// "Impact Metal Hard", "Button Click", ...). Strength variants of impacts are "Soft", "Medium" and "Hard";
+/// collision sounds are a few takes of one hit per material, "Collision Wood 1" to "Collision Wood 3".
 /// </summary>
 public static class SoundLibrary
 {
-    public static readonly string[] Materials = { "Wood", "Metal", "Flesh", "Glass" };
+    public static readonly string[] Materials = { "Wood", "Metal", "Rubber", "Plastic", "Flesh", "Glass" };
     public static readonly string[] Strengths = { "Soft", "Medium", "Hard" };
+    /// <summary>Music tracks, played in turn by the room's playlist.</summary>
+    public static readonly string[] MusicTracks = { "Music Loop", "Music Evening" };
+
+    const int CollisionTakes = 3;
 
     static readonly Dictionary<string, Func<Random, float[]>> Recipes = BuildRecipes();
     static readonly Dictionary<string, SoundClip> Made = new();
@@ -37,6 +44,20 @@ public static class SoundLibrary
     /// <summary>An impact of a material by how hard it hit, as a squared speed (the loudest at 100 and more).</summary>
     public static SoundClip Impact(string material, float sqrSpeed) =>
         Get($"Impact {material} {(sqrSpeed < 10 ? "Soft" : sqrSpeed < 50 ? "Medium" : "Hard")}");
+
+    /// <summary>The takes of a material's collision sound (slightly detuned against each other, so repeats differ);
+    /// none for a material the library lacks.</summary>
+    public static SoundClip[] CollisionSounds(string material)
+    {
+        if (Array.IndexOf(Materials, material) < 0)
+        {
+            Log.Warning($"There are no collision sounds for the material '{material}'.");
+            return Array.Empty<SoundClip>();
+        }
+        var takes = new SoundClip[CollisionTakes];
+        for (int i = 0; i < takes.Length; i++) takes[i] = Get($"Collision {material} {i + 1}");
+        return takes;
+    }
 
     /// <summary>Writes every clip as a WAV file named after it into <paramref name="folder"/>, for listening and checking.</summary>
     public static void ExportAll(string folder)
@@ -91,15 +112,23 @@ public static class SoundLibrary
             ["Thruster"] = rng => Rumble(rng, 1f, 500, 0.8f),
             ["Flame"] = Flame,
             ["Elevator"] = Elevator,
-            ["Music Loop"] = MusicLoop,
+            ["Music Loop"] = rng => Music(rng, MinorChords, MinorBass),
+            ["Music Evening"] = rng => Music(rng, EveningChords, EveningBass),
         };
         foreach (var m in Materials)
+        {
+            string material = m;
             for (int s = 0; s < Strengths.Length; s++)
             {
-                string material = m;
                 float strength = (s + 1) / 3f;
-                r[$"Impact {m} {Strengths[s]}"] = rng => Impact(rng, material, strength);
+                r[$"Impact {m} {Strengths[s]}"] = rng => Impact(rng, material, strength, 1f);
             }
+            for (int take = 1; take <= CollisionTakes; take++)
+            {
+                float detune = 1f + 0.04f * (take - 2);
+                r[$"Collision {m} {take}"] = rng => Impact(rng, material, 0.75f, detune);
+            }
+        }
         return r;
     }
 
@@ -336,13 +365,16 @@ public static class SoundLibrary
         return Finish(buf, 0.7f);
     }
 
-    /// <summary>Eight seconds at 120 beats a minute: a soft pad, a bass line and a light hat, looping without a seam.</summary>
-    static float[] MusicLoop(Random rng)
+    static readonly float[][] MinorChords = { new[] { 220f, 261.63f, 329.63f }, new[] { 174.61f, 220f, 261.63f }, new[] { 196f, 246.94f, 293.66f }, new[] { 164.81f, 207.65f, 246.94f } };
+    static readonly float[] MinorBass = { 110f, 87.31f, 98f, 82.41f };
+    static readonly float[][] EveningChords = { new[] { 261.63f, 329.63f, 392f }, new[] { 220f, 261.63f, 329.63f }, new[] { 174.61f, 220f, 261.63f }, new[] { 196f, 246.94f, 293.66f } };
+    static readonly float[] EveningBass = { 130.81f, 110f, 87.31f, 98f };
+
+    /// <summary>Eight seconds at 120 beats a minute over four chords: a soft pad, a bass line and a light hat, looping without a seam.</summary>
+    static float[] Music(Random rng, float[][] chords, float[] bass)
     {
         const float beat = 0.5f;
         var buf = Buffer(beat * 16);
-        float[][] chords = { new[] { 220f, 261.63f, 329.63f }, new[] { 174.61f, 220f, 261.63f }, new[] { 196f, 246.94f, 293.66f }, new[] { 164.81f, 207.65f, 246.94f } };
-        float[] bass = { 110f, 87.31f, 98f, 82.41f };
         for (int bar = 0; bar < 4; bar++)
         {
             float t = bar * 4 * beat;
@@ -362,8 +394,8 @@ public static class SoundLibrary
     }
 
     /// <summary>A struck object: a knock of filtered noise and the material's own ringing partials. Harder hits are louder,
-    /// brighter and ring longer.</summary>
-    static float[] Impact(Random rng, string material, float strength)
+    /// brighter and ring longer; <paramref name="k"/> detunes the partials.</summary>
+    static float[] Impact(Random rng, string material, float strength, float k)
     {
         float s = strength;
         float[] buf;
@@ -372,24 +404,36 @@ public static class SoundLibrary
             case "Wood":
                 buf = Buffer(0.35f);
                 Add(buf, Envelope(LowPass(Noise(Buffer(0.05f), rng), 1500 + 2500 * s), 0.0003f, 0.006f), 0.8f);
-                Partials(buf, 0, (170 * (1 + 0.1f * s), 0.6f, 0.04f + 0.03f * s), (410, 0.35f, 0.025f + 0.02f * s), (930, 0.2f * s, 0.015f));
+                Partials(buf, 0, (170 * k * (1 + 0.1f * s), 0.6f, 0.04f + 0.03f * s), (410 * k, 0.35f, 0.025f + 0.02f * s), (930 * k, 0.2f * s, 0.015f));
                 break;
             case "Metal":
                 buf = Buffer(0.6f + 1.2f * s);
                 Add(buf, Envelope(HighPass(Noise(Buffer(0.03f), rng), 1500), 0.0002f, 0.003f), 0.5f * s);
-                Partials(buf, 0, (520, 0.4f, 0.25f + 0.4f * s), (1233, 0.3f, 0.2f + 0.3f * s), (2147, 0.22f * (0.5f + s), 0.12f + 0.2f * s),
-                    (3380, 0.15f * s, 0.08f + 0.1f * s), (4690, 0.1f * s, 0.05f));
+                Partials(buf, 0, (520 * k, 0.4f, 0.25f + 0.4f * s), (1233 * k, 0.3f, 0.2f + 0.3f * s), (2147 * k, 0.22f * (0.5f + s), 0.12f + 0.2f * s),
+                    (3380 * k, 0.15f * s, 0.08f + 0.1f * s), (4690 * k, 0.1f * s, 0.05f));
+                break;
+            case "Rubber":
+                // A dull bonk: a soft thump and a low note that sags as the rubber springs back.
+                buf = Buffer(0.3f);
+                Add(buf, Envelope(LowPass(Noise(Buffer(0.06f), rng), 400 + 600 * s), 0.001f, 0.012f), 0.7f);
+                Tone(buf, 240 * k * (1 + 0.2f * s), 150 * k, 0.9f, 0, 0.25f, 0.002f, 0.05f + 0.03f * s);
+                break;
+            case "Plastic":
+                // A hollow knock: a bright click over short, mid-high rings.
+                buf = Buffer(0.2f + 0.1f * s);
+                Add(buf, Envelope(BandPass(Noise(Buffer(0.03f), rng), 2200, 1.1f), 0.0002f, 0.003f), 0.9f);
+                Partials(buf, 0, (780 * k, 0.45f, 0.02f + 0.015f * s), (1610 * k, 0.3f, 0.015f + 0.01f * s), (2870 * k, 0.2f * (0.5f + s), 0.01f));
                 break;
             case "Flesh":
                 buf = Buffer(0.3f);
                 Add(buf, Envelope(LowPass(Noise(Buffer(0.3f), rng), 500 + 700 * s), 0.001f, 0.03f + 0.02f * s), 1f);
-                Tone(buf, 95, 55, 0.8f, 0, 0.2f, 0.002f, 0.05f);
+                Tone(buf, 95 * k, 55 * k, 0.8f, 0, 0.2f, 0.002f, 0.05f);
                 if (s > 0.5f) Add(buf, Envelope(BandPass(Noise(Buffer(0.1f), rng), 1200, 1.2f), 0.001f, 0.02f), 0.4f * s);
                 break;
             default:
                 buf = Buffer(0.25f + 0.4f * s);
                 Add(buf, Envelope(HighPass(Noise(Buffer(0.02f), rng), 3000), 0.0002f, 0.002f), 0.6f);
-                Partials(buf, 0, (2350, 0.4f, 0.05f + 0.1f * s), (3890, 0.3f, 0.04f + 0.07f * s), (6120, 0.2f * (0.5f + s), 0.03f + 0.04f * s), (8330, 0.1f * s, 0.02f));
+                Partials(buf, 0, (2350 * k, 0.4f, 0.05f + 0.1f * s), (3890 * k, 0.3f, 0.04f + 0.07f * s), (6120 * k, 0.2f * (0.5f + s), 0.03f + 0.04f * s), (8330 * k, 0.1f * s, 0.02f));
                 break;
         }
         return Finish(buf, 0.35f + 0.55f * s);

@@ -1,0 +1,9 @@
+using Korvane.Platform.Scenes;
+
+namespace Korvane;
+
+public sealed class StickersPanel : Component
+{
+    /// <summary>True while a sticker is being moved; the grabber and the camera leave the finger alone.</summary>
+    public static bool IsBusy;
+}

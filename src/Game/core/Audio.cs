@@ -1,0 +1,160 @@
+using System.Numerics;
+using Korvane.Platform;
+using Korvane.Platform.Audio;
+using Korvane.Platform.Scenes;
+
+namespace Korvane;
+
+/// <summary>
+/// Plays the game's one-shot sounds as temporary positioned sound objects that may follow a moving object,
+/// keeps the mixer groups at the volume settings and slows game sounds down with the time scale.
+/// </summary>
+public sealed class Audio : Component
+{
+    public const string InterfaceGroupName = "interface";
+
+    public static Audio Instance { get; private set; }
+
+    public SoundClip ShotSound;
+    public SoundClip RicochetSound;
+    /// <summary>Music and ambience.</summary>
+    public MixerGroup _ambientMixer;
+    /// <summary>Game sounds; their pitch follows the time scale.</summary>
+    public MixerGroup _soundsMixer;
+    /// <summary>Clicks of the interface: as loud as the game sounds, but they keep their pitch while the world is slowed or paused.</summary>
+    public MixerGroup _interfaceMixer;
+    /// <summary>Where sound objects are made; a child of this object when the scene gives none.</summary>
+    public Transform _soundsParent;
+
+    [NotCopied] List<SoundSource> _audioSources;
+    [NotCopied] Dictionary<SoundSource, Transform> _sourceLeaders;
+    [NotCopied] Dictionary<SoundSource, Vector3> _leadersOffsets;
+    [NotCopied] GameClock _clock;
+
+    /// <summary>The live sound objects' sources, in the order they started.</summary>
+    public IReadOnlyList<SoundSource> AudioSources => _audioSources;
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        _audioSources = new List<SoundSource>();
+        _sourceLeaders = new Dictionary<SoundSource, Transform>();
+        _leadersOffsets = new Dictionary<SoundSource, Vector3>();
+        var mixer = SoundMixer.Of(SceneObject.Scene.Runtime);
+        _ambientMixer ??= mixer.Ambient;
+        _soundsMixer ??= mixer.Sounds;
+        _interfaceMixer ??= InterfaceGroup(mixer);
+        if (_soundsParent == null) _soundsParent = new SceneObject("Sounds", Transform).Transform;
+    }
+
+    /// <summary>The mixer's interface group, made on first use.</summary>
+    public static MixerGroup InterfaceGroup(SoundMixer mixer) => mixer.GetGroup(InterfaceGroupName) ?? mixer.AddGroup(InterfaceGroupName);
+
+    protected override void OnEnabled()
+    {
+        OptionsPanel.OnSomeSliderChanged += UpdateVolume;
+        // The clock tells of every change of the time scale, the time panel's and the pause key's alike.
+        _clock = SceneObject.Scene.Runtime.Time;
+        _clock.TimeScaleChanged += UpdatePitch;
+    }
+
+    protected override void OnDisabled()
+    {
+        OptionsPanel.OnSomeSliderChanged -= UpdateVolume;
+        if (_clock != null) _clock.TimeScaleChanged -= UpdatePitch;
+        _clock = null;
+    }
+
+    protected override void OnStart()
+    {
+        UpdateVolume();
+        UpdatePitch();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public void UpdateVolume()
+    {
+        _ambientMixer?.SetFloat(MixerGroup.VolumeParameter, Settings.AmbientVolume);
+        _soundsMixer?.SetFloat(MixerGroup.VolumeParameter, Settings.SoundsVolume);
+        _interfaceMixer?.SetFloat(MixerGroup.VolumeParameter, Settings.SoundsVolume);
+    }
+
+    public void UpdatePitch() => _soundsMixer?.SetFloat(MixerGroup.PitchParameter, SceneObject.Scene.Runtime.Time.TimeScale);
+
+    /// <summary>
+    /// Plays <paramref name="clip"/> once at <paramref name="point"/>, following <paramref name="leader"/> when given.
+    /// A <paramref name="length"/> above 0 plays that many seconds from a random place in the clip. None when there
+    /// is no clip or no audio manager in the scene.
+    /// </summary>
+    public static SoundSource MakeSound(SoundClip clip, Vector3 point, Transform leader = null, float volume = 1f,
+        AudioSourcePriority priority = AudioSourcePriority.Action, bool reverse = false, float length = 0f, float blend = 1f)
+    {
+        if (clip == null) return null;
+        if (!Instance.Alive())
+        {
+            Log.Warning($"No audio manager to play '{clip.Name}'.");
+            return null;
+        }
+        return Instance.Make(clip, point, leader, volume, priority, reverse, length, blend);
+    }
+
+    /// <summary>A uniformly random clip of <paramref name="clips"/>, played whole and fully positioned.</summary>
+    public static SoundSource MakeRandomlyPickedSound(IReadOnlyList<SoundClip> clips, Vector3 point, Transform leader = null,
+        float volume = 1f, AudioSourcePriority priority = AudioSourcePriority.Action, bool reverse = false)
+    {
+        if (clips == null || clips.Count == 0) return null;
+        return MakeSound(clips[Rand.Range(0, clips.Count)], point, leader, volume, priority, reverse, 0f, 1f);
+    }
+
+    /// <summary>A uniform random pitch within the pitch range of the settings.</summary>
+    public static float RandomPitch() => Rand.Range(Settings.MinMaxAudioPitch.X, Settings.MinMaxAudioPitch.Y);
+
+    SoundSource Make(SoundClip clip, Vector3 point, Transform leader, float volume, AudioSourcePriority priority, bool reverse, float length, float blend)
+    {
+        var o = new SceneObject(clip.Name, _soundsParent);
+        o.Transform.Position = new Vector3(point.X, point.Y, 0);
+        var source = o.AddComponent<SoundSource>();
+        source.Clip = clip;
+        source.Group = _soundsMixer;
+        source.SpatialBlend = blend;
+        source.Priority = (int)priority;
+        source.Volume = volume;
+        float pitch = RandomPitch();
+        source.Pitch = reverse ? -pitch : pitch;
+        if (length > 0)
+        {
+            source.Time = Rand.Range(0f, clip.Length);
+            SceneObject.Destroy(o, length);
+        }
+        source.Play();
+        _audioSources.Add(source);
+        if (leader != null)
+        {
+            _sourceLeaders[source] = leader;
+            _leadersOffsets[source] = leader.InverseTransformPoint(o.Transform.Position);
+        }
+        return source;
+    }
+
+    protected override void OnAfterUpdates()
+    {
+        for (int i = _audioSources.Count - 1; i >= 0; i--)
+        {
+            var source = _audioSources[i];
+            if (!source.Alive() || !source.IsPlaying)
+            {
+                _audioSources.RemoveAt(i);
+                _sourceLeaders.Remove(source);
+                _leadersOffsets.Remove(source);
+                if (source.Alive()) SceneObject.Destroy(source.SceneObject);
+                continue;
+            }
+            if (_sourceLeaders.TryGetValue(source, out var leader) && leader.SceneObject.Alive())
+                source.Transform.Position = leader.TransformPoint(_leadersOffsets[source]);
+        }
+    }
+}

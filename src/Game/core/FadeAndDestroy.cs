@@ -1,0 +1,32 @@
+using Korvane.Platform;
+using Korvane.Platform.Rendering;
+
+namespace Korvane;
+
+/// <summary>Stains and splats: fade out, then go.</summary>
+public sealed class FadeAndDestroy : Janitor
+{
+    SpriteRenderer _renderer;
+    Color _color;
+
+    protected override void OnCreate()
+    {
+        _delayTimer = Settings.StainRemovingDelay;
+        _durationTime = _durationTimer = Settings.StainRemovingDuration;
+        RemoveAutomatically = Settings.RemoveStainsAutomatically;
+    }
+
+    protected override void OnStart()
+    {
+        _renderer = GetComponent<SpriteRenderer>();
+        if (_renderer != null) _color = _renderer.Color;
+    }
+
+    // The colour shown is the one set a step before, so the first step still shows the full alpha.
+    public override void Clean()
+    {
+        if (_renderer == null) return;
+        _renderer.Color = _color;
+        _color.A = _durationTime > 0 ? _durationTimer / _durationTime : 0;
+    }
+}

@@ -1,0 +1,56 @@
+using Korvane.Platform.Input;
+using Korvane.Platform.Scenes;
+using Korvane.Platform.UI;
+
+namespace Korvane;
+
+/// <summary>
+/// Keys that do what an on-screen control also does, for players at a keyboard. A tool-bar key presses its button,
+/// so the panels and outlines behave exactly as with a click.
+/// </summary>
+public sealed class KeyboardShortcuts : Component
+{
+    /// <summary>A key and the tool-bar button it presses.</summary>
+    [Serializable]
+    public sealed class Shortcut
+    {
+        public Key Key;
+        public Button Button;
+    }
+
+    public List<Shortcut> _shortcuts = new();
+    float _timeScaleBeforePause = 1;
+
+    public IReadOnlyList<Shortcut> Shortcuts => _shortcuts;
+
+    public void Bind(Key key, Button button) => _shortcuts.Add(new Shortcut { Key = key, Button = button });
+
+    protected override void OnUpdate()
+    {
+        // Typing a name must not open panels.
+        if (UiEvents.CurrentSelected?.GetComponent<InputField>() != null) return;
+        if (GameInput.GetKeyDown(Key.P)) TogglePause();
+        if (GameInput.GetKeyDown(Key.Escape) && MainPanel.Instance.Alive() && MainPanel.Instance.ActivePanel is { } open)
+            MainPanel.Instance.ShowOrHideOtherPanelAndDisableOutline(open);
+        foreach (var s in _shortcuts)
+            if (GameInput.GetKeyDown(s.Key) && s.Button.Alive() && s.Button.SceneObject.ActiveInHierarchy) Press(s.Button);
+    }
+
+    /// <summary>Presses a button as a click would: it becomes the interface's selected object first.</summary>
+    static void Press(Button button)
+    {
+        UiEvents.SetSelected(button.SceneObject);
+        button.Click();
+    }
+
+    /// <summary>Stops the world, or lets it run again at the speed it had.</summary>
+    public void TogglePause()
+    {
+        if (GameTime.TimeScale > 0)
+        {
+            _timeScaleBeforePause = GameTime.TimeScale;
+            GameTime.TimeScale = 0;
+        }
+        else GameTime.TimeScale = _timeScaleBeforePause;
+    }
+}

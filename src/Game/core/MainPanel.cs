@@ -1,0 +1,150 @@
+using Korvane.Platform.Physics;
+using Korvane.Platform.Rendering;
+using Korvane.Platform.Scenes;
+using Korvane.Platform.Storage;
+using Korvane.Platform.UI;
+
+namespace Korvane;
+
+/// <summary>
+/// The tool bar: opens one panel at a time, marks the chosen buttons with an outline, switches the grab and camera
+/// modes, shows the disabled-violence notice once, cleans up splats and garbage, and restarts or leaves the room.
+/// </summary>
+public sealed class MainPanel : Component
+{
+    public const string ReadDisabledViolenceWarningKey = "Read Disabled Violence Warning";
+    public const string OutlineAlpha = "_OutlineAlpha";
+    public const string SplatTag = "Splat";
+
+    public static MainPanel Instance { get; private set; }
+    public static bool CameraToolSelected;
+    public static bool GrabToolSelected;
+
+    public SceneObject WaterToolButton;
+    public CanvasGroup _canvasGroup;
+    public CanvasGroup _mainPanelCanvasGroup;
+    public SceneObject _poseMaker, _poseMakerWorldCanvas;
+    public SceneObject _disabledViolenceWarning;
+    /// <summary>The outline look every tool-bar button copies: its colour, "_OutlineAlpha" (0 or 1) and "_OutlineWidth".</summary>
+    public Material Outline;
+    [NotCopied] MainPanelButton[] _leftPanelButtons = Array.Empty<MainPanelButton>();
+    public SceneObject _activePanel;
+
+    /// <summary>The panel opened from the tool bar, or none.</summary>
+    public SceneObject ActivePanel => _activePanel.Alive() ? _activePanel : null;
+    public IReadOnlyList<MainPanelButton> LeftPanelButtons => _leftPanelButtons;
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        var store = KeyValueStore.Current;
+        if ((store == null || !store.HasKey(ReadDisabledViolenceWarningKey)) && !Settings.Violence)
+            SetActive(_disabledViolenceWarning, true);
+        _leftPanelButtons = GetComponentsInChildren<MainPanelButton>(includeInactive: true).ToArray();
+    }
+
+    protected override void OnStart()
+    {
+        CameraToolSelected = true;
+        GrabToolSelected = true;
+        SetActive(WaterToolButton, SandboxRoom.UsesDefaultScenery);
+    }
+
+    /// <summary>Closes the panel if it is the open one, else closes the open one and opens it.</summary>
+    public void ShowOrHideOtherPanel(SceneObject panel)
+    {
+        if (panel == null) return;
+        if (panel == ActivePanel)
+        {
+            panel.SetActive(false);
+            _activePanel = null;
+            return;
+        }
+        SetActive(ActivePanel, false);
+        panel.SetActive(true);
+        _activePanel = panel;
+    }
+
+    public void ShowOrHideOtherPanelAndDisableOutline(SceneObject panel)
+    {
+        ShowOrHideOtherPanel(panel);
+        foreach (var b in _leftPanelButtons)
+            if (b.Alive() && !b.IsToggle) b.SwitchOutline(false);
+    }
+
+    public void DisableButtonsOutlineExceptToggledAndChosen(MainPanelButton button)
+    {
+        foreach (var b in _leftPanelButtons)
+            if (b.Alive() && !b.IsToggle && b != button) b.SwitchOutline(false);
+    }
+
+    public void SelectOrDeselectGrabTool() => GrabToolSelected = !GrabToolSelected;
+    public void SelectOrDeselectCameraTool() => CameraToolSelected = !CameraToolSelected;
+
+    /// <summary>Makes the tool bar invisible; its buttons stay live.</summary>
+    public void HidePanel() => SetAlpha(_mainPanelCanvasGroup, 0);
+    public void ShowPanel() => SetAlpha(_mainPanelCanvasGroup, 1);
+
+    public void OpenPoseMaker()
+    {
+        SetAlpha(_canvasGroup, 0);
+        SetActive(_poseMaker, true);
+        SetActive(_poseMakerWorldCanvas, true);
+    }
+
+    public void ClosePoseMaker()
+    {
+        SetActive(_poseMaker, false);
+        SetActive(_poseMakerWorldCanvas, false);
+        SetAlpha(_canvasGroup, 1);
+    }
+
+    /// <summary>The player read the notice: it never shows again on this installation.</summary>
+    public void RemoveDisabledViolenceWarning()
+    {
+        var store = KeyValueStore.Current;
+        if (store != null)
+        {
+            store.SetInt(ReadDisabledViolenceWarningKey, 1);
+            store.Flush();
+        }
+        SetActive(_disabledViolenceWarning, false);
+    }
+
+    public void CleanBlood()
+    {
+        foreach (var o in Scene.FindAllWithTag(SplatTag)) SceneObject.Destroy(o);
+    }
+
+    public void CleanGarbage()
+    {
+        foreach (var o in Scene.FindAllInLayer(Layers.Garbage)) SceneObject.Destroy(o);
+    }
+
+    public void Clean()
+    {
+        CleanBlood();
+        CleanGarbage();
+    }
+
+    public void RestartScene()
+    {
+        GameTime.TimeScale = 1;
+        Runtime.Current.ReloadScene();
+    }
+
+    public void Exit() => Runtime.Current.LoadScene(GameSetup.MenuScene);
+
+    /// <summary>Opens a link button's address in the browser (only http and https addresses are opened).</summary>
+    public void OpenURL(string url) => Device.OpenUrl(url);
+
+    static void SetActive(SceneObject o, bool on)
+    {
+        if (o.Alive()) o.SetActive(on);
+    }
+
+    static void SetAlpha(CanvasGroup g, float alpha)
+    {
+        if (g.Alive()) g.Alpha = alpha;
+    }
+}

@@ -1,0 +1,34 @@
+using Korvane.Platform.Scenes;
+
+namespace Korvane;
+
+/// <summary>
+/// Gives every placed object its identity: the moment it was made, in ticks. Keeps the run's list of every live
+/// placed object and announces each new one.
+/// </summary>
+public sealed class TimeStamper : Component
+{
+    public static event Action OnNewObjectAppeared;
+
+    static List<SceneObject> _allObjects;
+
+    /// <summary>Every live time-stamped object, oldest first.</summary>
+    public static List<SceneObject> AllObjects => _allObjects ??= new List<SceneObject>();
+
+    /// <summary>Creation time in 100-nanosecond ticks since 0001-01-01 UTC; 0 or less is not stamped yet.</summary>
+    public long TimeStamp;
+
+    protected override void OnCreate()
+    {
+        AllObjects.Add(SceneObject);
+        OnNewObjectAppeared?.Invoke();
+    }
+
+    // A creator that set the stamp before the first frame (a blueprint rebuilding its parts) keeps it.
+    protected override void OnStart()
+    {
+        if (TimeStamp <= 0) TimeStamp = DateTime.UtcNow.Ticks;
+    }
+
+    protected override void OnDestroyed() => AllObjects.Remove(SceneObject);
+}

@@ -1,0 +1,7 @@
+namespace Korvane;
+
+/// <summary>An item that can turn to face the other way.</summary>
+public interface IFlippable
+{
+    void Flip();
+}

@@ -1,0 +1,104 @@
+using Korvane.Platform;
+using Korvane.Platform.Rendering;
+using Korvane.Platform.Scenes;
+using Korvane.Platform.Storage;
+
+/// <summary>
+/// On a camera used only for captures: renders it once into a picture file (PNG, JPEG, PPM or raw RGB) of a fixed
+/// size. The file is written on a thread of its own from bytes the game no longer touches.
+/// </summary>
+public sealed class ScreenshotMaker : Component
+{
+    public enum Format { RAW, JPG, PNG, PPM }
+
+    public int captureWidth = 1920;
+    public int captureHeight = 1080;
+    public SceneObject hideObject;
+    public bool optimizeForManyScreenshots = true;
+    public Format format = Format.PPM;
+    public RectInt rect;
+    [NotCopied] public RenderTexture renderTexture;
+    [NotCopied] public Texture screenShot;
+    public bool captureScreenshot;
+    public string levelName;
+
+    /// <summary>The last capture's file write, for callers that must wait for the file.</summary>
+    [NotCopied] public Task LastWrite = Task.CompletedTask;
+
+    protected override void OnCreate()
+    {
+        // The capture camera draws only when asked, never into the window.
+        if (GetComponent<ViewCamera>() is { } cam) cam.Enabled = false;
+    }
+
+    /// <summary>Captures the camera into the file at that full path in this frame's update.</summary>
+    public void CaptureScreenshot(string levelName)
+    {
+        this.levelName = levelName;
+        SceneObject.SetActive(true);
+        captureScreenshot = true;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!captureScreenshot) return;
+        captureScreenshot = false;
+        if (hideObject.Alive()) hideObject.SetActive(false);
+        try { Capture(); }
+        finally
+        {
+            if (hideObject.Alive()) hideObject.SetActive(true);
+            if (!optimizeForManyScreenshots) Release();
+            SceneObject.SetActive(false);
+        }
+    }
+
+    void Capture()
+    {
+        var cam = GetComponent<ViewCamera>();
+        if (cam == null) { Log.Error("Failed to write file: the screenshot maker has no camera"); return; }
+        if (renderTexture == null)
+        {
+            rect = new RectInt(0, 0, captureWidth, captureHeight);
+            renderTexture = new RenderTexture(captureWidth, captureHeight, 24) { Name = "Screenshot" };
+            screenShot = new Texture(captureWidth, captureHeight, TextureFormat.RGB24, false) { Name = "Screenshot" };
+            // RGB: opaque even where nothing could be read back.
+            screenShot.Fill(Color.Black);
+        }
+        cam.TargetTexture = renderTexture;
+        if (cam.Render()) renderTexture.ReadPixels(screenShot, rect);
+        cam.TargetTexture = null;
+
+        var bytes = format switch
+        {
+            Format.PNG => ImageFiles.EncodePng(screenShot),
+            Format.JPG => ImageFiles.EncodeJpg(screenShot),
+            Format.PPM => ImageFiles.EncodePpm(screenShot),
+            _ => ImageFiles.EncodeRaw(screenShot),
+        };
+        string path = levelName;
+        LastWrite = Task.Factory.StartNew(() => Write(path, bytes), TaskCreationOptions.LongRunning);
+    }
+
+    static void Write(string path, byte[] bytes)
+    {
+        try
+        {
+            AtomicFile.WriteAllBytes(path, bytes);
+            Log.Info("File written successfully to " + path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error("Failed to write file: " + e.Message);
+        }
+    }
+
+    void Release()
+    {
+        renderTexture?.Dispose();
+        renderTexture = null;
+        screenShot = null;
+    }
+
+    protected override void OnDestroyed() => Release();
+}

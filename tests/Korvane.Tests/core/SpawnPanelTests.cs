@@ -1,0 +1,124 @@
+using System.Numerics;
+using Korvane.Platform.Rendering;
+using Korvane.Platform.Scenes;
+using Korvane.Platform.UI;
+
+namespace Korvane.Tests.core;
+
+public sealed class SpawnPanelTests : SandboxFixture
+{
+    SpawnPanel Panel => Find<SpawnPanel>("Spawn Panel");
+
+    public SpawnPanelTests()
+    {
+        MainPanel.GrabToolSelected = false;
+        Click(ButtonNamed("Spawn"));
+    }
+
+    int Count(string name) => Scene.FindAllObjects(o => o.Name == name + "(Clone)").Length;
+
+    [Fact]
+    public void One_mode_places_once_and_clears_the_choice()
+    {
+        Click(ButtonNamed("Ball"));
+        Assert.Equal("Ball", Panel.SelectedPrefab.Name);
+        int before = Count("Ball");
+        Tap(new Vector2(2, 2));
+        Tap(new Vector2(-2, 2));
+        Assert.Equal(before + 1, Count("Ball"));
+        Assert.Null(Panel.SelectedPrefab);
+        var placed = Scene.FindAllObjects(o => o.Name == "Ball(Clone)").Last();
+        Assert.Equal(new Vector2(2, 2), placed.Transform.Position2, new Vector2Comparer(0.05f));
+        Assert.NotNull(placed.GetComponent<TimeStamper>());
+    }
+
+    [Fact]
+    public void Many_mode_places_on_every_tap_until_switched_back()
+    {
+        var mode = ButtonNamed("Mode");
+        Click(mode);
+        Assert.Equal("Many", Panel._toggleText.Text);
+        Click(ButtonNamed("Platform"));
+        for (int i = 0; i < 3; i++) Tap(new Vector2(-6 + 4 * i, 3));
+        Assert.Equal(3, Count("Platform"));
+        Assert.NotNull(Panel.SelectedPrefab);
+
+        Click(mode);
+        Assert.Equal("One", Panel._toggleText.Text);
+        Assert.Null(Panel.SelectedPrefab);
+        Tap(new Vector2(6, 3));
+        Assert.Equal(3, Count("Platform"));
+    }
+
+    [Fact]
+    public void Switching_to_many_keeps_the_choice_and_closing_the_panel_drops_it()
+    {
+        Click(ButtonNamed("Box"));
+        Click(ButtonNamed("Mode"));
+        Assert.Equal("Box", Panel.SelectedPrefab.Name);
+        Click(ButtonNamed("Spawn"));
+        Assert.Null(Panel.SelectedPrefab);
+        Assert.False(Panel._previewsPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_tap_over_the_interface_places_nothing()
+    {
+        Click(ButtonNamed("Ball"));
+        int before = Count("Ball");
+        Click(ButtonNamed("Box"));
+        Assert.Equal(before, Count("Ball"));
+        Assert.Equal("Box", Panel.SelectedPrefab.Name);
+    }
+
+    [Theory]
+    [InlineData("Front Wheel", true)]
+    [InlineData("Crate", false)]
+    public void The_matching_hint_shows_until_the_first_placement_of_the_run(string templateName, bool wheel)
+    {
+        var template = new SceneObject(templateName);
+        template.SetActive(false);
+        var shown = wheel ? Panel._wheelTipMessage : Panel._tapToPlaceMessage;
+        var other = wheel ? Panel._tapToPlaceMessage : Panel._wheelTipMessage;
+        Panel.Select(template);
+        Assert.True(shown.ActiveSelf);
+        Assert.False(other.ActiveSelf);
+        Tap(new Vector2(0, 3));
+        Assert.False(shown.ActiveSelf);
+        Panel.Select(template);
+        Assert.False(shown.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_catalogue_lists_every_template_with_a_button()
+    {
+        var buttons = Panel._previewsPanel.GetComponentsInChildren<Button>(includeInactive: true).Select(b => b.SceneObject.Name).ToHashSet();
+        // Every catalogue entry is a template (one call registers both) with its button, folder and icon.
+        Assert.NotEmpty(ItemCatalogue.Entries);
+        foreach (var entry in ItemCatalogue.Entries)
+        {
+            var path = entry.Path;
+            Assert.True(Templates.Exists(path), path);
+            Assert.Contains(path[(path.LastIndexOf('/') + 1)..], buttons);
+            Assert.Equal(path, Templates.Load<PrefabFolder>(path).ResourcePath);
+            Assert.NotNull(entry.Icon());
+        }
+    }
+
+    [Fact]
+    public void The_platform_stays_where_it_is_put()
+    {
+        Click(ButtonNamed("Platform"));
+        Tap(new Vector2(0, 3));
+        var platform = Scene.FindAllObjects(o => o.Name == "Platform(Clone)").Single();
+        Frames(60);
+        Assert.Equal(new Vector2(0, 3), platform.Transform.Position2, new Vector2Comparer(0.05f));
+        Assert.Equal(Korvane.Platform.Physics.BodyType.Kinematic, platform.GetComponent<Korvane.Platform.Physics.Rigidbody>().BodyType);
+    }
+}
+
+public sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>
+{
+    public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
+    public int GetHashCode(Vector2 v) => 0;
+}

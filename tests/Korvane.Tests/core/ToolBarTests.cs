@@ -1,0 +1,213 @@
+using System.Numerics;
+using Korvane.Platform;
+using Korvane.Platform.Input;
+using Korvane.Platform.Scenes;
+using Korvane.Platform.Storage;
+using Korvane.Platform.UI;
+
+namespace Korvane.Tests.core;
+
+public sealed class ToolBarTests : SandboxFixture
+{
+    MainPanelButton Mark(string name) => ButtonNamed(name).GetComponent<MainPanelButton>();
+
+    [Fact]
+    public void A_panel_button_opens_its_panel_closes_it_again_and_hands_over_to_another()
+    {
+        var spawn = Find<SpawnPanel>("Spawn Panel").SceneObject;
+        Click(ButtonNamed("Spawn"));
+        Assert.True(spawn.ActiveSelf);
+        Assert.Same(spawn, Main.ActivePanel);
+        Assert.True(Mark("Spawn").IsOutlineEnabled());
+
+        Click(ButtonNamed("Affect"));
+        Assert.False(spawn.ActiveSelf);
+        Assert.Same(Find<AffectPanel>("Affect").SceneObject, Main.ActivePanel);
+        Assert.False(Mark("Spawn").IsOutlineEnabled());
+        Assert.True(Mark("Affect").IsOutlineEnabled());
+
+        Click(ButtonNamed("Affect"));
+        Assert.Null(Main.ActivePanel);
+        Assert.False(Mark("Affect").IsOutlineEnabled());
+    }
+
+    [Fact]
+    public void Toggle_buttons_keep_their_outline_and_switch_the_modes()
+    {
+        Assert.True(MainPanel.GrabToolSelected && MainPanel.CameraToolSelected);
+        Assert.True(Mark("Grab").IsOutlineEnabled());
+        Click(ButtonNamed("Spawn"));
+        Assert.True(Mark("Grab").IsOutlineEnabled());
+        Assert.True(Mark("Camera").IsOutlineEnabled());
+
+        Click(ButtonNamed("Grab"));
+        Assert.False(MainPanel.GrabToolSelected);
+        Assert.False(Mark("Grab").IsOutlineEnabled());
+        Assert.True(Mark("Spawn").IsOutlineEnabled());
+    }
+
+    [Fact]
+    public void Every_panel_of_the_tool_bar_opens_and_the_close_button_clears_its_outline()
+    {
+        foreach (var mark in Main.LeftPanelButtons.Where(b => !b.IsToggle && b.SceneObject.Name != "Poses"))
+        {
+            Click(mark.Button);
+            Assert.NotNull(Main.ActivePanel);
+            Assert.True(mark.IsOutlineEnabled(), mark.SceneObject.Name);
+        }
+        var open = Main.ActivePanel;
+        var close = open.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == "Close");
+        Click(close);
+        Assert.Null(Main.ActivePanel);
+        Assert.DoesNotContain(Main.LeftPanelButtons, b => !b.IsToggle && b.IsOutlineEnabled());
+    }
+
+    [Fact]
+    public void Pressing_the_chosen_tool_again_switches_it_off_and_on_and_its_button_alternates_colours()
+    {
+        Click(ButtonNamed("Affect"));
+        var panel = Find<AffectPanel>("Affect");
+        var medkit = ButtonNamed("Medkit");
+        var image = medkit.GetComponent<UiImage>();
+        var tool = Scene.FindAllObjects(o => o.Name == "Medkit Tool", includeInactive: true).Single();
+
+        var expected = new[] { (true, panel._enabledColor), (false, panel._disabledColor), (true, panel._enabledColor) };
+        foreach (var (active, colour) in expected)
+        {
+            Click(medkit);
+            Assert.Equal(active, tool.ActiveSelf);
+            Assert.Equal(colour, image.Color);
+        }
+
+        Click(ButtonNamed("Ghost"));
+        Assert.False(tool.ActiveSelf);
+        Assert.Equal(panel._disabledColor, image.Color);
+        Assert.Equal(panel._enabledColor, ButtonNamed("Ghost").GetComponent<UiImage>().Color);
+
+        Click(ButtonNamed("Affect"));
+        Assert.False(panel.SelectedTool.ActiveSelf);
+        Assert.Equal(panel._disabledColor, ButtonNamed("Ghost").GetComponent<UiImage>().Color);
+    }
+
+    [Fact]
+    public void Leaving_the_paused_build_panel_resumes_at_the_speed_the_world_had()
+    {
+        GameTime.TimeScale = 0.5f;
+        Click(ButtonNamed("Build"));
+        var build = Find<BuildPanel>("Build");
+        Click(build.PauseButton.GetComponent<Button>());
+        Assert.Equal(0, GameTime.TimeScale);
+        Assert.True(build.UnPauseButton.ActiveSelf);
+        Assert.False(build.PauseButton.ActiveSelf);
+
+        Click(ButtonNamed("Spawn"));
+        Assert.Equal(0.5f, GameTime.TimeScale);
+        Assert.False(build.Paused);
+    }
+
+    [Fact]
+    public void The_build_panel_opened_in_a_stopped_world_shows_it_stopped_and_resumes_at_normal_speed()
+    {
+        GameTime.TimeScale = 0;
+        Click(ButtonNamed("Build"));
+        var build = Find<BuildPanel>("Build");
+        Assert.True(build.Paused);
+        Assert.True(build.UnPauseButton.ActiveSelf);
+        Click(build.UnPauseButton.GetComponent<Button>());
+        Assert.Equal(1, GameTime.TimeScale);
+    }
+
+    [Fact]
+    public void Clean_up_removes_active_splats_and_garbage_only()
+    {
+        var splat = new SceneObject("Splat") { Tag = MainPanel.SplatTag };
+        var shell = new SceneObject("Shell") { Layer = Layers.Garbage };
+        var hidden = new SceneObject("Hidden shell") { Layer = Layers.Garbage };
+        hidden.SetActive(false);
+        var crate = new SceneObject("Crate");
+        Frames(1);
+        Click(ButtonNamed("Clean Blood"));
+        Assert.False(splat.Exists);
+        Assert.True(shell.Exists);
+        Click(ButtonNamed("Clean Garbage"));
+        Assert.False(shell.Exists);
+        Assert.True(hidden.Exists);
+        Assert.True(crate.Exists);
+    }
+
+    [Fact]
+    public void Keys_press_the_tool_bar_buttons_and_escape_closes_the_open_panel()
+    {
+        Devices.SetKey(Key.S, true);
+        Frames(1);
+        Devices.SetKey(Key.S, false);
+        Frames(1);
+        Assert.Same(Find<SpawnPanel>("Spawn Panel").SceneObject, Main.ActivePanel);
+        Assert.True(Mark("Spawn").IsOutlineEnabled());
+        Devices.SetKey(Key.Escape, true);
+        Frames(1);
+        Assert.Null(Main.ActivePanel);
+        Assert.False(Mark("Spawn").IsOutlineEnabled());
+    }
+}
+
+public sealed class ViolenceWarningTests : GameFixture
+{
+    [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(false, true, false)]
+    [InlineData(true, false, false)]
+    [InlineData(true, true, false)]
+    public void The_notice_shows_only_when_violence_is_off_and_it_was_never_dismissed(bool dismissedBefore, bool violence, bool shown)
+    {
+        if (dismissedBefore) KeyValueStore.Current.SetInt(MainPanel.ReadDisabledViolenceWarningKey, 1);
+        KeyValueStore.Current.SetFloat(OptionsPanel.KeyPrefix + nameof(Settings.Violence), violence ? 1 : 0);
+        GameSetup.Register(Runtime);
+        Runtime.LoadScene(GameSetup.RoomScene);
+        Frames(1);
+        Assert.Equal(shown, MainPanel.Instance._disabledViolenceWarning.ActiveSelf);
+    }
+
+    [Fact]
+    public void Dismissing_the_notice_keeps_it_away_for_good()
+    {
+        KeyValueStore.Current.SetFloat(OptionsPanel.KeyPrefix + nameof(Settings.Violence), 0);
+        GameSetup.Register(Runtime);
+        Runtime.LoadScene(GameSetup.RoomScene);
+        Frames(1);
+        MainPanel.Instance.RemoveDisabledViolenceWarning();
+        Assert.False(MainPanel.Instance._disabledViolenceWarning.ActiveSelf);
+        Assert.Equal(1, new KeyValueStore(KeyValueStore.Current.FilePath).GetInt(MainPanel.ReadDisabledViolenceWarningKey));
+
+        Runtime.LoadScene(GameSetup.RoomScene);
+        Frames(1);
+        Assert.False(MainPanel.Instance._disabledViolenceWarning.ActiveSelf);
+    }
+}
+
+public sealed class ButtonPressCheckerTests : SandboxFixture
+{
+    [Fact]
+    public void A_held_button_fires_every_frame_until_the_finger_lifts_even_after_sliding_off()
+    {
+        var canvas = UiFactory.ScreenCanvas("Test Canvas", new Vector2(1280, 720), 50);
+        var button = UiFactory.Button(canvas.Transform, "Hold", new Vector2(200, 100));
+        button.GetComponent<UiRect>().Place(new Vector2(0.5f), Vector2.Zero, new Vector2(200, 100));
+        var checker = button.AddComponent<ButtonPressChecker>();
+        int fired = 0;
+        checker.OnPressed += () => fired++;
+        Frames(1);
+
+        var on = Middle(button);
+        MouseAt(on, true);
+        Frames(3);
+        Assert.Equal(3, fired);
+        MouseAt(on + new Vector2(400, 0), true);
+        Frames(3);
+        Assert.Equal(6, fired);
+        MouseAt(on + new Vector2(400, 0), false);
+        Frames(3);
+        Assert.Equal(6, fired);
+        Assert.False(checker.Pressed);
+    }
+}
