@@ -139,7 +139,7 @@ public sealed class Transform
     {
         _localPosition = position;
         _localRotation = MathEx.NormalizeAngle(rotation);
-        Invalidate();
+        PoseSet();
     }
 
     public void Translate(Vector3 delta) => Position += delta;
