@@ -5,14 +5,50 @@ namespace Korvane.Platform.Kits;
 
 /// <summary>
 /// Outlines of a sprite's opaque regions, for polygon colliders shaped like the picture. Each region gives one
-/// counter-clockwise path along its pixel edges and each hole in it one clockwise path; corners are kept, points
-/// on straight runs are not. Paths are in the sprite's local units (pivot at the origin).
+/// counter-clockwise path and each hole in it one clockwise path, in the sprite's local units (pivot at the origin).
 /// </summary>
 public static class SpriteOutline
 {
     /// <summary>Pixels with at least this alpha (0..1) count as solid.</summary>
     public const float DefaultAlphaThreshold = 0.5f;
 
+    /// <summary>
+    /// A generated path keeps at most this many corners: splitting a concave outline into convex pieces costs
+    /// time and pieces by the square of its corners, and a big picture's staircase has thousands.
+    /// </summary>
+    public const int MaxCorners = 256;
+
+    /// <summary>
+    /// The outlines a collider takes: <see cref="Trace"/> simplified to within a pixel of the picture, or coarser
+    /// where that still leaves more than <see cref="MaxCorners"/> corners. Specks and pinholes of a few pixels
+    /// (stray alpha noise) are left out.
+    /// </summary>
+    public static List<Vector2[]> Generate(Sprite sprite, float alphaThreshold = DefaultAlphaThreshold)
+    {
+        var result = new List<Vector2[]>();
+        float pixel = 1f / sprite.PixelsPerUnit;
+        foreach (var path in Trace(sprite, alphaThreshold))
+        {
+            if (MathF.Abs(Area(path)) <= 4 * pixel * pixel) continue;
+            var simplified = path;
+            for (float tolerance = pixel; ; tolerance *= 2)
+            {
+                simplified = OutlineOptimizer.Simplify(path, tolerance);
+                if (simplified.Length <= MaxCorners) break;
+            }
+            if (simplified.Length >= 3) result.Add(simplified);
+        }
+        return result;
+    }
+
+    static float Area(Vector2[] p)
+    {
+        float a = 0;
+        for (int i = 0, j = p.Length - 1; i < p.Length; j = i++) a += p[j].X * p[i].Y - p[i].X * p[j].Y;
+        return a / 2;
+    }
+
+    /// <summary>Exact outlines along the pixel edges: corners are kept, points on straight runs are not.</summary>
     // Directions of pixel edges: +x, +y, -x, -y.
     static readonly (int dx, int dy)[] Steps = { (1, 0), (0, 1), (-1, 0), (0, -1) };
 

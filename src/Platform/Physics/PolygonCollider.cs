@@ -23,11 +23,11 @@ public sealed class PolygonCollider : Collider
         if (!_shapeGiven && GetComponent<SpriteRenderer>()?.Sprite is { } sprite) ShapeFromSprite(sprite);
     }
 
-    /// <summary>Replaces the outlines by those of the sprite's opaque regions (holes included).</summary>
+    /// <summary>Replaces the outlines by those of the sprite's opaque regions (holes included), within a pixel of the picture.</summary>
     public void ShapeFromSprite(Sprite sprite, float alphaThreshold = SpriteOutline.DefaultAlphaThreshold)
     {
         if (sprite == null) throw new ArgumentNullException(nameof(sprite));
-        SetPaths(SpriteOutline.Trace(sprite, alphaThreshold));
+        SetPaths(SpriteOutline.Generate(sprite, alphaThreshold));
     }
 
     /// <summary>Replaces every outline at once (one rebuild).</summary>

@@ -68,6 +68,29 @@ public sealed class OutlineTests : IDisposable
         Assert.Equal(solid, SpriteOutline.Trace(Sprite.Create(t), threshold).Count == 1);
     }
 
+    [Theory]
+    [InlineData(60)]
+    [InlineData(1000)]
+    public void Generated_outlines_keep_the_area_drop_specks_and_stay_within_the_corner_limit(int diameter)
+    {
+        var t = new Texture(diameter + 10, diameter);
+        float r = diameter / 2f;
+        for (int y = 0; y < diameter; y++)
+        for (int x = 0; x < diameter; x++)
+            if (Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(r)) < r) t.SetPixel(x, y, Color.White);
+        // A two-pixel speck of stray alpha beside the disc.
+        t.SetPixel(diameter + 5, 5, Color.White);
+        t.SetPixel(diameter + 6, 5, Color.White);
+        var sprite = Sprite.Create(t, Vector2.Zero, 100);
+
+        var exact = SpriteOutline.Trace(sprite);
+        var generated = SpriteOutline.Generate(sprite);
+        var disc = Assert.Single(generated);
+        Assert.InRange(disc.Length, 3, SpriteOutline.MaxCorners);
+        float exactArea = exact.Max(Area);
+        Assert.InRange(Area(disc), exactArea * 0.99f, exactArea * 1.01f);
+    }
+
     [Fact]
     public void Douglas_Peucker_drops_points_closer_than_the_tolerance_and_keeps_the_corners()
     {
