@@ -21,6 +21,9 @@ namespace Korvane.Bench;
 public class PhysicsBench
 {
     const float Dt = 0.02f;
+    /// <summary>Our colliders' default friction and our bodies' default angular drag, so both sides simulate the same scene.</summary>
+    static readonly float Friction = PhysicsMaterial.Default.Friction;
+    const float AngularDrag = 0.05f;
 
     // Part centre, capsule size, parent index and pivot; the same figure the tests use.
     static readonly (Vector2 center, Vector2 size, int parent, Vector2 pivot, float min, float max)[] Figure =
@@ -128,7 +131,7 @@ public class PhysicsBench
         _raw = new AWorld(new AVec(0, -10));
         var floor = _raw.CreateBody(new AVec(0, -0.5f), 0, ABodyType.Static);
         floor.IgnoreCCD = true;
-        floor.CreateRectangle(200, 1, 1, AVec.Zero);
+        floor.CreateRectangle(200, 1, 1, AVec.Zero).Friction = Friction;
         for (int r = 0; r < 50; r++)
         {
             var at = new Vector2(-100 + r * 4, 0.02f);
@@ -139,7 +142,8 @@ public class PhysicsBench
                 var p = at + f.center;
                 var b = _raw.CreateBody(new AVec(p.X, p.Y), 0, ABodyType.Dynamic);
                 b.IgnoreCCD = true;
-                b.CreatePolygon(Capsule(f.size), 1);
+                b.AngularDamping = AngularDrag;
+                b.CreatePolygon(Capsule(f.size), 1).Friction = Friction;
                 parts[i] = b;
                 _rawUpright.Add(b);
                 if (f.parent < 0) continue;
@@ -163,13 +167,14 @@ public class PhysicsBench
         {
             var b = _raw.CreateBody(new AVec(x, y), 0, ABodyType.Static);
             b.IgnoreCCD = true;
-            b.CreateRectangle(w, h, 1, AVec.Zero);
+            b.CreateRectangle(w, h, 1, AVec.Zero).Friction = Friction;
         });
         foreach (var p in CirclePositions())
         {
             var b = _raw.CreateBody(new AVec(p.X, p.Y), 0, ABodyType.Dynamic);
             b.IgnoreCCD = true;
-            b.CreateCircle(0.1f, 1);
+            b.AngularDamping = AngularDrag;
+            b.CreateCircle(0.1f, 1).Friction = Friction;
         }
         for (int i = 0; i < 300; i++) StepRaw();
     }

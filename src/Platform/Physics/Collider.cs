@@ -36,6 +36,7 @@ public abstract class Collider : Component
     [NotCopied] internal int IgnoreAllUpTo = -1;
     [NotCopied] readonly List<AShape> _shapeScratch = new();
     [NotCopied] internal ContactTracker.ListenerCache Listeners;
+    [NotCopied] internal int BlendStamp;
 
     public Vector2 Offset { get => _offset; set { _offset = value; Rebuild(); } }
 
@@ -168,6 +169,9 @@ public abstract class Collider : Component
         if (InWorld && FindBody() != Attached) Reattach();
     }
 
+    /// <summary>A destroyed collider can never be asked about again: its ignored pairs go.</summary>
+    protected internal override void OnDestroyed() => Physics.Filter.Forget(this);
+
     internal Rigidbody FindBody() => SceneObject.GetComponentInParent<Rigidbody>();
 
     internal ABody NativeBody => Attached?.Native ?? OwnStaticBody;
@@ -187,7 +191,11 @@ public abstract class Collider : Component
         rb?.EnsureBody();
         if (rb?.Native == null) rb = null;
         Attached = rb;
-        if (rb != null) rb.Colliders.Add(this);
+        if (rb != null)
+        {
+            rb.Colliders.Add(this);
+            if (rb.SceneObject != SceneObject) rb.CollidersOnChildren++;
+        }
         else
         {
             var t = Transform;
@@ -214,7 +222,7 @@ public abstract class Collider : Component
         }
         if (Attached != null)
         {
-            Attached.Colliders.Remove(this);
+            if (Attached.Colliders.Remove(this) && Attached.SceneObject != SceneObject) Attached.CollidersOnChildren--;
             if (!Attached.IsDestroyed) Attached.ApplyMass();
             Attached = null;
         }
@@ -264,6 +272,7 @@ public abstract class Collider : Component
     }
 
     internal void MarkSynced() => _syncedVersion = Transform.WorldVersion;
+    internal bool IsSynced => Transform.WorldVersion == _syncedVersion;
 
     internal void ApplyMaterial()
     {

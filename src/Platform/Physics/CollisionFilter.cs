@@ -9,6 +9,8 @@ namespace Korvane.Platform.Physics;
 internal sealed class CollisionFilter
 {
     readonly HashSet<long> _ignored = new();
+    /// <summary>Each collider's partners in ignored pairs, so a destroyed collider's pairs can be dropped.</summary>
+    readonly Dictionary<Collider, List<Collider>> _partners = new();
 
     public bool ShouldCollide(AFixture fa, AFixture fb)
     {
@@ -26,7 +28,53 @@ internal sealed class CollisionFilter
 
     public bool IsPairIgnored(Collider a, Collider b) => _ignored.Contains(ContactTracker.KeyOf(a, b));
 
+    public int PairCount => _ignored.Count;
+
     /// <summary>True when the set changed.</summary>
-    public bool Set(Collider a, Collider b, bool ignore) =>
-        ignore ? _ignored.Add(ContactTracker.KeyOf(a, b)) : _ignored.Remove(ContactTracker.KeyOf(a, b));
+    public bool Set(Collider a, Collider b, bool ignore)
+    {
+        long key = ContactTracker.KeyOf(a, b);
+        if (ignore)
+        {
+            if (!_ignored.Add(key)) return false;
+            Partners(a).Add(b);
+            if (a != b) Partners(b).Add(a);
+            return true;
+        }
+        if (!_ignored.Remove(key)) return false;
+        Unlink(a, b);
+        Unlink(b, a);
+        return true;
+    }
+
+    /// <summary>Drops every pair of a collider that is gone.</summary>
+    public void Forget(Collider c)
+    {
+        if (!_partners.Remove(c, out var partners)) return;
+        foreach (var other in partners)
+        {
+            _ignored.Remove(ContactTracker.KeyOf(c, other));
+            if (other != c) Unlink(other, c);
+        }
+    }
+
+    /// <summary>Drops the pairs of colliders destroyed without being told (never created, or their scene unloaded).</summary>
+    public void Prune()
+    {
+        if (_partners.Count == 0) return;
+        foreach (var c in _partners.Keys.Where(c => c.IsDestroyed).ToArray()) Forget(c);
+    }
+
+    List<Collider> Partners(Collider c)
+    {
+        if (!_partners.TryGetValue(c, out var list)) _partners[c] = list = new List<Collider>();
+        return list;
+    }
+
+    void Unlink(Collider from, Collider partner)
+    {
+        if (!_partners.TryGetValue(from, out var list)) return;
+        list.Remove(partner);
+        if (list.Count == 0) _partners.Remove(from);
+    }
 }

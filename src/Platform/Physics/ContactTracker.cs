@@ -17,6 +17,8 @@ internal sealed class ContactTracker
     {
         public long Key;
         public Collider A, B;
+        /// <summary>The colliders' bodies when the pair began (none for static geometry): a collider that changes body loses its contacts first.</summary>
+        public nkast.Aether.Physics2D.Dynamics.Body BodyA, BodyB;
         public int Touching;
         public bool Reported, Trigger;
         /// <summary>B's velocity minus A's when the pair first touched.</summary>
@@ -52,6 +54,8 @@ internal sealed class ContactTracker
             pair.Key = key;
             pair.A = a;
             pair.B = b;
+            pair.BodyA = a.Attached?.Native;
+            pair.BodyB = b.Attached?.Native;
             pair.Trigger = a.IsTrigger || b.IsTrigger;
             _pairs.Add(key, pair);
             _order.Add(pair);
@@ -75,9 +79,6 @@ internal sealed class ContactTracker
         pair.Touching--;
         if (pair.Touching == 0 && !pair.Reported) Read(c, pair, pair.Parted);
     }
-
-    /// <summary>Pairs whose bodies sleep get no stay messages.</summary>
-    static bool Awake(Collider c) => c.Attached?.Native is { Awake: true };
 
     static Vector2 VelocityOf(Collider c) => c.Attached?.Native?.LinearVelocity.ToNumerics() ?? Vector2.Zero;
 
@@ -104,7 +105,7 @@ internal sealed class ContactTracker
             var p = _order[i];
             bool touching = p.Touching > 0;
             if (touching && !p.Reported) { p.Reported = true; Send(p, Event.Begin, live: true); }
-            else if (touching) { if (Awake(p.A) || Awake(p.B)) Send(p, Event.Stay, live: true); }
+            else if (touching) { if (p.BodyA is { Awake: true } || p.BodyB is { Awake: true }) Send(p, Event.Stay, live: true); }
             else if (p.Reported) { Send(p, Event.End, live: false); p.Reported = false; }
             else { Send(p, Event.Begin, live: false); Send(p, Event.End, live: false); }
         }
@@ -116,6 +117,7 @@ internal sealed class ContactTracker
             if (p.Touching > 0 || p.Reported) { _order[w++] = p; continue; }
             _pairs.Remove(p.Key);
             p.A = p.B = null;
+            p.BodyA = p.BodyB = null;
             p.Live.Clear();
             p.Parted.Clear();
             _pool.Push(p);
@@ -176,7 +178,7 @@ internal sealed class ContactTracker
     static void DeliverTo(SceneObject o, Event e, Collision collision, Collider other)
     {
         if (!o.Exists || !o.ActiveInHierarchy) return;
-        var comps = o.GetAllComponents();
+        var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
@@ -226,7 +228,7 @@ internal sealed class ContactTracker
         public int Of(SceneObject o)
         {
             if (!o.Exists || !o.ActiveInHierarchy) return 0;
-            var comps = o.GetAllComponents();
+            var comps = o.Components;
             var last = comps.Count > 0 ? comps[^1] : null;
             if (comps.Count == _count && ReferenceEquals(last, _last) && _count > 0) return _flags;
             int f = 0;

@@ -10,7 +10,17 @@ namespace Korvane.Platform.Physics;
 public static partial class Physics
 {
     /// <summary>World gravity; may change at run time and applies from the next step.</summary>
-    public static Vector2 Gravity { get; set; } = new(0, -10);
+    public static Vector2 Gravity
+    {
+        get => s_gravity;
+        set
+        {
+            s_gravity = value;
+            Rendering.ParticleSystem.WorldGravity = value;
+        }
+    }
+
+    static Vector2 s_gravity = new(0, -10);
 
     /// <summary>
     /// Velocity iterations per step. Eight (Aether's default) keeps 12-body hinge chains with limits from sagging;

@@ -13,12 +13,13 @@ namespace Korvane.Platform.Physics;
 /// scales and kinematic-style moves, step Aether, write poses back, break overloaded joints, then tell the objects
 /// about contacts and broken joints.
 /// </summary>
-public sealed class PhysicsWorld : SceneModule
+public sealed partial class PhysicsWorld : SceneModule
 {
     internal readonly World Native;
     /// <summary>The static body at the origin that world-anchored joints hold on to.</summary>
     internal readonly ABody Ground;
     internal readonly ContactTracker Contacts = new();
+    internal readonly InterpolatedPoses Interpolated = new();
 
     readonly List<Rigidbody> _bodies = new();
     readonly List<Collider> _staticColliders = new();
@@ -40,6 +41,8 @@ public sealed class PhysicsWorld : SceneModule
         Native.ContactManager.EndContact = Contacts.EndContact;
         Native.ContactManager.ContactFilter = Physics.Filter.ShouldCollide;
         LayerCollisionMatrix.Changed += RefreshFilters;
+        ParticleWiring.Wire();
+        Rendering.DebugOverlay.Add(this);
     }
 
     public override int Order => -100;
@@ -63,7 +66,11 @@ public sealed class PhysicsWorld : SceneModule
     }
 
     internal void Unregister(Rigidbody rb) => _bodies.Remove(rb);
-    internal void Resort() => _sortNeeded = true;
+    internal void Resort()
+    {
+        _sortNeeded = true;
+        Interpolated.Resort();
+    }
     internal void AddStaticCollider(Collider c) => _staticColliders.Add(c);
     internal void RemoveStaticCollider(Collider c) => _staticColliders.Remove(c);
     internal void AddEffector(BuoyancyEffector e) { if (!_effectors.Contains(e)) _effectors.Add(e); }
@@ -119,9 +126,8 @@ public sealed class PhysicsWorld : SceneModule
             _lastGravity = gravity;
             foreach (var b in Native.BodyList) b.Awake = true;
         }
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].SyncFromTransform();
         for (int i = 0; i < _staticColliders.Count; i++) _staticColliders[i].RefreshShapeIfMoved();
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].PrepareStep(dt, gravity);
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(dt, gravity);
         for (int i = 0; i < _effectors.Count; i++) _effectors[i].Apply(gravity);
 
         Native.Gravity = gravity.ToAether();
@@ -133,11 +139,9 @@ public sealed class PhysicsWorld : SceneModule
         Native.Step(dt, ref _iterations);
         StepCount++;
 
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].FinishStep();
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].WriteBack();
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].MarkSynced();
+        // Parents first, so a child body's pose is written after its parent moved it.
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();
         for (int i = 0; i < _staticColliders.Count; i++) _staticColliders[i].MarkSynced();
-
         FindBrokenJoints(1f / dt);
         Contacts.Dispatch();
         BreakJoints();
@@ -172,9 +176,25 @@ public sealed class PhysicsWorld : SceneModule
         foreach (var j in broken) j.Break();
     }
 
+    // ---------- drawing ----------
+
+    /// <summary>Interpolating bodies show their blended poses while the frame is drawn.</summary>
+    protected internal override void OnRender()
+    {
+        if (Interpolated.Count == 0) return;
+        var clock = Runtime.Current.Time;
+        float alpha = clock.FixedDeltaTime > 0 ? MathEx.Clamp01((float)(clock.Accumulator / clock.FixedDeltaTime)) : 1f;
+        Interpolated.Blend(alpha);
+    }
+
+    protected internal override void OnEndOfFrame() => Interpolated.Restore();
+
     protected internal override void OnUnload()
     {
+        Interpolated.Clear();
         LayerCollisionMatrix.Changed -= RefreshFilters;
+        Rendering.DebugOverlay.Remove(this);
+        Physics.Filter.Prune();
         Contacts.Clear();
         Native.Clear();
         _bodies.Clear();

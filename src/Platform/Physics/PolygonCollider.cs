@@ -1,17 +1,41 @@
 using System.Numerics;
+using Korvane.Platform.Kits;
+using Korvane.Platform.Rendering;
 using Korvane.Platform.Scenes;
 using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
 
 namespace Korvane.Platform.Physics;
 
 /// <summary>
-/// One or more outlines (concave allowed, either winding), each split into convex pieces; with automatic mass the
-/// mass comes from the whole outlined area.
+/// One or more outlines (concave allowed, either winding), split into convex pieces; an outline inside another
+/// cuts a hole in it. With automatic mass the mass comes from the whole outlined area. Added to an object that
+/// shows a sprite, it takes the outlines of the sprite's opaque regions.
 /// </summary>
 public sealed class PolygonCollider : Collider
 {
     List<Vector2[]> _paths = new() { new[] { new Vector2(-0.5f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f), new Vector2(-0.5f, 0.5f) } };
+    /// <summary>Set once code or a sprite gave the shape, so creation does not trace the sprite over it.</summary>
+    bool _shapeGiven;
     [NotCopied] List<Vector2[]> _pieces;
+
+    protected internal override void OnCreate()
+    {
+        if (!_shapeGiven && GetComponent<SpriteRenderer>()?.Sprite is { } sprite) ShapeFromSprite(sprite);
+    }
+
+    /// <summary>Replaces the outlines by those of the sprite's opaque regions (holes included), within a pixel of the picture.</summary>
+    public void ShapeFromSprite(Sprite sprite, float alphaThreshold = SpriteOutline.DefaultAlphaThreshold)
+    {
+        if (sprite == null) throw new ArgumentNullException(nameof(sprite));
+        SetPaths(SpriteOutline.Generate(sprite, alphaThreshold));
+    }
+
+    /// <summary>Replaces every outline at once (one rebuild).</summary>
+    public void SetPaths(IReadOnlyList<IReadOnlyList<Vector2>> paths)
+    {
+        _paths = paths?.Select(p => p?.ToArray() ?? Array.Empty<Vector2>()).ToList() ?? new List<Vector2[]>();
+        ShapeChanged();
+    }
 
     public int PathCount
     {
@@ -53,17 +77,14 @@ public sealed class PolygonCollider : Collider
 
     void ShapeChanged()
     {
+        _shapeGiven = true;
         _pieces = null;
         Rebuild();
     }
 
     internal override void BuildShapes(in Matrix3x2 toBody, List<AShape> into)
     {
-        if (_pieces == null)
-        {
-            _pieces = new List<Vector2[]>();
-            foreach (var path in _paths) _pieces.AddRange(ShapeGeometry.ConvexPieces(path));
-        }
+        _pieces ??= ShapeGeometry.ConvexPieces(_paths);
         var o = Offset;
         // Pieces never exceed the engine's vertex limit, so one small buffer serves them all.
         Span<Vector2> buffer = stackalloc Vector2[16];
@@ -79,6 +100,7 @@ public sealed class PolygonCollider : Collider
     internal override void CopyShapeFrom(Collider source)
     {
         _paths = ((PolygonCollider)source)._paths.Select(p => (Vector2[])p.Clone()).ToList();
+        _shapeGiven = true;
         _pieces = null;
     }
 }

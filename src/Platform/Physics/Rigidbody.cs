@@ -28,6 +28,10 @@ public sealed class Rigidbody : Component
     [NotCopied] internal ABody Native;
     [NotCopied] internal PhysicsWorld World;
     [NotCopied] internal readonly List<Collider> Colliders = new();
+    /// <summary>How many of <see cref="Colliders"/> sit on other objects than the body's own.</summary>
+    [NotCopied] internal int CollidersOnChildren;
+    /// <summary>The object's transform, kept at hand for the per-step passes.</summary>
+    [NotCopied] Transform _transform;
     /// <summary>Joints on this body or connected to it.</summary>
     [NotCopied] internal readonly List<Joint> Joints = new();
     /// <summary>Object space to body space: the object's scale and mirroring, nothing else.</summary>
@@ -44,6 +48,7 @@ public sealed class Rigidbody : Component
     [NotCopied] Vector2 _previousPosition;
     [NotCopied] float _previousRotation;
     [NotCopied] internal ContactTracker.ListenerCache Listeners;
+    [NotCopied] internal int BlendStamp;
 
     // ---------- kind and switches ----------
 
@@ -83,7 +88,20 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>The renderer blends the drawn pose between the last two steps; the simulation is not affected.</summary>
-    public RigidbodyInterpolation Interpolation { get => _interpolation; set => _interpolation = value; }
+    public RigidbodyInterpolation Interpolation
+    {
+        get => _interpolation;
+        set
+        {
+            if (_interpolation == value) return;
+            _interpolation = value;
+            if (Native == null) return;
+            // Blending starts from where the body is now, not from where the last step before this began.
+            _previousPosition = Native.Position.ToNumerics();
+            _previousRotation = Native.Rotation * MathEx.Rad2Deg;
+            World.Interpolated.Set(this, value == RigidbodyInterpolation.Interpolate);
+        }
+    }
 
     public bool FreezeRotation
     {
@@ -270,6 +288,7 @@ public sealed class Rigidbody : Component
         Native.Enabled = _simulated;
         SyncFromTransform();
         World.Register(this);
+        World.Interpolated.Set(this, _interpolation == RigidbodyInterpolation.Interpolate);
         // Colliders below that joined a body further up (or none) now belong here.
         foreach (var c in SceneObject.GetComponentsInChildren<Collider>())
             if (c.InWorld && c.Attached != this && c.FindBody() == this) c.Reattach();
@@ -289,6 +308,7 @@ public sealed class Rigidbody : Component
         Joints.Clear();
         foreach (var c in Colliders.ToArray()) c.Reattach(excluding: this);
         World.Unregister(this);
+        World.Interpolated.Set(this, false);
         World.RemoveBody(Native);
         Native = null;
     }
@@ -306,7 +326,7 @@ public sealed class Rigidbody : Component
         if (Native != null) return;
         World = PhysicsWorld.Of(this);
         if (World == null) return;
-        var t = Transform;
+        var t = _transform = Transform;
         Native = World.Native.CreateBody(t.Position2.ToAether(), t.Rotation * MathEx.Deg2Rad, ToNative(_bodyType));
         Native.Tag = this;
         Native.LinearDamping = _linearDrag;
@@ -338,8 +358,9 @@ public sealed class Rigidbody : Component
     internal void SyncFromTransform()
     {
         if (Native == null) return;
-        var t = Transform;
-        if (t.WorldVersion != SyncedVersion)
+        var t = _transform;
+        bool moved = t.WorldVersion != SyncedVersion;
+        if (moved)
         {
             // Keep the body's angle counting past 360 so joint angles and limits do not jump by a turn.
             float current = Native.Rotation * MathEx.Rad2Deg;
@@ -356,14 +377,21 @@ public sealed class Rigidbody : Component
             }
             SyncedVersion = t.WorldVersion;
         }
+        // Colliders on the body's own object moved only if it did; those on children may have moved alone.
+        if (!moved && CollidersOnChildren == 0) return;
         bool rebuilt = false;
-        foreach (var c in Colliders) rebuilt |= c.RefreshShapeIfMoved();
+        var so = SceneObject;
+        foreach (var c in Colliders)
+            if (moved || c.SceneObject != so) rebuilt |= c.RefreshShapeIfMoved();
         if (rebuilt) ApplyMass();
     }
 
-    internal void PrepareStep(float dt, Vector2 gravity)
+    /// <summary>Takes over code's moves, then readies gravity scale and kinematic-style moves for the step.</summary>
+    internal void BeforeStep(float dt, Vector2 gravity)
     {
-        if (Native == null || !Native.Enabled) return;
+        if (Native == null) return;
+        SyncFromTransform();
+        if (!Native.Enabled) return;
         if (_interpolation == RigidbodyInterpolation.Interpolate)
         {
             _previousPosition = Native.Position.ToNumerics();
@@ -405,36 +433,59 @@ public sealed class Rigidbody : Component
         }
     }
 
-    internal void FinishStep()
+    /// <summary>Ends a kinematic-style move, writes the simulated pose into the transform and marks it as ours.</summary>
+    internal void AfterStep()
     {
-        if (!_moving) { _hasMovePosition = _hasMoveRotation = false; return; }
-        _moving = false;
-        if (Native != null)
-        {
-            Native.LinearDamping = _savedLinearDamping;
-            Native.AngularDamping = _savedAngularDamping;
-            ApplyGravityFlag();
-        }
+        if (_moving) FinishMove();
         _hasMovePosition = _hasMoveRotation = false;
+        if (Native == null) return;
+        if (Native.Enabled) WriteBack();
+        MarkSynced();
     }
 
-    /// <summary>Writes the simulated pose into the transform; called parents first.</summary>
-    internal void WriteBack()
+    void FinishMove()
     {
-        if (Native == null || !Native.Enabled) return;
-        var t = Transform;
-        if (_bodyType != BodyType.Static && (Native.Awake || t.WorldVersion != SyncedVersion))
-        {
-            var p = Native.Position;
-            float z = t.Position.Z;
-            t.SetPositionAndRotation(new Vector3(p.X, p.Y, z), Native.Rotation * MathEx.Rad2Deg);
-        }
+        _moving = false;
+        if (Native == null) return;
+        Native.LinearDamping = _savedLinearDamping;
+        Native.AngularDamping = _savedAngularDamping;
+        ApplyGravityFlag();
     }
 
+    void WriteBack()
+    {
+        var t = _transform;
+        if (_bodyType == BodyType.Static || (!Native.Awake && t.WorldVersion == SyncedVersion)) return;
+        var p = Native.Position;
+        float degrees = Native.Rotation * MathEx.Rad2Deg;
+        if (t.Parent == null)
+        {
+            // A root's local pose is its world pose: no matrices to work out.
+            t.SetLocalPose(new Vector3(p.X, p.Y, t.LocalPosition.Z), degrees);
+        }
+        else t.SetPositionAndRotation(new Vector3(p.X, p.Y, t.Position.Z), degrees);
+    }
+
+    /// <summary>True when no code moved the transform since the body last wrote or took over its pose.</summary>
+    internal bool IsPoseSynced => Transform.WorldVersion == SyncedVersion;
+
+    internal void MarkPoseSynced() => SyncedVersion = Transform.WorldVersion;
+
+    /// <summary>Whether the drawn pose may be blended now: a moving body in the simulation, not moved by code.</summary>
+    internal bool CanBlend => Native is { Enabled: true } && _bodyType != BodyType.Static && !IsDestroyed &&
+                              SceneObject.ActiveInHierarchy && IsPoseSynced;
+
+    /// <summary>
+    /// The current poses are the simulation's own. Colliders on the body's object need no mark: they are checked
+    /// only when the body itself was moved by code.
+    /// </summary>
     internal void MarkSynced()
     {
-        SyncedVersion = Transform.WorldVersion;
-        foreach (var c in Colliders) c.MarkSynced();
+        SyncedVersion = _transform.WorldVersion;
+        if (CollidersOnChildren == 0) return;
+        var so = SceneObject;
+        for (int i = 0; i < Colliders.Count; i++)
+            if (Colliders[i].SceneObject != so) Colliders[i].MarkSynced();
     }
 
     // ---------- settings into the native body ----------

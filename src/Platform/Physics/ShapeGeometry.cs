@@ -97,6 +97,105 @@ internal static class ShapeGeometry
         return best;
     }
 
+    /// <summary>
+    /// Convex pieces covering several outlines, where an outline lying inside an odd number of others is a hole
+    /// in the one right around it.
+    /// </summary>
+    public static List<Vector2[]> ConvexPieces(IReadOnlyList<Vector2[]> outlines)
+    {
+        var result = new List<Vector2[]>();
+        var usable = new List<Vector2[]>();
+        foreach (var o in outlines)
+            if (o != null && o.Length >= 3 && MathF.Abs(SignedArea(o)) >= 1e-7f) usable.Add(o);
+        if (usable.Count == 1) return ConvexPieces(usable[0]);
+
+        // Depth: how many other outlines hold a point of this one; odd depths are holes.
+        var depth = new int[usable.Count];
+        var probe = new Vector2[usable.Count];
+        for (int i = 0; i < usable.Count; i++)
+        {
+            // The middle of an edge: pixel outlines may share corners, never edges.
+            probe[i] = (usable[i][0] + usable[i][1]) * 0.5f;
+            for (int j = 0; j < usable.Count; j++)
+                if (j != i && Inside(usable[j], probe[i])) depth[i]++;
+        }
+        var holes = new List<Vector2[]>[usable.Count];
+        for (int i = 0; i < usable.Count; i++)
+        {
+            if (depth[i] % 2 == 0) continue;
+            // The hole belongs to the smallest outline of one depth less around it.
+            int parent = -1;
+            for (int j = 0; j < usable.Count; j++)
+                if (depth[j] == depth[i] - 1 && Inside(usable[j], probe[i]) &&
+                    (parent < 0 || MathF.Abs(SignedArea(usable[j])) < MathF.Abs(SignedArea(usable[parent])))) parent = j;
+            if (parent >= 0) (holes[parent] ??= new List<Vector2[]>()).Add(usable[i]);
+        }
+        for (int i = 0; i < usable.Count; i++)
+        {
+            if (depth[i] % 2 != 0) continue;
+            if (holes[i] == null) result.AddRange(ConvexPieces(usable[i]));
+            else result.AddRange(PiecesWithHoles(usable[i], holes[i]));
+        }
+        return result;
+    }
+
+    static List<Vector2[]> PiecesWithHoles(Vector2[] outline, List<Vector2[]> holes)
+    {
+        var v = ToVertices(outline, counterClockwise: true);
+        v.Holes = holes.Select(h => ToVertices(h, counterClockwise: false)).ToList();
+        List<Vertices> triangles;
+        try { triangles = nkast.Aether.Physics2D.Common.Decomposition.Triangulate.ConvexPartition(v, nkast.Aether.Physics2D.Common.Decomposition.TriangulationAlgorithm.Delauny, false, 0.001f, true); }
+        catch (Exception) { triangles = null; }
+        if (triangles == null || triangles.Count == 0)
+        {
+            Log.Warning("A polygon outline's holes could not be cut out; the outline is used filled.");
+            return ConvexPieces(outline);
+        }
+        var pieces = nkast.Aether.Physics2D.Common.PolygonManipulation.SimpleCombiner.PolygonizeTriangles(triangles, int.MaxValue, 0);
+        var result = new List<Vector2[]>();
+        foreach (var piece in pieces.Count > 0 ? pieces : triangles)
+        {
+            if (piece.Count < 3 || MathF.Abs(piece.GetSignedArea()) < 1e-7f) continue;
+            if (piece.Count > nkast.Aether.Physics2D.Settings.MaxPolygonVertices || !piece.IsConvex())
+            {
+                foreach (var part in ConvexPieces(piece.Select(p => p.ToNumerics()).ToArray())) result.Add(part);
+                continue;
+            }
+            if (!piece.IsCounterClockWise()) piece.Reverse();
+            result.Add(piece.Select(p => p.ToNumerics()).ToArray());
+        }
+        return result;
+    }
+
+    static Vertices ToVertices(IReadOnlyList<Vector2> points, bool counterClockwise)
+    {
+        var v = new Vertices(points.Count);
+        foreach (var p in points) v.Add(p.ToAether());
+        RemoveDuplicates(v);
+        if (v.IsCounterClockWise() != counterClockwise) v.Reverse();
+        return v;
+    }
+
+    static float SignedArea(IReadOnlyList<Vector2> p)
+    {
+        double a = 0;
+        for (int i = 0, j = p.Count - 1; i < p.Count; j = i++) a += (double)p[j].X * p[i].Y - (double)p[i].X * p[j].Y;
+        return (float)(a * 0.5);
+    }
+
+    /// <summary>Even-odd point-in-polygon test.</summary>
+    static bool Inside(IReadOnlyList<Vector2> poly, Vector2 p)
+    {
+        bool inside = false;
+        for (int i = 0, j = poly.Count - 1; i < poly.Count; j = i++)
+        {
+            var a = poly[i];
+            var b = poly[j];
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
+        }
+        return inside;
+    }
+
     /// <summary>Convex pieces of at most the engine's vertex limit covering a simple outline (either winding).</summary>
     public static List<Vector2[]> ConvexPieces(IReadOnlyList<Vector2> outline)
     {

@@ -134,6 +134,14 @@ public sealed class Transform
         Rotation = rotation;
     }
 
+    /// <summary>Local position and rotation at once, with one change of version (the physics layer writes every body's pose each step).</summary>
+    internal void SetLocalPose(Vector3 position, float rotation)
+    {
+        _localPosition = position;
+        _localRotation = MathEx.NormalizeAngle(rotation);
+        PoseSet();
+    }
+
     public void Translate(Vector3 delta) => Position += delta;
 
     public void Rotate(float degrees) => LocalRotation = _localRotation + degrees;

@@ -47,8 +47,8 @@ public sealed class ContactTests : PhysicsScene
         var ball = Circle(new Vector2(0, 2), 0.2f);
         var ballLog = ball.SceneObject.AddComponent<ContactLog>();
         Seconds(1.5f);
-        Assert.Equal(new[] { "enter", "exit" }, zoneLog.Triggers.Select(t => t.kind));
-        Assert.Equal(new[] { "enter", "exit" }, ballLog.Triggers.Select(t => t.kind));
+        Assert.Equal(new[] { "enter", "stay", "exit" }, zoneLog.Triggers.Select(t => t.kind).Distinct());
+        Assert.Equal(zoneLog.Triggers.Select(t => t.kind), ballLog.Triggers.Select(t => t.kind));
         Assert.Same(ball.SceneObject, zoneLog.Triggers[0].other.SceneObject);
         Assert.Empty(zoneLog.Collisions);
     }
@@ -92,5 +92,43 @@ public sealed class ContactTests : PhysicsScene
         Assert.True(Korvane.Platform.Physics.Physics.GetIgnoreCollision(ghostCollider, later));
         Seconds(2);
         Assert.True(ghost.Transform.Position.Y < -6);
+    }
+
+    [Fact]
+    public void A_body_inside_a_trigger_is_reported_every_step_it_stays_there()
+    {
+        Gravity = Vector2.Zero;
+        var zone = new SceneObject("Zone");
+        zone.AddComponent<BoxCollider>().Size = new Vector2(2, 2);
+        zone.GetComponent<BoxCollider>().IsTrigger = true;
+        var zoneLog = zone.AddComponent<ContactLog>();
+        var ball = Circle(new Vector2(-2, 0), 0.1f);
+        ball.Velocity = new Vector2(2, 0);
+        // 0.1 s to reach the zone, 1 s to cross it, 0.1 s to leave: 2 s is enough.
+        Seconds(2);
+        var kinds = zoneLog.Triggers.Select(t => t.kind).ToArray();
+        Assert.Equal("enter", kinds[0]);
+        Assert.Equal("exit", kinds[^1]);
+        Assert.All(kinds[1..^1], k => Assert.Equal("stay", k));
+        Assert.InRange(kinds.Length - 2, 50, 62);
+    }
+
+    [Fact]
+    public void Ignored_pairs_go_with_their_destroyed_colliders()
+    {
+        var a = Box(Vector2.Zero, Vector2.One).GetComponent<Collider>();
+        var b = Box(new Vector2(3, 0), Vector2.One).GetComponent<Collider>();
+        var c = Box(new Vector2(6, 0), Vector2.One).GetComponent<Collider>();
+        Korvane.Platform.Physics.Physics.IgnoreCollision(a, b);
+        Korvane.Platform.Physics.Physics.IgnoreCollision(a, c);
+        Korvane.Platform.Physics.Physics.IgnoreCollision(b, c);
+        SceneObject.Destroy(a.SceneObject);
+        Steps(1);
+        Assert.False(Korvane.Platform.Physics.Physics.GetIgnoreCollision(a, b));
+        Assert.False(Korvane.Platform.Physics.Physics.GetIgnoreCollision(c, a));
+        Assert.True(Korvane.Platform.Physics.Physics.GetIgnoreCollision(b, c));
+
+        Rt.Dispose();
+        Assert.Equal(0, Korvane.Platform.Physics.Physics.Filter.PairCount);
     }
 }

@@ -15,7 +15,12 @@ public abstract class PhysicsScene : IDisposable
         LayerCollisionMatrix.Reset();
     }
 
-    public virtual void Dispose() => Rt.Dispose();
+    public virtual void Dispose()
+    {
+        Rt.Dispose();
+        // Gravity is process-wide (particles follow it too): leave it as other tests expect it.
+        Korvane.Platform.Physics.Physics.Gravity = new Vector2(0, -10);
+    }
 
     protected static Vector2 Gravity { set => Korvane.Platform.Physics.Physics.Gravity = value; }
 
@@ -118,6 +123,7 @@ public abstract class PhysicsScene : IDisposable
         protected internal override void OnCollisionStay(Collision c) => Collisions.Add(("stay", c));
         protected internal override void OnCollisionEnd(Collision c) => Collisions.Add(("end", c));
         protected internal override void OnTriggerEnter(Collider other) => Triggers.Add(("enter", other));
+        protected internal override void OnTriggerStay(Collider other) => Triggers.Add(("stay", other));
         protected internal override void OnTriggerExit(Collider other) => Triggers.Add(("exit", other));
     }
 }
