@@ -18,7 +18,8 @@ public static class ToolBar
     public static readonly Vector2 ReferenceResolution = new(1920, 1080);
     public const float ButtonSize = 80, Gap = 8, Margin = 12;
     const float BarWidth = 2 * ButtonSize + 3 * Gap;
-    const float PanelLeft = Margin + BarWidth + 16, PanelWidth = 520, ToolLeft = PanelLeft + PanelWidth + 16;
+    internal const float PanelLeft = Margin + BarWidth + 16, PanelWidth = 520;
+    const float ToolLeft = PanelLeft + PanelWidth + 16;
 
     /// <summary>Builds the interface into the scene being built; the keyboard shortcuts get the tool bar's keys.</summary>
     public static MainPanel Build(KeyboardShortcuts keys)
@@ -61,7 +62,7 @@ public static class ToolBar
         Panel("Build", ToolIcons.Build, build.SceneObject, Key.B);
         Panel("Delete", ToolIcons.Delete, NotHereYet(ui, "Delete", main), Key.X);
         Panel("Blueprints", ToolIcons.Blueprints, NotHereYet(ui, "Blueprints", main), Key.L);
-        Panel("Control", ToolIcons.Control, NotHereYet(ui, "Control", main), Key.C);
+        Panel("Control", ToolIcons.Control, ControlPanelLayout.Build(ui, main), Key.C);
         Panel("Possess", ToolIcons.Possess, NotHereYet(ui, "Possess", main), Key.Q);
 
         PoseMaker(main);
@@ -145,7 +146,7 @@ public static class ToolBar
 
     // ---------- panels ----------
 
-    static UiImage SidePanel(Transform ui, string name, float height = 888)
+    internal static UiImage SidePanel(Transform ui, string name, float height = 888)
     {
         var p = UiFactory.Panel(ui, name);
         p.Rect.Place(new Vector2(0, 0.5f), new Vector2(PanelLeft, 0), new Vector2(PanelWidth, height));
@@ -156,7 +157,7 @@ public static class ToolBar
         return p;
     }
 
-    static void Title(Transform panel, string text)
+    internal static void Title(Transform panel, string text)
     {
         var t = UiFactory.Label(panel, text, UiStyle.TitleSize, Align.MiddleLeft, "Title");
         t.Rect.Place(new Vector2(0, 1), new Vector2(32, -24), new Vector2(PanelWidth - 64, 56));
@@ -164,7 +165,7 @@ public static class ToolBar
         t.Rect.AnchoredPosition = new Vector2(32, -24);
     }
 
-    static Label Note(Transform panel, string text, float top)
+    internal static Label Note(Transform panel, string text, float top)
     {
         var l = UiFactory.Label(panel, text, UiStyle.FontSize, Align.UpperLeft, "Note");
         l.Wrap = true;
@@ -182,11 +183,17 @@ public static class ToolBar
     {
         var p = SidePanel(ui, name, 360);
         Note(p.Transform, ToolBarTexts.NotHereYet, 100);
-        var close = UiFactory.Button(p.Transform, null, new Vector2(64), icon: UiStyle.Cross);
-        close.SceneObject.Name = "Close";
-        close.GetComponent<UiRect>().Place(new Vector2(1, 1), new Vector2(-20, -20), new Vector2(64));
-        close.OnClick.AddListener(() => main.ShowOrHideOtherPanelAndDisableOutline(p.SceneObject));
+        CloseButton(p.Transform, () => main.ShowOrHideOtherPanelAndDisableOutline(p.SceneObject));
         return p.SceneObject;
+    }
+
+    /// <summary>The cross in a panel's top right corner.</summary>
+    internal static void CloseButton(Transform panel, Action close)
+    {
+        var b = UiFactory.Button(panel, null, new Vector2(64), icon: UiStyle.Cross);
+        b.SceneObject.Name = "Close";
+        b.GetComponent<UiRect>().Place(new Vector2(1, 1), new Vector2(-20, -20), new Vector2(64));
+        b.OnClick.AddListener(close);
     }
 
     static T Category<T>(Transform ui, string name, out Transform tools) where T : CategoryPanel, new()
@@ -268,7 +275,7 @@ public static class ToolBar
     static (SceneObject tap, SceneObject wheel) Hints(Transform ui) =>
         (Hint(ui, "Tap To Place Message", ToolBarTexts.TapToPlace), Hint(ui, "Wheel Tip Message", ToolBarTexts.WheelTip));
 
-    static SceneObject Hint(Transform ui, string name, string text)
+    internal static SceneObject Hint(Transform ui, string name, string text)
     {
         var p = UiFactory.Panel(ui, name, UiStyle.PanelColor);
         p.RaycastTarget = false;

@@ -291,6 +291,7 @@ public sealed class BodyPart : Component
             part.DisconnectedFromHead = true;
             Stickman?.ConnectedBodyParts.Remove(part);
         }
+        if (Stickman != null && Stickman == ControlPanel.StickmanUnderControl) ControlPanel.Instance?.SwitchButtons();
 
         var joint = _hingeJoint;
         if (joint != null)

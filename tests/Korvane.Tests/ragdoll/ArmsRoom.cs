@@ -20,6 +20,8 @@ public class ArmsRoom : StickmanRoom
     {
         var o = new SceneObject("Control Panel");
         Panel = o.AddComponent<ControlPanel>();
+        // Only the panel's state is read here: its own selection and item-mode logic stays out of the arm tests.
+        Panel.Enabled = false;
         Panel.HandheldControls = new SceneObject("Handheld Controls", o.Transform);
         ControlPanel.StickmanUnderControl = null;
         ControlPanel.BackArmGrabButtonPressed = ControlPanel.FrontArmGrabButtonPressed = false;

@@ -99,6 +99,14 @@ public static class UiFactory
         return t;
     }
 
+    /// <summary>An image with its rectangle already there, so it can be laid out inside a panel that is still closed.</summary>
+    static UiImage Image(Transform parent, string name)
+    {
+        var o = new SceneObject(name, parent);
+        o.AddComponent<UiRect>();
+        return o.AddComponent<UiImage>();
+    }
+
     public static Slider Slider(Transform parent, Vector2 size, float min, float max, float value, bool whole = false)
     {
         var o = new SceneObject("Slider", parent);
@@ -106,19 +114,19 @@ public static class UiFactory
         var hit = o.AddComponent<UiImage>();
         hit.Color = new Color(1, 1, 1, 0.001f);
         var s = o.AddComponent<Slider>();
-        var track = UiStyle.ApplyRounded(new SceneObject("Background", o.Transform).AddComponent<UiImage>(), UiStyle.FieldColor, 6);
+        var track = UiStyle.ApplyRounded(Image(o.Transform, "Background"), UiStyle.FieldColor, 6);
         track.Rect.AnchorMin = new Vector2(0, 0.5f); track.Rect.AnchorMax = new Vector2(1, 0.5f);
         track.Rect.SizeDelta = new Vector2(-size.Y, 14);
         track.RaycastTarget = false;
         var area = new SceneObject("Fill Area", o.Transform).AddComponent<UiRect>();
         area.AnchorMin = new Vector2(0, 0.5f); area.AnchorMax = new Vector2(1, 0.5f);
         area.SizeDelta = new Vector2(-size.Y, 14);
-        var fill = UiStyle.ApplyRounded(new SceneObject("Fill", area.Transform).AddComponent<UiImage>(), UiStyle.Accent, 6);
+        var fill = UiStyle.ApplyRounded(Image(area.Transform, "Fill"), UiStyle.Accent, 6);
         fill.RaycastTarget = false;
         fill.Rect.SizeDelta = Vector2.Zero;
         var handleArea = new SceneObject("Handle Slide Area", o.Transform).AddComponent<UiRect>();
         handleArea.Stretch(size.Y / 2, 0, size.Y / 2, 0);
-        var handle = new SceneObject("Handle", handleArea.Transform).AddComponent<UiImage>();
+        var handle = Image(handleArea.Transform, "Handle");
         handle.Sprite = UiStyle.Circle;
         handle.Color = UiStyle.Text;
         handle.RaycastTarget = false;

@@ -1,0 +1,27 @@
+namespace Korvane;
+
+/// <summary>The English texts of the control panel and its hints.</summary>
+public static class ControlPanelTexts
+{
+    public const string Choose = "Tap a stickman to control him.";
+    public const string SelectHint = "Tap a stickman to control him";
+    public const string GrabHint = "Bring an item to his hand to pick it up";
+    public const string InteractHint = "Tap the room to aim and use what he holds";
+    public const string ThrowHint = "Tap where he should throw it";
+    public const string Poses = "Poses", NoPose = "No pose";
+    public const string Strength = "Pose strength", Blood = "Blood";
+    public const string Upright = "Upright", Freely = "Freely", Flip = "Turn round";
+    public const string Follow = "Follow", StopFollowing = "Unfollow";
+    public const string BackHand = "Back hand", FrontHand = "Front hand";
+    public const string Grab = "Grab", Cancel = "Cancel", Drop = "Drop", Throw = "Throw";
+    public const string BackThrow = "Throw (back hand)", FrontThrow = "Throw (front hand)";
+    public const string UseItems = "Aim and use items", Done = "Done";
+    public const string ItemsTitle = "Items in his hands";
+
+    /// <summary>A built-in pose's name without the number that orders it ("003 Run" is "Run").</summary>
+    public static string PoseName(string state)
+    {
+        int space = state.IndexOf(' ');
+        return space > 0 && state[..space].All(char.IsDigit) ? state[(space + 1)..] : state;
+    }
+}
