@@ -114,6 +114,7 @@ public static class StickmanTemplate
         stickman._navelJointBreaker = navel;
         stickman._chestJointBreaker = chest;
         stickman.HipsRigidbody = hips.GetComponent<Rigidbody>();
+        stickman.ThrowSound = SoundLibrary.Get("Throw");
         stickman.BackArmParts = backArm.ToList();
         stickman.FrontArmParts = frontArm.ToList();
         stickman.BackLegParts = backLeg.ToList();

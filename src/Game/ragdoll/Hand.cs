@@ -118,7 +118,7 @@ public sealed class Hand : Component
         var point = collision.Collider.ClosestPoint(contact);
         _grabJoint = SceneObject.AddComponent<HingeJoint>();
         _grabJoint.ConnectedBody = body;
-        _grabJoint.BreakForce = _grabJointBreakForce;
+        _grabJoint.BreakForce = _grabJointBreakForce * (Stickman != null ? Stickman.SizeRatio : 1);
         _grabJoint.Anchor = Transform.InverseTransformPoint(point);
         _grabJoint.AutoConfigureConnectedAnchor = false;
 

@@ -26,6 +26,9 @@ public sealed class Stickman : Component
     public SceneObject Eye;
     public float OriginalScale;
 
+    /// <summary>How much his size has grown since creation: squared world scale now over then. Break forces and probes scale by it.</summary>
+    public float SizeRatio => HipsRigidbody != null && OriginalScale > 0 ? HipsRigidbody.Transform.LossyScale.LengthSquared() / OriginalScale : 1;
+
     public float HandheldTargetJointMaxForce = 200;
     public float HandheldTargetJointFrequency = 10;
     public float HandheldTargetJointDampingRatio = 1;
@@ -245,7 +248,7 @@ public sealed class Stickman : Component
             + (touching ? _poseProgressIncreaseMultiplier : -_poseProgressDecreaseMultiplier) * dt);
 
         if (HipsRigidbody != null)
-            _stabilizerRayDistance = OriginalRayDistance * HipsRigidbody.Transform.LossyScale.LengthSquared() / OriginalScale;
+            _stabilizerRayDistance = OriginalRayDistance * SizeRatio;
         float probe = _stabilizerRayDistance;
         if (_hipsJointBreaker != null && _hipsJointBreaker.IsTornOff) probe *= 0.5f;
 

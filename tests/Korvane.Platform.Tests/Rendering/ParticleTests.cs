@@ -31,6 +31,7 @@ public sealed class ParticleTests : IDisposable
     }
 
     readonly Floor _floor;
+    readonly Func<Korvane.Platform.Scenes.Scene, IParticleCollisionWorld> _previousProvider = ParticleCollisionWorlds.Provider;
 
     public ParticleTests()
     {
@@ -41,7 +42,8 @@ public sealed class ParticleTests : IDisposable
 
     public void Dispose()
     {
-        ParticleCollisionWorlds.Provider = null;
+        // Put back the world the physics layer registered, for the tests that follow.
+        ParticleCollisionWorlds.Provider = _previousProvider;
         _rt.Dispose();
     }
 

@@ -142,7 +142,21 @@ public sealed class HandTests : ArmsRoom
         var grip = GripWallWhileCarried(out _);
         Assert.NotNull(grip);
         Assert.Null(grip.ConnectedBody);
-        Assert.Equal(breakForce, grip.BreakForce);
+        // Grips grow with his size, like his other break forces (his random size counts).
+        Assert.Equal(breakForce * grip.GetComponent<Hand>().Stickman.SizeRatio, grip.BreakForce);
+    }
+
+    [Fact]
+    public void A_grown_stickman_grips_harder_by_his_squared_size()
+    {
+        var s = Spawn(new Vector2(0, 3));
+        Frames(1);
+        float spawned = s.SizeRatio;
+        Assert.InRange(spawned, 1f, 1.25f * 1.25f + 1e-4f);
+        var scale = s.Transform.LocalScale;
+        s.Transform.LocalScale = new System.Numerics.Vector3(scale.X * 1.5f, scale.Y * 1.5f, scale.Z);
+        // x and y grow by 1.5 while z keeps its value, so the squared length grows by less than 1.5².
+        Assert.InRange(s.SizeRatio, spawned * 1.5f, spawned * 2.25f);
     }
 
     [Fact]
