@@ -99,7 +99,7 @@ public sealed class Transform
         }
     }
 
-    /// <summary>World scale as the source engine reports it: the world matrix with the world rotation taken out.</summary>
+    /// <summary>World scale: the world matrix with the world rotation taken out (signs kept, so mirroring shows).</summary>
     public Vector3 LossyScale
     {
         get
