@@ -23,28 +23,7 @@ public sealed class DebugShapeTests : PhysicsScene
         base.Dispose();
     }
 
-    Func<int, int, Color> DrawWindow()
-    {
-        Microsoft.Xna.Framework.Color[] data = null;
-        int w = 0, h = 0;
-        _window.Run(() =>
-        {
-            var device = _window.Host.Device;
-            device.SetRenderTarget(null);
-            device.Clear(Microsoft.Xna.Framework.Color.Black);
-            Rt.Frame(1f / 60);
-            _window.Host.Draw();
-            w = device.PresentationParameters.BackBufferWidth;
-            h = device.PresentationParameters.BackBufferHeight;
-            data = new Microsoft.Xna.Framework.Color[w * h];
-            device.GetBackBufferData(data);
-        });
-        return (x, y) =>
-        {
-            var c = data[(h - 1 - y) * w + x];
-            return Color.FromBytes(c.R, c.G, c.B, c.A);
-        };
-    }
+    Func<int, int, Color> DrawWindow() => _window.DrawFrame(Rt);
 
     [WindowFact]
     public void The_overlay_outlines_static_geometry_bodies_and_joint_anchors()

@@ -54,6 +54,31 @@ public sealed class WindowFixture : IDisposable
         foreach (var a in _work.GetConsumingEnumerable()) a();
     }
 
+    /// <summary>Steps the runtime one frame, draws it into the window and reads the pixels back (x, y from the bottom left).</summary>
+    public Func<int, int, Korvane.Platform.Color> DrawFrame(Korvane.Platform.Scenes.Runtime runtime)
+    {
+        Microsoft.Xna.Framework.Color[] data = null;
+        int w = 0, h = 0;
+        Run(() =>
+        {
+            var device = Host.Device;
+            Host.BeforeFrame();
+            device.SetRenderTarget(null);
+            device.Clear(Microsoft.Xna.Framework.Color.Black);
+            runtime.Frame(1f / 60);
+            Host.Draw();
+            w = device.PresentationParameters.BackBufferWidth;
+            h = device.PresentationParameters.BackBufferHeight;
+            data = new Microsoft.Xna.Framework.Color[w * h];
+            device.GetBackBufferData(data);
+        });
+        return (x, y) =>
+        {
+            var c = data[(h - 1 - y) * w + x];
+            return Korvane.Platform.Color.FromBytes(c.R, c.G, c.B, c.A);
+        };
+    }
+
     /// <summary>Runs the action on the window's thread and waits for it; its exception comes back here.</summary>
     public void Run(Action action)
     {

@@ -27,29 +27,7 @@ public sealed class WindowScreenTests : IDisposable
     }
 
     /// <summary>Draws a frame into the window and gives a function reading a pixel from the bottom left.</summary>
-    Func<int, int, Color> DrawWindow()
-    {
-        Microsoft.Xna.Framework.Color[] data = null;
-        int w = 0, h = 0;
-        _window.Run(() =>
-        {
-            var device = _window.Host.Device;
-            _window.Host.BeforeFrame();
-            device.SetRenderTarget(null);
-            device.Clear(Microsoft.Xna.Framework.Color.Black);
-            _rt.Frame(1f / 60);
-            _window.Host.Draw();
-            w = device.PresentationParameters.BackBufferWidth;
-            h = device.PresentationParameters.BackBufferHeight;
-            data = new Microsoft.Xna.Framework.Color[w * h];
-            device.GetBackBufferData(data);
-        });
-        return (x, y) =>
-        {
-            var c = data[(h - 1 - y) * w + x];
-            return Color.FromBytes(c.R, c.G, c.B, c.A);
-        };
-    }
+    Func<int, int, Color> DrawWindow() => _window.DrawFrame(_rt);
 
     [WindowFact]
     public void Screen_layers_draw_in_pixels_from_the_bottom_left_within_nested_clips_and_by_order()
