@@ -52,7 +52,7 @@ internal sealed class GameHost : Game
         GameSetup.Register(_runtime);
         UiDemo.Install(_runtime);
         foreach (var s in _services) s.Initialize(this, GraphicsDevice);
-        _runtime.LoadScene(_options.Scene == "menu" ? GameSetup.MenuScene : GameSetup.StartScene(_options.Scene));
+        _runtime.LoadScene(GameSetup.StartScene(_options.Scene));
     }
 
     protected override void Update(Microsoft.Xna.Framework.GameTime gameTime)

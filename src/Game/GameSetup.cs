@@ -13,10 +13,10 @@ public static class GameSetup
         PropTemplates.Register();
         StickmanTemplate.Register();
         FirearmTemplates.Register();
-        runtime.RegisterScene(MenuScene, "Menu", _ => { });
+        runtime.RegisterScene(MenuScene, "Menu", MenuScreen.Build);
         runtime.RegisterScene(RoomScene, "Room", SandboxRoom.Build);
     }
 
-    /// <summary>The scene the window opens with. The room until the main menu has something to show.</summary>
-    public static int StartScene(string option) => option == "menu" ? MenuScene : RoomScene;
+    /// <summary>The scene the window opens with: the menu, or the room when asked for.</summary>
+    public static int StartScene(string option) => option == "sandbox" ? RoomScene : MenuScene;
 }
