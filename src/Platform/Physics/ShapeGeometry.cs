@@ -66,6 +66,9 @@ internal static class ShapeGeometry
         return new Vector2(q.R * local.X - q.i * local.Y + xf.p.X, q.i * local.X + q.R * local.Y + xf.p.Y);
     }
 
+    // The point the outline distance is measured to: one shared, never-changing proxy placed by the transform.
+    static readonly DistanceProxy PointProxy = new(new CircleShape(0f, 0f), 0);
+
     /// <summary>Nearest point of a shape's outline to a point outside it.</summary>
     public static Vector2 ClosestPoint(Shape shape, in ATransform xf, Vector2 point)
     {
@@ -77,7 +80,6 @@ internal static class ShapeGeometry
             return len < 1e-9f ? c : c + d / len * circle.Radius;
         }
         // The polygons' skin radius is left out: the answer lies on the outline as drawn.
-        var probe = new CircleShape(0f, 0f);
         var best = point;
         float bestDist = float.MaxValue;
         for (int child = 0; child < shape.ChildCount; child++)
@@ -85,7 +87,7 @@ internal static class ShapeGeometry
             var input = new DistanceInput
             {
                 ProxyA = new DistanceProxy(shape, child),
-                ProxyB = new DistanceProxy(probe, 0),
+                ProxyB = PointProxy,
                 TransformA = xf,
                 TransformB = new ATransform(point.ToAether(), 0f),
                 UseRadii = false,
