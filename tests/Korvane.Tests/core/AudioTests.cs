@@ -52,6 +52,8 @@ public sealed class AudioTests : GameFixture
     {
         var sound = Audio.MakeSound(_twoSeconds, Vector3.Zero, length: 0.3f);
         Assert.InRange(sound.Time, 0f, _twoSeconds.Length);
+        // A random start near the clip's end would run out (and be reaped) before the length; start it early.
+        sound.Time = 0;
         Frames(12);
         Assert.True(sound.SceneObject.Alive());
         Assert.Contains(sound, _audio.AudioSources);
