@@ -1,8 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Korvane.Platform.Rendering;
-using Game = Microsoft.Xna.Framework.Game;
-using GraphicsDeviceManager = Microsoft.Xna.Framework.GraphicsDeviceManager;
-using DepthFormat = Microsoft.Xna.Framework.Graphics.DepthFormat;
 
 namespace Korvane.Bench;
 
@@ -15,9 +11,7 @@ namespace Korvane.Bench;
 public class CrowdedRoomBench
 {
     CrowdedRoom _room;
-    Game _game;
-    RenderHost _host;
-    readonly Microsoft.Xna.Framework.Color[] _probe = new Microsoft.Xna.Framework.Color[1];
+    HiddenWindow _window;
 
     [Params(false, true)]
     public bool Drawn;
@@ -25,23 +19,8 @@ public class CrowdedRoomBench
     [GlobalSetup]
     public void Setup()
     {
-        if (Drawn)
-        {
-            if (Environment.GetEnvironmentVariable("DISPLAY") == null) Environment.SetEnvironmentVariable("SDL_VIDEODRIVER", "offscreen");
-            _game = new Game();
-            _ = new GraphicsDeviceManager(_game)
-            {
-                PreferredBackBufferWidth = 1280, PreferredBackBufferHeight = 720,
-                PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8, SynchronizeWithVerticalRetrace = false,
-            };
-            _game.RunOneFrame();
-        }
+        if (Drawn) _window = new HiddenWindow(1280, 720);
         _room = new CrowdedRoom();
-        if (Drawn)
-        {
-            _host = new RenderHost();
-            _host.Initialize(_game, _game.GraphicsDevice);
-        }
         _room.Fill();
         Frame();
     }
@@ -50,8 +29,7 @@ public class CrowdedRoomBench
     public void Cleanup()
     {
         _room.Dispose();
-        _host?.Dispose();
-        _game?.Dispose();
+        _window?.Dispose();
     }
 
     [Benchmark]
@@ -59,8 +37,8 @@ public class CrowdedRoomBench
     {
         _room.Runtime.Frame(CrowdedRoom.Dt);
         if (!Drawn) return;
-        _host.BeforeFrame();
-        _host.Draw();
-        _host.Device.GetBackBufferData(new Microsoft.Xna.Framework.Rectangle(0, 0, 1, 1), _probe, 0, 1);
+        _window.Host.BeforeFrame();
+        _window.Host.Draw();
+        _window.WaitForDevice();
     }
 }

@@ -3,9 +3,6 @@ using BenchmarkDotNet.Attributes;
 using Korvane.Platform;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scenes;
-using Game = Microsoft.Xna.Framework.Game;
-using GraphicsDeviceManager = Microsoft.Xna.Framework.GraphicsDeviceManager;
-using DepthFormat = Microsoft.Xna.Framework.Graphics.DepthFormat;
 
 namespace Korvane.Bench;
 
@@ -17,10 +14,8 @@ namespace Korvane.Bench;
 public class RenderBench
 {
     Runtime _runtime;
-    Game _game;
-    RenderHost _host;
+    HiddenWindow _window;
     RenderTexture _target;
-    readonly Microsoft.Xna.Framework.Color[] _probe = new Microsoft.Xna.Framework.Color[1];
 
     [Params(true, false)]
     public bool Masked;
@@ -28,12 +23,8 @@ public class RenderBench
     [GlobalSetup]
     public void Setup()
     {
-        if (Environment.GetEnvironmentVariable("DISPLAY") == null) Environment.SetEnvironmentVariable("SDL_VIDEODRIVER", "offscreen");
-        _game = new Game();
-        _ = new GraphicsDeviceManager(_game) { PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8, SynchronizeWithVerticalRetrace = false };
-        _game.RunOneFrame();
-        _host = new RenderHost();
-        _host.Initialize(_game, _game.GraphicsDevice);
+        // The offscreen driver keeps SDL's first surface size; the camera draws into its own 1280 × 720 target.
+        _window = new HiddenWindow(800, 480);
         _runtime = new Runtime();
 
         var cam = new SceneObject("Camera").AddComponent<ViewCamera>();
@@ -99,17 +90,14 @@ public class RenderBench
     public void Cleanup()
     {
         _runtime.Dispose();
-        _host.Dispose();
-        _game.Dispose();
+        _window.Dispose();
     }
 
     [Benchmark]
     public void Frame()
     {
         _runtime.Frame(1f / 60);
-        _host.Draw();
-        // Reading a pixel of the window waits for the device to finish the frame (reading a render target
-        // would copy all of it).
-        _host.Device.GetBackBufferData(new Microsoft.Xna.Framework.Rectangle(0, 0, 1, 1), _probe, 0, 1);
+        _window.Host.Draw();
+        _window.WaitForDevice();
     }
 }
