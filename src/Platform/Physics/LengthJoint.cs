@@ -1,0 +1,44 @@
+using System.Numerics;
+
+namespace Korvane.Platform.Physics;
+
+/// <summary>
+/// A joint that keeps its anchors at a length (ropes, springs): the length, and whether it is taken from the
+/// anchors' distance when the joint is made or its anchors are moved.
+/// </summary>
+public abstract class LengthJoint : Joint
+{
+    public const float ShortestLength = 0.005f;
+
+    float _distance = 1f;
+    bool _autoConfigureDistance = true;
+
+    /// <summary>Length in world units (at least <see cref="ShortestLength"/>).</summary>
+    public float Distance
+    {
+        get => _distance;
+        set
+        {
+            _distance = MathF.Max(ShortestLength, value);
+            if (Native != null) ApplyDistance(_distance);
+        }
+    }
+
+    /// <summary>While on, the length is the anchors' distance when the joint is made.</summary>
+    public bool AutoConfigureDistance { get => _autoConfigureDistance; set => _autoConfigureDistance = value; }
+
+    /// <summary>Hands the length to the native joint, which exists.</summary>
+    private protected abstract void ApplyDistance(float distance);
+
+    internal override void ConfigureFromPose()
+    {
+        if (_autoConfigureDistance) _distance = MathF.Max(ShortestLength, Vector2.Distance(WorldAnchor, WorldConnectedAnchor));
+    }
+
+    internal override void AnchorsMoved()
+    {
+        if (!_autoConfigureDistance) return;
+        ConfigureFromPose();
+        Distance = _distance;
+    }
+}
