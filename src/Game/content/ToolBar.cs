@@ -95,7 +95,7 @@ public static class ToolBar
         Tool(affect, affectTools, "Pliers", ToolIcons.Pliers, ToolPlaceholder(ui, "Pliers"));
         Tool(affect, affectTools, "Screw", ToolIcons.Screw, ToolPlaceholder(ui, "Screw"));
 
-        Tool(build, buildTools, "Weld", ToolIcons.Weld, ToolPlaceholder(ui, "Weld"));
+        Tool(build, buildTools, "Weld", ToolIcons.Weld, ConstructionTools.Weld(ui));
         Tool(build, buildTools, "Glue", ToolIcons.Glue, ToolPlaceholder(ui, "Glue"));
         Tool(build, buildTools, "Pin", ToolIcons.Pin, ToolPlaceholder(ui, "Pin"));
         Tool(build, buildTools, "Plank", ToolIcons.Plank, ToolPlaceholder(ui, "Plank"));
