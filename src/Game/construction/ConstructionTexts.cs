@@ -4,5 +4,5 @@ namespace Korvane;
 public static class ConstructionTexts
 {
     public const string WeldFirst = "Touch the first object to weld";
-    public const string WeldSecond = "Touch the second object (touching a welded pair takes it apart)";
+    public const string WeldSecond = "Touch the second object to weld or unweld";
 }
