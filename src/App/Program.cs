@@ -1,4 +1,5 @@
 using Korvane.Platform;
+using Korvane.Platform.Hosting;
 using Korvane.Platform.Storage;
 
 namespace Korvane.App;
@@ -20,9 +21,9 @@ internal static class Program
         Log.OpenFile(DataFolder.Path);
         try
         {
-            using var game = new GameHost(options);
-            game.Run();
-            return game.ExitCode;
+            KeyValueStore.Current = new KeyValueStore(DataFolder.Combine(DataFolder.Path, "settings.txt"));
+            using var window = new WindowHost(new WindowOptions { Width = options.Width, Height = options.Height, Title = "Korvane", Interactive = true });
+            return window.Run(GameSetup.Register, runtime => runtime.LoadScene(GameSetup.StartScene(options.Scene)), options.Frames, options.Screenshot);
         }
         catch (Exception e)
         {
@@ -31,6 +32,7 @@ internal static class Program
         }
         finally
         {
+            KeyValueStore.Current?.Flush();
             Log.CloseFile();
         }
     }

@@ -104,7 +104,7 @@ public sealed class UiWindowTests
         Vector2 toggleAt = default, left = default, right = default, pictureAt = default;
         _window.Run(() =>
         {
-            using var panel = new Panel(_window.Game);
+            using var panel = new Panel(_window.Host.Game);
             px = panel.Run();
             toggleOn = panel.Toggle.IsOn;
             toggleAt = panel.ToggleAt;
