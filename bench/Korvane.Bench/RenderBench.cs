@@ -26,6 +26,7 @@ public class RenderBench
     {
         // The offscreen driver keeps SDL's first surface size; the camera draws into its own 1280 × 720 target.
         _window = WindowHost.Open(new WindowOptions { Width = 800, Height = 480 });
+        GameLayers.Register();
         _runtime = new Runtime();
 
         var cam = new SceneObject("Camera").AddComponent<ViewCamera>();

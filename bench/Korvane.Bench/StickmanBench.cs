@@ -32,9 +32,10 @@ public class StickmanBench
         _runtime = new Runtime();
         Simulation.Gravity = new Vector2(0, -10);
         Rand.Seed(1);
+        GameSetup.RegisterWithEngine();
         StickmanTemplate.Register();
 
-        var floor = new SceneObject("Floor") { Layer = Layers.Environment };
+        var floor = new SceneObject("Floor") { Layer = GameLayers.Environment };
         floor.Transform.Position2 = new Vector2(0, -0.5f);
         floor.AddComponent<BoxCollider>().Size = new Vector2(Stickmen * 1.5f + 10, 1);
         var template = Templates.Load(StickmanTemplate.Path);

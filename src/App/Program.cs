@@ -8,6 +8,7 @@ internal static class Program
 {
     static int Main(string[] args)
     {
+        GameSetup.RegisterWithEngine();
         if (args.Length > 0 && Commands.TryRun(args, out int code)) return code;
 
         var options = Options.Parse(args, out string error);

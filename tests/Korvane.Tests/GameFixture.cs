@@ -14,6 +14,7 @@ public class GameFixture : IDisposable
 
     public GameFixture()
     {
+        GameSetup.RegisterWithEngine();
         DataDir = Directory.CreateTempSubdirectory("korvane-game").FullName;
         _previousData = DataFolder.Path;
         DataFolder.Path = DataDir;

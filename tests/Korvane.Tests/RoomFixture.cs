@@ -64,7 +64,7 @@ public class RoomFixture : GameFixture
 
     public static SceneObject Wall(Vector2 at, Vector2 size)
     {
-        var o = new SceneObject("Wall") { Tag = SandboxRoom.RoomBoundsTag, Layer = Layers.Environment };
+        var o = new SceneObject("Wall") { Tag = SandboxRoom.RoomBoundsTag, Layer = GameLayers.Environment };
         o.Transform.Position = new Vector3(at, 0);
         o.AddComponent<BoxCollider>().Size = size;
         return o;

@@ -80,7 +80,7 @@ public sealed class Input : Component
         foreach (var c in found)
         {
             var body = c.AttachedRigidbody;
-            if (body == null || body.BodyType == BodyType.Kinematic || c.SceneObject.Layer == Layers.WaterCollide) continue;
+            if (body == null || body.BodyType == BodyType.Kinematic || c.SceneObject.Layer == GameLayers.WaterCollide) continue;
             // Strictly less keeps the query's order between equal distances.
             float d = Vector2.Distance(point, c.ClosestPoint(point));
             if (d < bestDistance) { best = c; bestDistance = d; }

@@ -58,7 +58,7 @@ public class Firearm : Handheld, IUsable
     // A dropped gun that lands on the room can go off.
     protected override void OnCollisionBegin(Collision collision)
     {
-        if (Hand != null || collision.Layer != Layers.Environment || !(Settings.RandomItemUseWhenItCollidesChance > 0)) return;
+        if (Hand != null || collision.Layer != GameLayers.Environment || !(Settings.RandomItemUseWhenItCollidesChance > 0)) return;
         if (Rand.Range(0f, 100f) <= Settings.RandomItemUseWhenItCollidesChance) Use();
     }
 

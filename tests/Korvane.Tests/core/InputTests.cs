@@ -32,7 +32,7 @@ public sealed class InputTests : RoomFixture
     public void Liquid_copies_are_left_out_of_the_circle_search()
     {
         var drop = Box(new Vector2(0, 0), new Vector2(1, 1), name: "Drop");
-        drop.Layer = Layers.WaterCollide;
+        drop.Layer = GameLayers.WaterCollide;
         Frames(1);
         Assert.Same(drop, Input.GetClosestCollider(new Vector2(0, 0), 0.25f)?.SceneObject);
         Assert.Null(Input.GetClosestCollider(new Vector2(0.6f, 0), 0.25f));

@@ -121,8 +121,8 @@ public sealed class ToolBarTests : SandboxFixture
     public void Clean_up_removes_active_splats_and_garbage_only()
     {
         var splat = new SceneObject("Splat") { Tag = MainPanel.SplatTag };
-        var shell = new SceneObject("Shell") { Layer = Layers.Garbage };
-        var hidden = new SceneObject("Hidden shell") { Layer = Layers.Garbage };
+        var shell = new SceneObject("Shell") { Layer = GameLayers.Garbage };
+        var hidden = new SceneObject("Hidden shell") { Layer = GameLayers.Garbage };
         hidden.SetActive(false);
         var crate = new SceneObject("Crate");
         Frames(1);

@@ -30,7 +30,7 @@ public sealed class FirearmTests : ItemsFixture
         Assert.True(gun._shotParticleSystem.IsPlaying);
 
         var shell = Assert.Single(Scene.FindAll<ShrinkAndDestroy>(includeInactive: false)).SceneObject;
-        Assert.Equal(Layers.Garbage, shell.Layer);
+        Assert.Equal(GameLayers.Garbage, shell.Layer);
         Assert.NotNull(shell.GetComponent<TimeStamper>());
         Assert.True(Simulation.GetIgnoreCollision(gun._collider, shell.GetComponent<Collider>()));
         Assert.True(Simulation.GetIgnoreCollision(gun._collider, shot.GetComponent<Collider>()));
