@@ -30,7 +30,7 @@ public class StickmanBench
         KeyValueStore.Current = new KeyValueStore(Path.Combine(_data, "settings.txt"));
         Settings.RestoreAllDefaults();
         _runtime = new Runtime();
-        Physics.Gravity = new Vector2(0, -10);
+        Simulation.Gravity = new Vector2(0, -10);
         Rand.Seed(1);
         StickmanTemplate.Register();
 

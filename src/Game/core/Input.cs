@@ -71,10 +71,10 @@ public sealed class Input : Component
     public static Collider GetClosestCollider(Vector2 point, float radius)
     {
         if (IsInputOverUI) return null;
-        var under = Physics.Raycast(point, Vector2.Zero, 0);
+        var under = Simulation.Raycast(point, Vector2.Zero, 0);
         if (under.Collider != null && under.Collider.HasBody) return under.Collider;
 
-        var found = Physics.OverlapCircleAll(point, radius);
+        var found = Simulation.OverlapCircleAll(point, radius);
         Collider best = null;
         float bestDistance = float.PositiveInfinity;
         foreach (var c in found)

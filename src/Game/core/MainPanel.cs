@@ -129,7 +129,7 @@ public sealed class MainPanel : Component
 
     public void RestartScene()
     {
-        GameTime.TimeScale = 1;
+        Clock.TimeScale = 1;
         Runtime.Current.ReloadScene();
     }
 

@@ -67,7 +67,7 @@ public sealed class RenderHost : IHostService
     {
         var rt = Runtime.Current;
         if (rt == null) return;
-        _batch.Time = Scenes.GameTime.Time;
+        _batch.Time = Scenes.Clock.Time;
         _cameras.Clear();
         _screenLayers.Clear();
         // The scenes one by one: enumerating the live scenes would allocate every frame.
@@ -99,7 +99,7 @@ public sealed class RenderHost : IHostService
     /// <summary>Draws one camera now into its target (or the window).</summary>
     internal bool RenderCamera(ViewCamera camera)
     {
-        _batch.Time = Scenes.GameTime.Time;
+        _batch.Time = Scenes.Clock.Time;
         DrawCamera(camera);
         _device.SetRenderTarget(null);
         return true;

@@ -44,7 +44,7 @@ public sealed class InputTests : RoomFixture
         Box(new Vector2(-0.7f, 0), new Vector2(1, 1), name: "Left");
         Box(new Vector2(0.7f, 0), new Vector2(1, 1), name: "Right");
         Frames(1);
-        var first = Physics.OverlapCircleAll(Vector2.Zero, 0.25f)[0];
+        var first = Simulation.OverlapCircleAll(Vector2.Zero, 0.25f)[0];
         Assert.Same(first, Input.GetClosestCollider(Vector2.Zero, 0.25f));
     }
 
