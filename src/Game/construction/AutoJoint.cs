@@ -46,7 +46,7 @@ public sealed class AutoJoint : Component
         }
 
         var own = GetComponent<CircleCollider>();
-        var found = Physics.OverlapCircleAll(at, own != null ? own.Radius : 0);
+        var found = Simulation.OverlapCircleAll(at, own != null ? own.Radius : 0);
         if (found.Length > 1)
         {
             foreach (var c in found)

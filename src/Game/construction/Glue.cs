@@ -34,7 +34,7 @@ public sealed class Glue : Component
         {
             _triggerCollider = colliders[1];
             _triggerCollider.IsTrigger = true;
-            Physics.IgnoreCollision(colliders[0], _triggerCollider);
+            Simulation.IgnoreCollision(colliders[0], _triggerCollider);
         }
         DetachForce = Settings.GlueStickiness < NeverBreakFrom ? Settings.GlueStickiness : float.PositiveInfinity;
     }
