@@ -30,6 +30,7 @@ public static class GameSetup
         StickmanTemplate.Register();
         FirearmTemplates.Register();
         JointTemplates.Register();
+        PlankTemplates.Register();
         runtime.RegisterScene(MenuScene, "Menu", MenuScreen.Build);
         runtime.RegisterScene(RoomScene, "Room", SandboxRoom.Build);
     }

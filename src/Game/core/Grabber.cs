@@ -33,7 +33,7 @@ public sealed class Grabber : Component
     {
         bool touchDevice = GameInput.TouchesFromScreen;
         if (!MainPanel.GrabToolSelected || LiquidPanel.IsBusy || StickersPanel.IsBusy || ScissorsPanel.IsBusy
-            || SpringPanel.IsBusy || PistonPanel.IsBusy || (touchDevice && GameInput.TouchCount == 0))
+            || SpringPanel.IsBusy || PistonPanel.IsBusy || PlankPanel.IsBuilding || (touchDevice && GameInput.TouchCount == 0))
         {
             HasGrabbedSomething = false;
             for (int i = 0; i < FingerSlots; i++) DropJoint(i);

@@ -98,7 +98,7 @@ public static class ToolBar
         Tool(build, buildTools, "Weld", ToolIcons.Weld, ConstructionTools.Weld(ui));
         Tool(build, buildTools, "Glue", ToolIcons.Glue, ToolPlaceholder(ui, "Glue"));
         Tool(build, buildTools, "Pin", ToolIcons.Pin, ToolPlaceholder(ui, "Pin"));
-        Tool(build, buildTools, "Plank", ToolIcons.Plank, ToolPlaceholder(ui, "Plank"));
+        Tool(build, buildTools, "Plank", ToolIcons.Plank, ConstructionTools.Plank(ui));
         Tool(build, buildTools, "Rope", ToolIcons.Rope, ToolPlaceholder<RopePanel>(ui, "Rope"));
         Tool(build, buildTools, "Spring", ToolIcons.Spring, ToolPlaceholder<SpringPanel>(ui, "Spring"));
         Tool(build, buildTools, "Piston", ToolIcons.Piston, ToolPlaceholder<PistonPanel>(ui, "Piston"));
@@ -232,15 +232,22 @@ public static class ToolBar
         return b;
     }
 
-    static SceneObject ToolPlaceholder(Transform ui, string name)
+    /// <summary>A tool's own panel beside the category panel, with its title; inactive until the tool is chosen.</summary>
+    internal static UiImage ToolPanel(Transform parent, string name, float height)
     {
-        var p = UiFactory.Panel(ui, name + " Tool");
-        p.Rect.Place(new Vector2(0, 0.5f), new Vector2(ToolLeft, 0), new Vector2(PanelWidth, 300));
+        var p = UiFactory.Panel(parent, name + " Tool");
+        p.Rect.Place(new Vector2(0, 0.5f), new Vector2(ToolLeft, 0), new Vector2(PanelWidth, height));
         p.Rect.Pivot = new Vector2(0, 0.5f);
         p.Rect.AnchoredPosition = new Vector2(ToolLeft, 0);
         Title(p.Transform, ToolBarTexts.Title(name));
-        Note(p.Transform, ToolBarTexts.NotHereYet, 100);
         p.SceneObject.SetActive(false);
+        return p;
+    }
+
+    static SceneObject ToolPlaceholder(Transform ui, string name)
+    {
+        var p = ToolPanel(ui, name, 300);
+        Note(p.Transform, ToolBarTexts.NotHereYet, 100);
         return p.SceneObject;
     }
 
