@@ -32,6 +32,11 @@ public sealed class PlankTests : StickmanRoom
         Frames(1);
         var plank = _tool._plankInstance.GetComponent<Plank>();
         for (int i = 1; i <= 5; i++) { Mouse(Vector2.Lerp(from, to, i / 5f), left: true); Frames(1); }
+        // While drawn it pushes nothing: only its trigger is on.
+        Assert.False(plank._collisionCollider.Enabled);
+        Assert.True(plank._triggerCollider.Enabled && plank._triggerCollider.IsTrigger);
+        Assert.True(PlankPanel.IsBuilding);
+        Assert.False(_tool.PanelToHideWhileBuilding.ActiveSelf);
         Mouse(to, left: false);
         Frames(1);
         _tool.SceneObject.SetActive(false);
