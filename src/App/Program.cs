@@ -18,6 +18,9 @@ internal static class Program
         }
         if (options.DataDir != null) DataFolder.Path = options.DataDir;
         Log.OpenFile(DataFolder.Path);
+        // Saves killed half-way leave temporary files; the files they were replacing are still whole.
+        int stale = AtomicFile.RemoveStale(DataFolder.Path);
+        if (stale > 0) Log.Warning($"Removed {stale} temporary files that interrupted saves left in {DataFolder.Path}.");
         try
         {
             using var game = new GameHost(options);
