@@ -94,7 +94,7 @@ public static class ToolBar
         CategoryPanelLayout.Tool(affect, affectTools, "Pliers", ToolIcons.Pliers, NotBuiltYetNotice.Tool(ui, "Pliers"));
         CategoryPanelLayout.Tool(affect, affectTools, "Screw", ToolIcons.Screw, NotBuiltYetNotice.Tool(ui, "Screw"));
 
-        CategoryPanelLayout.Tool(build, buildTools, "Weld", ToolIcons.Weld, NotBuiltYetNotice.Tool(ui, "Weld"));
+        CategoryPanelLayout.Tool(build, buildTools, "Weld", ToolIcons.Weld, ConstructionTools.Weld(ui));
         CategoryPanelLayout.Tool(build, buildTools, "Glue", ToolIcons.Glue, NotBuiltYetNotice.Tool(ui, "Glue"));
         CategoryPanelLayout.Tool(build, buildTools, "Pin", ToolIcons.Pin, NotBuiltYetNotice.Tool(ui, "Pin"));
         CategoryPanelLayout.Tool(build, buildTools, "Plank", ToolIcons.Plank, NotBuiltYetNotice.Tool(ui, "Plank"));

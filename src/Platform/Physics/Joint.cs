@@ -89,6 +89,9 @@ public abstract class Joint : Component
     /// <summary>True once the joint acts in the simulation (both bodies exist).</summary>
     public bool IsConnected => Native != null;
 
+    /// <summary>The world the joint is in while enabled.</summary>
+    internal PhysicsWorld World => _world;
+
     static float InvStep => 1f / (Runtime.Current?.Time.FixedDeltaTime ?? 0.02f);
 
     /// <summary>The joints of a hierarchy, inactive ones too, in a stable order: depth-first, component order.</summary>
