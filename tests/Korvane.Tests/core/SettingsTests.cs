@@ -51,7 +51,7 @@ public sealed class SettingsTests : GameFixture
         KeyValueStore.Current.SetFloat("Options Panel Gravity", -20);
         MakeSettings(out _);
         Frames(1);
-        Assert.Equal(new Vector2(0, -20), Physics.Gravity);
+        Assert.Equal(new Vector2(0, -20), Simulation.Gravity);
     }
 
     [Theory]
@@ -101,7 +101,7 @@ public sealed class SettingsTests : GameFixture
             var setting = Settings.GetVariableByName(name);
             Assert.Equal(setting.DefaultValue, setting.Value);
             Assert.Single(warnings);
-            Assert.Equal(new Vector2(0, -10), Physics.Gravity);
+            Assert.Equal(new Vector2(0, -10), Simulation.Gravity);
             // Setting it from the panel is checked the same way, and what is saved back is the default.
             panel.ChangeSlider(name, stored);
             panel.Save();
