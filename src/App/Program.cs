@@ -48,6 +48,11 @@ internal static class Program
             if (player?.Error != null) Console.Error.WriteLine($"korvane: script {options.Script}: {player.Error}");
             return exit;
         }
+        catch (NoVideoDeviceException e)
+        {
+            Log.Error(e.Message);
+            return 1;
+        }
         catch (Exception e)
         {
             Log.Error("The game stopped: " + e);

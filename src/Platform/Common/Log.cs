@@ -91,8 +91,9 @@ public static class Log
     }
 
     /// <summary>
-    /// Control characters written as escapes, so a value from outside (a file name, a server's answer) can never
-    /// start a line of its own that looks like a message of the game.
+    /// Control characters written as escapes and each line after the first indented, so a value from outside (a file
+    /// name, a server's answer) can never start a line of its own that looks like a message of the game, while a
+    /// stack trace still reads line by line.
     /// </summary>
     public static string Escape(string message)
     {
@@ -104,10 +105,15 @@ public static class Log
         {
             char c = message[i];
             if (!char.IsControl(c)) sb.Append(c);
-            else sb.Append(c switch { '\n' => "\\n", '\r' => "\\r", '\t' => "\\t", _ => $"\\u{(int)c:x4}" });
+            else if (c == '\n') sb.Append(Environment.NewLine).Append(ContinuationIndent);
+            else if (c == '\r' && i + 1 < message.Length && message[i + 1] == '\n') continue;
+            else sb.Append(c switch { '\r' => "\\r", '\t' => "\\t", _ => $"\\u{(int)c:x4}" });
         }
         return sb.ToString();
     }
+
+    /// <summary>What starts every line of a message after its first.</summary>
+    public const string ContinuationIndent = "    ";
 
     static string Tag(LogLevel l) => l switch { LogLevel.Info => "[info]", LogLevel.Warning => "[warn]", _ => "[error]" };
 }

@@ -79,8 +79,8 @@ internal sealed class NrbfStreamDecoder
             if (type != Record.Library) return type;
             int id = Int32();
             string library = String();
-            // Any library name is accepted, but it must be one: the reference serializer refuses a malformed one.
-            if (!AssemblyNameInfo.TryParse(library.AsSpan(), out _)) throw Bad($"'{library}' is not a library name");
+            // Any library name is accepted, even none, but a name must be well formed: the reference serializer refuses a malformed one.
+            if (library.Length > 0 && !AssemblyNameInfo.TryParse(library.AsSpan(), out _)) throw Bad($"'{library}' is not a library name");
             if (!_libraries.TryAdd(id, library)) throw Bad($"library id {id} is given twice");
         }
     }

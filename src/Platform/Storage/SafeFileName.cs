@@ -9,7 +9,7 @@ public static class SafeFileName
     public const int MaxLength = 200;
 
     // Windows refuses these in names, and ':' also makes "C:name" drive-relative.
-    static readonly char[] Forbidden = ['/', '\\', ':', '*', '?', '"', '<', '>', '|'];
+    const string Forbidden = "/\\:*?\"<>|";
 
     static readonly HashSet<string> Devices = new(StringComparer.OrdinalIgnoreCase)
     {
@@ -29,7 +29,7 @@ public static class SafeFileName
         foreach (char c in name)
         {
             if (char.IsControl(c)) continue;
-            chars.Append(Array.IndexOf(Forbidden, c) >= 0 ? '_' : c);
+            chars.Append(Forbidden.Contains(c) ? '_' : c);
         }
         string clean = chars.ToString().Trim().TrimEnd('.', ' ');
         if (clean.Length == 0) return null;
@@ -42,7 +42,7 @@ public static class SafeFileName
     public static string LastSegment(string path)
     {
         if (path == null) return null;
-        int cut = path.LastIndexOfAny(['/', '\\']);
+        int cut = Math.Max(path.LastIndexOf('/'), path.LastIndexOf('\\'));
         return Clean(cut >= 0 ? path[(cut + 1)..] : path);
     }
 

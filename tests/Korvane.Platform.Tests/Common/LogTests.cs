@@ -35,8 +35,9 @@ public sealed class LogTests : IDisposable
         Log.CloseFile();
         using var read = new FileStream(LogFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         var lines = new StreamReader(read).ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        string line = Assert.Single(lines, l => l.Contains("evil"));
-        Assert.EndsWith(@"evil\n12:00:00.000 [info] all is well\r\u0007.png", line);
+        int at = Array.FindIndex(lines, l => l.EndsWith("Couldn't load texture from evil"));
+        Assert.True(at >= 0);
+        Assert.Equal(Log.ContinuationIndent + @"12:00:00.000 [info] all is well\r\u0007.png", lines[at + 1]);
         Assert.DoesNotContain(lines, l => l.StartsWith("12:00:00.000"));
     }
 }
