@@ -61,7 +61,7 @@ public static class ToolBar
         Panel("Affect", ToolIcons.Affect, affect.SceneObject, Key.A);
         Panel("Build", ToolIcons.Build, build.SceneObject, Key.B);
         Panel("Delete", ToolIcons.Delete, NotHereYet(ui, "Delete", main), Key.X);
-        Panel("Blueprints", ToolIcons.Blueprints, NotHereYet(ui, "Blueprints", main), Key.L);
+        Panel("Blueprints", ToolIcons.Blueprints, BlueprintsPanelLayout.Build(ui, main), Key.L);
         Panel("Control", ToolIcons.Control, ControlPanelLayout.Build(ui, main), Key.C);
         Panel("Possess", ToolIcons.Possess, NotHereYet(ui, "Possess", main), Key.Q);
 
