@@ -85,7 +85,8 @@ public partial class BlueprintsPanel
         entry.Name = e.Label;
         var picture = entry.GetComponentsInChildren<UiImage>(includeInactive: true)[1];
         entry.GetComponentInChildren<Label>(includeInactive: true).Text = e.Label;
-        var buttons = entry.GetComponentsInChildren<Button>(includeInactive: true);
+        // The entry's own button chooses it; open, share and delete are the buttons inside it.
+        var buttons = entry.GetComponentsInChildren<Button>(includeInactive: true).Where(b => b.SceneObject != entry).ToArray();
         Button open = buttons[0], share = buttons[1], delete = buttons[2];
         if (e.IsFolder)
         {

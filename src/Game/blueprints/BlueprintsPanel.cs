@@ -104,7 +104,7 @@ public partial class BlueprintsPanel : Component
         if (!_selectorInstance.Alive()) return;
         var finger = Input.WorldPosition;
         if (Input.Hold || Input.Down)
-            _selectorInstance.Transform.LocalScale = new Vector3(finger.X - _dragStartPoint.X, -(finger.Y - _dragStartPoint.Y), 0);
+            _selectorInstance.Transform.LocalScale = new Vector3(finger.X - _dragStartPoint.X, -(finger.Y - _dragStartPoint.Y), 1);
         if (Input.Up) Released(finger);
     }
 

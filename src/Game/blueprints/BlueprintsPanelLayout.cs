@@ -75,14 +75,15 @@ public static class BlueprintsPanelLayout
         scroll.GetComponent<UiRect>().Place(new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(Width - 48, 680));
         scroll.Vertical = true;
         scroll.Horizontal = false;
-        var column = content.SceneObject.GetComponent<VerticalLayout>();
-        column.Enabled = false;
+        // The scroll view lays its content out in a column; the gallery wants a grid.
+        SceneObject.Destroy(content.SceneObject.GetComponent<VerticalLayout>());
         var grid = content.SceneObject.AddComponent<GridLayout>();
         grid.CellSize = new Vector2(EntryWidth, EntryHeight);
         grid.Spacing = new Vector2(12);
         grid.Padding = new Padding(8);
         grid.Fit = GridLayout.Constraint.FixedColumnCount;
         grid.ConstraintCount = 2;
+        grid.ChildAlignment = Align.UpperLeft;
 
         bp.PanelTemplate = Entry(content);
         bp.BackButton = back.SceneObject;
