@@ -29,12 +29,14 @@ public static class BlueprintsPanelLayout
         var import = MainButton(p.Transform, "Import", BlueprintTexts.Import, 2, UiStyle.File);
         import.OnClick.AddListener(panel.PickFile);
 
-        panel.StatusLabel = ToolBar.Note(p.Transform, "", 300);
-        panel.StatusLabel.Name = "Status";
-        panel.VisiblePathToFolder = ToolBar.Note(p.Transform, "", 380);
+        panel.VisiblePathToFolder = ToolBar.Note(p.Transform, "", 300);
         panel.VisiblePathToFolder.Name = "Folder Path";
-
         Gallery(p.Transform, panel);
+        // After the gallery, so what saving, loading or importing did shows over it too.
+        panel.StatusLabel = ToolBar.Note(p.Transform, "", 800);
+        panel.StatusLabel.Rect.SizeDelta = new Vector2(-64, 80);
+        panel.StatusLabel.Name = "Status";
+        panel.StatusLabel.Color = UiStyle.Text;
         panel.PopUp = UiFactory.PopUp(ui, "");
         panel.SelectMessage = ToolBar.Hint(ui, "Select Message", BlueprintTexts.SelectArea);
         panel.TouchAnywhereToLoadMessage = ToolBar.Hint(ui, "Touch Anywhere To Load Message", BlueprintTexts.TouchAnywhereToLoad);
@@ -71,8 +73,8 @@ public static class BlueprintsPanelLayout
         close.GetComponent<UiRect>().Place(new Vector2(1, 1), new Vector2(-32, 0), new Vector2(180, 64));
         close.OnClick.AddListener(bp.CloseGallery);
 
-        var scroll = UiFactory.ScrollView(g.Transform, new Vector2(Width - 48, 680), out var content);
-        scroll.GetComponent<UiRect>().Place(new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(Width - 48, 680));
+        var scroll = UiFactory.ScrollView(g.Transform, new Vector2(Width - 48, 600), out var content);
+        scroll.GetComponent<UiRect>().Place(new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(Width - 48, 600));
         scroll.Vertical = true;
         scroll.Horizontal = false;
         // The scroll view lays its content out in a column; the gallery wants a grid.
