@@ -2,10 +2,9 @@ using Korvane.Platform.Scenes;
 
 namespace Korvane;
 
-// filled by the explosives branch
-/// <summary>Anything that blows up.</summary>
+/// <summary>Anything that blows up; a bullet that hits one sets it off.</summary>
+[NotBuiltYet("Explosives")]
 public class Explosives : Component
 {
-    // filled by the explosives branch
     public virtual void Explode() { }
 }

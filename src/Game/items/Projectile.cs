@@ -14,6 +14,7 @@ public sealed class Projectile : Component
 {
     public const string ProjectileTag = "Projectile";
     public const string StickmanTag = "Stickman";
+    [NotBuiltYet("Explosions")]
     public const string ExplosionPath = "Explosives/Explosion";
     /// <summary>A shotgun pellet that hits closer than this to where it was fired tears limbs.</summary>
     public const float ShotgunTearingDistance = 2;

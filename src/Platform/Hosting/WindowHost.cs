@@ -28,11 +28,11 @@ public sealed class WindowHost : IDisposable
     /// Runs a new runtime in the window until it closes, or for <paramref name="frames"/> frames when that is above
     /// zero, then saves the last frame to <paramref name="screenshot"/> if given. <paramref name="register"/> runs
     /// before the device services start, <paramref name="start"/> after. Returns the exit code: 1 when the
-    /// screenshot could not be written.
+    /// screenshot could not be written, or the driver's code when a <paramref name="driver"/> ended the run.
     /// </summary>
-    public int Run(Action<Runtime> register, Action<Runtime> start, int frames = 0, string screenshot = null)
+    public int Run(Action<Runtime> register, Action<Runtime> start, int frames = 0, string screenshot = null, IFrameDriver driver = null)
     {
-        var run = new HostGame.HostedRun { Register = register, Start = start, Frames = frames, Screenshot = screenshot };
+        var run = new HostGame.HostedRun { Register = register, Start = start, Frames = frames, Screenshot = screenshot, Driver = driver };
         _game.Hosted = run;
         _game.Run();
         return run.ExitCode;

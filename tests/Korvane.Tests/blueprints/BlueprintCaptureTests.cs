@@ -92,7 +92,7 @@ public sealed class BlueprintCaptureTests : BlueprintFixture
         Assert.Equal(name, BlueprintName(typed));
 
     [Fact]
-    public void Dragging_a_frame_with_the_mouse_saves_the_file_and_its_preview()
+    public async Task Dragging_a_frame_with_the_mouse_saves_the_file_and_its_preview()
     {
         var (a, b, _, _) = Room();
         Click(ButtonNamed("Blueprints"));
@@ -106,7 +106,7 @@ public sealed class BlueprintCaptureTests : BlueprintFixture
         MouseAt(Screen(new Vector2(4.5f, -0.5f)), false);
         Frames(3);
         Panel.FinishSaving();
-        Scene.FindAll<ScreenshotMaker>(includeInactive: true)[0].LastWrite.Wait();
+        await Scene.FindAll<ScreenshotMaker>(includeInactive: true)[0].LastWrite;
         string file = Path.Combine(DataDir, "Blueprints", "two crates.bp");
         var saved = BlueprintFile.Read(file);
         Assert.Equal(2, saved.BlueprintParts.Length);
