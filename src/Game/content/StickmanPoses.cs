@@ -129,10 +129,10 @@ public static class StickmanPoses
             clip.AddEvent(Event(period * 0.6f, "PushX", push));
             return clip;
         }
-        yield return Gait("002 Walk", 1, Contact(22, 20, -3), Passing(50, -3), 0.04f);
+        yield return Gait("002 Walk", 1, Contact(22, 20, -3), Passing(70, -3), 0.04f);
 
-        var run = Contact(40, 45, -10);
-        yield return Gait("003 Run", 0.64f, run, Passing(90, -10), 0.09f);
+        var run = Contact(28, 45, -15);
+        yield return Gait("003 Run", 0.64f, run, Passing(100, -15), 0.09f);
 
         var crouch = new Keys
         {

@@ -26,9 +26,8 @@ public sealed class TurnRoundTests : StickmanRoom
         float start = s.HipsRigidbody.Position.X;
         s.PlayPose(gait);
         float gap = 0;
-        for (int i = 0; i < 150; i++) { Frames(1); gap = MathF.Max(gap, WidestJointGap(s)); }
+        for (int i = 0; i < 240; i++) { Frames(1); gap = MathF.Max(gap, WidestJointGap(s)); }
         float walked = s.HipsRigidbody.Position.X - start;
-        Console.WriteLine($"turned {turned} {gait} {strength}: walked {walked}, gap {gap}");
         Assert.True(walked * (turned ? -1 : 1) > 0.3f, $"walked {walked}");
         Assert.True(gap < 0.05f, $"joint gap {gap}");
     }
