@@ -484,6 +484,16 @@ public sealed class Stickman : Component
         Mirror(torso);
         if (_pose != null) Mirror(_pose);
         foreach (var part in ConnectedBodyParts) part.FlipJoint();
+        // A two-handed item is mirrored once, by the first hand that holds it.
+        Handheld previous = null;
+        foreach (var arm in Arms)
+        {
+            var item = arm.Hand?.Handheld;
+            if (item == null) continue;
+            if (item == previous) break;
+            arm.Hand.FlipItem();
+            previous = item;
+        }
     }
 
     static void Mirror(Transform t)
