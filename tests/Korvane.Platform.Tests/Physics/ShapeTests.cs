@@ -37,7 +37,7 @@ public sealed class ShapeTests : PhysicsScene
 
         // The drawn tip of the bar (its local +x end) must be inside its own shape.
         var tip = rb.Transform.TransformPoint(new Vector2(0.9f, 0));
-        Assert.Same(rb.GetComponent<Collider>(), Korvane.Platform.Physics.Physics.OverlapPoint(tip));
+        Assert.Same(rb.GetComponent<Collider>(), Simulation.OverlapPoint(tip));
         Assert.True(Vector2.Distance(new Vector2(0.9f, 0), rb.Transform.InverseTransformPoint(tip)) < 1e-3f);
     }
 
