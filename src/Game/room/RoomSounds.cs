@@ -14,7 +14,7 @@ public static class RoomSounds
         var mixer = SoundMixer.Of(managers.Scene.Runtime);
         var audio = managers.AddComponent<Audio>();
         audio.ShotSound = SoundLibrary.Get("Pistol Shot");
-        audio.RicochetSound = SoundLibrary.Get("Ricochet");
+        audio.RicochetSound = SoundLibrary.RicochetTakes.Select(SoundLibrary.Get).ToList();
 
         var click = managers.AddComponent<SoundSource>();
         click.Clip = SoundLibrary.Get(ClickSound);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Korvane.Platform.Kits;
 using Korvane.Platform.Physics;
@@ -37,12 +38,27 @@ public sealed class SettingsTests : GameFixture
         Assert.Equal("Klingon", Localization.Language);
     }
 
-    [Fact]
-    public void A_system_language_the_tables_lack_gives_english()
+    [Theory]
+    [InlineData("sw-KE", "Swahili")]
+    [InlineData("tr-TR", "Turkish")]
+    [InlineData("en-GB", "English")]
+    public void A_system_language_the_tables_lack_gives_english(string culture, string systemLanguage)
     {
-        // The tables hold no texts for the machine's language in this test run unless it is English.
-        Settings.SetLanguage();
-        Assert.Equal(Localization.HasLanguage(Device.SystemLanguage) ? Device.SystemLanguage : "English", Localization.Language);
+        var before = CultureInfo.CurrentUICulture;
+        try
+        {
+            CultureInfo.CurrentUICulture = new CultureInfo(culture);
+            Assert.Equal(systemLanguage, Device.SystemLanguage);
+            Assert.False(Localization.HasLanguage(systemLanguage) && systemLanguage != "English");
+            Localization.Language = "German";
+            Settings.SetLanguage();
+            Assert.Equal("English", Localization.Language);
+            Assert.Equal("English", KeyValueStore.Current.GetString("Language"));
+        }
+        finally
+        {
+            CultureInfo.CurrentUICulture = before;
+        }
     }
 
     [Fact]

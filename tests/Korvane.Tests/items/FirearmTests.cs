@@ -37,6 +37,19 @@ public sealed class FirearmTests : ItemsFixture
     }
 
     [Theory]
+    [InlineData(0f, false)]
+    [InlineData(1f, true)]
+    public void A_shot_shakes_the_camera_with_the_kit_s_first_preset_when_the_setting_asks(float setting, bool shakes)
+    {
+        Settings.CameraShake.Value = setting;
+        var rig = Camera.SceneObject.AddComponent<Korvane.Platform.Kits.CameraRig>();
+        var gun = Gun(FirearmTemplates.Pistol, Vector2.Zero);
+        Frames(1);
+        gun.Use();
+        Assert.Equal(shakes ? Korvane.Platform.Kits.ShakePreset.All[0] : null, rig.Shaking);
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(6)]
