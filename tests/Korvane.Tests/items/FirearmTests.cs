@@ -73,6 +73,31 @@ public sealed class FirearmTests : ItemsFixture
         }
     }
 
+    [Theory]
+    [InlineData(FirearmTemplates.Pistol)]
+    [InlineData(FirearmTemplates.Rifle)]
+    [InlineData(FirearmTemplates.Shotgun)]
+    public void A_spent_shell_is_small_beside_its_gun_and_only_hops(string path)
+    {
+        Simulation.Gravity = new Vector2(0, -10);
+        var gun = Gun(path, Vector2.Zero);
+        gun.GetComponent<Rigidbody>().BodyType = BodyType.Static;
+        Frames(1);
+        float start = gun._shellSpawnPoint.Position.Y;
+        float highest = start;
+        for (int shot = 0; shot < 6; shot++)
+        {
+            var before = Scene.FindAll<ShrinkAndDestroy>(includeInactive: false).ToList();
+            gun.SpawnShell();
+            var shell = Assert.Single(Scene.FindAll<ShrinkAndDestroy>(includeInactive: false).Except(before)).SceneObject;
+            Frames(1);
+            var size = shell.GetComponent<Collider>().Bounds.Size;
+            Assert.True(MathF.Max(size.X, size.Y) < 0.1f, $"shell of {size}");
+            for (int i = 0; i < 60; i++) { Frames(1); highest = MathF.Max(highest, shell.Transform.Position.Y); }
+        }
+        Assert.InRange(highest - start, 0.02f, 1f);
+    }
+
     [Fact]
     public void The_fire_rate_holds_back_a_second_shot_until_it_has_passed()
     {
