@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Korvane.Platform.Kits;
 using Korvane.Platform.Physics;
+using Korvane.Platform.Rendering;
 using Korvane.Platform.Scenes;
 using Korvane.Platform.Storage;
 
@@ -62,12 +63,19 @@ public sealed class SettingsTests : GameFixture
     }
 
     [Fact]
-    public void A_stored_gravity_of_minus_20_is_the_world_gravity_before_the_first_frame()
+    public void A_stored_gravity_of_minus_20_is_the_world_gravity_before_the_first_frame_and_blood_falls_with_it()
     {
         KeyValueStore.Current.SetFloat("Options Panel Gravity", -20);
         MakeSettings(out _);
         Frames(1);
         Assert.Equal(new Vector2(0, -20), Simulation.Gravity);
+        // Particles scale the world's gravity, so blood at modifier 1 falls at Gravity, twice the default -10.
+        StickmanTemplate.Register();
+        foreach (var path in new[] { StickmanTemplate.BleedingPath, StickmanTemplate.BloodBurstPath })
+        {
+            var blood = Templates.Load(path).GetComponent<ParticleSystem>();
+            Assert.Equal(new Vector2(0, -20), ParticleSystem.WorldGravity * blood.Main.GravityModifier);
+        }
     }
 
     [Theory]
