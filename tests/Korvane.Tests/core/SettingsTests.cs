@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Korvane.Platform;
 using Korvane.Platform.Kits;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Rendering;
@@ -78,6 +79,36 @@ public sealed class SettingsTests : GameFixture
         }
     }
 
+    [Fact]
+    public void An_unknown_refresh_rate_is_logged_once_per_run_and_caps_the_frame_rate_at_60()
+    {
+        var before = Device.ScreenRefreshRate;
+        var errors = new List<string>();
+        void Hear(LogLevel level, string message) { if (message == "Couldn't read the screen's refresh rate.") errors.Add(message); }
+        Log.Written += Hear;
+        try
+        {
+            Device.ScreenRefreshRate = null;
+            for (int load = 0; load < 3; load++)
+            {
+                MakeSettings(out _);
+                Frames(1);
+                Assert.Equal(60, Runtime.Time.TargetFrameRate);
+            }
+            Assert.InRange(errors.Count, 0, 1);
+
+            Device.ScreenRefreshRate = 144;
+            MakeSettings(out _);
+            Frames(1);
+            Assert.Equal(144, Runtime.Time.TargetFrameRate);
+        }
+        finally
+        {
+            Log.Written -= Hear;
+            Device.ScreenRefreshRate = before;
+        }
+    }
+
     [Theory]
     [InlineData(0.5f, true, false)]
     [InlineData(1f, true, true)]
@@ -128,9 +159,10 @@ public sealed class SettingsTests : GameFixture
     }
 
     [Fact]
-    public void A_second_singleton_destroys_its_own_object_and_makes_no_folders()
+    public void The_first_singleton_makes_the_data_folders_and_the_device_id_and_a_second_destroys_its_own_object()
     {
         var first = new SceneObject("Singleton").AddComponent<Singleton>();
+        Assert.Matches("^[0-9a-f]{32}$", File.ReadAllText(Path.Combine(DataDir, "device-id")));
         Assert.True(Directory.Exists(Path.Combine(DataDir, "Blueprints")));
         Assert.True(Directory.Exists(Path.Combine(DataDir, "Scenery")));
         foreach (var d in new[] { "Blueprints", "Posimations", "Weapons", "Scenery" }) Directory.Delete(Path.Combine(DataDir, d));
