@@ -68,6 +68,7 @@ public static class ToolBar
         PoseMaker(main);
         var poses = BarButton(bar.Transform, "Poses", ToolIcons.Poses);
         poses.OnClick.AddListener(main.OpenPoseMaker);
+        main._poseMakerButton = poses;
         keys.Bind(Key.E, poses);
 
         Panel("Weapons", ToolIcons.Weapons, NotHereYet(ui, "Weapons", main), Key.N);

@@ -149,6 +149,30 @@ public sealed class ToolBarTests : SandboxFixture
         Assert.Null(Main.ActivePanel);
         Assert.False(Mark("Spawn").IsOutlineEnabled());
     }
+
+    void Key1(Key key)
+    {
+        Devices.SetKey(key, true);
+        Frames(1);
+        Devices.SetKey(key, false);
+        Frames(1);
+    }
+
+    [Fact]
+    public void Escape_and_the_shortcuts_get_out_of_the_pose_maker_s_notice()
+    {
+        Click(ButtonNamed("Poses"));
+        Assert.True(Main._poseMaker.ActiveSelf);
+        Key1(Key.Escape);
+        Assert.False(Main._poseMaker.ActiveSelf);
+        Assert.Equal(1f, Main._canvasGroup.Alpha);
+
+        Click(ButtonNamed("Poses"));
+        Key1(Key.S);
+        Assert.False(Main._poseMaker.ActiveSelf);
+        Assert.Equal(1f, Main._canvasGroup.Alpha);
+        Assert.Same(Find<SpawnPanel>("Spawn Panel").SceneObject, Main.ActivePanel);
+    }
 }
 
 public sealed class ViolenceWarningTests : GameFixture
