@@ -150,6 +150,19 @@ public sealed class ToolBarTests : SandboxFixture
         Assert.False(Mark("Spawn").IsOutlineEnabled());
     }
 
+    [Fact]
+    public void An_instant_click_whose_press_and_release_fall_between_two_frames_presses_the_button()
+    {
+        var at = Middle(ButtonNamed("Spawn"));
+        MouseAt(at, false);
+        Frames(1);
+        // A touchpad tap: both changes reach the window before the next frame, and the poll sees the button up.
+        Devices.MouseButtonChanged(0, true);
+        Devices.MouseButtonChanged(0, false);
+        Frames(2);
+        Assert.Same(Find<SpawnPanel>("Spawn Panel").SceneObject, Main.ActivePanel);
+    }
+
     void Key1(Key key)
     {
         Devices.SetKey(key, true);
