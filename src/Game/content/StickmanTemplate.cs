@@ -317,7 +317,7 @@ public static class StickmanTemplate
             ps.Main.StartSpeed = new MinMax(1f, 3.5f);
             ps.Emission.RateOverTime = 0;
             ps.Emission.Bursts.Add((0f, 24));
-            o.AddComponent<RemoveWhenSpent>();
+            o.AddComponent<DestroyWhenParticlesDone>();
         }
         return o;
     }
