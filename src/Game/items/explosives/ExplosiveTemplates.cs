@@ -211,10 +211,7 @@ public static class ExplosiveTemplates
         ps.Main.StartRotation = new MinMax(0, 360);
         ps.Main.StartColor = new Color(0.2f, 0.18f, 0.16f);
         ps.Main.StartColorMax = new Color(1f, 0.6f, 0.2f);
+        // No collisions: in a crowded room fifty blasts' chips would cast a ray each through everything, every frame.
         ps.Main.GravityModifier = 1;
-        ps.Collision.Enabled = true;
-        ps.Collision.Bounce = 0.3f;
-        ps.Collision.CollidesWith = 1 << Layers.Environment;
-        ps.Collision.SendCollisionMessages = false;
     }
 }
