@@ -303,7 +303,7 @@ public static class StickmanTemplate
         ps.Collision.Bounce = 0;
         ps.Collision.LifetimeLoss = 1;
         ps.Collision.CollidesWith = 1 << Layers.Environment | 1 << Layers.Default;
-        ps.Renderer.Material.MainTexture = StickmanArt.Drop;
+        ps.Renderer.Material = new Material("Blood", StickmanArt.Drop);
         if (bleeding)
         {
             ps.Main.Looping = true;

@@ -167,7 +167,7 @@ public static class ExplosiveTemplates
         ps.Emission.RateOverTime = 0;
         ps.Emission.Bursts.Add((0f, count));
         ps.Shape.Angle = 180;
-        ps.Renderer.Material.MainTexture = picture;
+        ps.Renderer.Material = new Material(name, picture);
         ps.Renderer.SortingLayerName = "In Front of Stickman";
         ps.Renderer.SortingOrder = order;
         return ps;
