@@ -1,4 +1,5 @@
 using Korvane.Platform;
+using Korvane.Platform.Hosting;
 using Korvane.Platform.Storage;
 
 namespace Korvane.App;
@@ -7,6 +8,7 @@ internal static class Program
 {
     static int Main(string[] args)
     {
+        GameSetup.RegisterWithEngine();
         if (args.Length > 0 && Commands.TryRun(args, out int code)) return code;
 
         var options = Options.Parse(args, out string error);
@@ -16,13 +18,32 @@ internal static class Program
             Console.Error.WriteLine(Options.Usage);
             return error == "" ? 0 : 1;
         }
+        Script script = null;
+        if (options.Script != null)
+        {
+            try { script = Script.Load(options.Script); }
+            catch (ScriptException e)
+            {
+                Console.Error.WriteLine($"korvane: script {options.Script}: {e.Message}");
+                return 1;
+            }
+        }
         if (options.DataDir != null) DataFolder.Path = options.DataDir;
         Log.OpenFile(DataFolder.Path);
         try
         {
-            using var game = new GameHost(options);
-            game.Run();
-            return game.ExitCode;
+            KeyValueStore.Current = new KeyValueStore(DataFolder.Combine(DataFolder.Path, "settings.txt"));
+            int? seed = options.Seed ?? script?.Seed ?? (options.Record != null ? Random.Shared.Next() : null);
+            if (seed is int s) Rand.Seed(s);
+            var player = script != null ? new ScriptPlayer(script, options.Realtime, options.Timings) : null;
+            var recorder = options.Record != null ? new InputRecorder(options.Record, seed.Value, new(options.Width, options.Height)) : null;
+            using var window = new WindowHost(new WindowOptions { Width = options.Width, Height = options.Height, Title = "Korvane", Interactive = true });
+            int exit = window.Run(GameSetup.Register, runtime => runtime.LoadScene(GameSetup.StartScene(options.Scene)), options.Frames,
+                options.Screenshot, (IFrameDriver)player ?? recorder);
+            player?.WriteTimings();
+            recorder?.Save();
+            if (player?.Error != null) Console.Error.WriteLine($"korvane: script {options.Script}: {player.Error}");
+            return exit;
         }
         catch (Exception e)
         {
@@ -31,6 +52,7 @@ internal static class Program
         }
         finally
         {
+            KeyValueStore.Current?.Flush();
             Log.CloseFile();
         }
     }

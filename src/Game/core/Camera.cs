@@ -132,7 +132,7 @@ public sealed class Camera : Component
     static bool Blocked()
     {
         if (!MainPanel.CameraToolSelected) return true;
-        if (LiquidPanel.IsBusy || SpringPanel.IsBusy || PistonPanel.IsBusy || StickersPanel.IsBusy || ScissorsPanel.IsBusy) return true;
+        if (ToolFinger.IsBusy) return true;
         return MainPanel.GrabToolSelected && Grabber.HasGrabbedSomething && Grabber.GrabbedObject.Alive()
                && Grabber.GrabbedObject.Transform.Root.SceneObject.Name != QuintaraRoomName;
     }
@@ -146,7 +146,7 @@ public sealed class Camera : Component
             var q = GameInput.GetTouch(1);
             float before = Vector2.Distance(p.Position - p.DeltaPosition, q.Position - q.DeltaPosition);
             float now = Vector2.Distance(p.Position, q.Position);
-            Zoom((before - now) * GameTime.UnscaledDeltaTime);
+            Zoom((before - now) * Clock.UnscaledDeltaTime);
             return;
         }
         float wheel = GameInput.MouseScrollDelta;

@@ -32,8 +32,7 @@ public sealed class Grabber : Component
     protected override void OnUpdate()
     {
         bool touchDevice = GameInput.TouchesFromScreen;
-        if (!MainPanel.GrabToolSelected || LiquidPanel.IsBusy || StickersPanel.IsBusy || ScissorsPanel.IsBusy
-            || SpringPanel.IsBusy || PistonPanel.IsBusy || (touchDevice && GameInput.TouchCount == 0))
+        if (!MainPanel.GrabToolSelected || ToolFinger.IsBusy || (touchDevice && GameInput.TouchCount == 0))
         {
             HasGrabbedSomething = false;
             for (int i = 0; i < FingerSlots; i++) DropJoint(i);
@@ -94,7 +93,7 @@ public sealed class Grabber : Component
             if (hold)
             {
                 joint.Target = position;
-                if (GameTime.TimeScale == 0)
+                if (Clock.TimeScale == 0)
                 {
                     var root = joint.Transform.Root;
                     root.Position = new Vector3(position - _zeroTimeScaleDragOffset, 0);
@@ -115,7 +114,7 @@ public sealed class Grabber : Component
         }
 
         if (!down) return;
-        if (SpringPanel.IsBusy || LiquidPanel.IsBusy || PistonPanel.IsBusy) return;
+        if (ToolFinger.IsBusy) return;
         if (RopePanel.Instance.Alive() && RopePanel.Instance.SceneObject.ActiveInHierarchy) return;
 
         var picked = Input.GetClosestCollider(position, PickRadius);
@@ -150,7 +149,7 @@ public sealed class Grabber : Component
                 part.Stickman.IsGrabbedByTool = true;
         }
 
-        if (GameTime.TimeScale == 0)
+        if (Clock.TimeScale == 0)
             _zeroTimeScaleDragOffset = position - GrabbedObject.Transform.Root.Position.XY();
     }
 

@@ -3,12 +3,13 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
+using Korvane.Platform.Hosting;
 using Korvane.Platform.Scenes;
 
 namespace Korvane.Platform.Input;
 
 /// <summary>Reads MonoGame's mouse, keyboard, text input and touch panel into the current runtime's devices before each frame.</summary>
-public sealed class InputHostService : IHostService
+internal sealed class InputHostService : IHostService
 {
     static readonly Key[] Keys = Array.FindAll(Enum.GetValues<Key>(), k => k != Key.None);
 
@@ -16,6 +17,9 @@ public sealed class InputHostService : IHostService
     int _lastWheel;
     readonly System.Text.StringBuilder _text = new();
     readonly List<(long, Vector2, bool)> _contacts = new();
+
+    /// <summary>Off while a script writes the devices: only the window's size is passed on.</summary>
+    public bool ReadDevices { get; set; } = true;
 
     public void Initialize(Game game, GraphicsDevice device)
     {
@@ -39,6 +43,7 @@ public sealed class InputHostService : IHostService
         var bounds = _game.Window.ClientBounds;
         float h = bounds.Height;
         state.ScreenSize = new Vector2(bounds.Width, bounds.Height);
+        if (!ReadDevices) return;
 
         var m = Mouse.GetState();
         state.Mouse = new MouseDevice

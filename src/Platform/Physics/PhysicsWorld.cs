@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld : SceneModule
     internal readonly ABody Ground;
     internal readonly ContactTracker Contacts = new();
     internal readonly InterpolatedPoses Interpolated = new();
+    internal readonly RigidWelds RigidWelds = new();
 
     readonly List<Rigidbody> _bodies = new();
     readonly List<Collider> _staticColliders = new();
@@ -33,13 +34,13 @@ public sealed partial class PhysicsWorld : SceneModule
 
     public PhysicsWorld()
     {
-        _lastGravity = Physics.Gravity;
+        _lastGravity = Simulation.Gravity;
         Native = new World(_lastGravity.ToAether());
         Ground = Native.CreateBody(default, 0, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
         Ground.IgnoreCCD = true;
         Native.ContactManager.BeginContact = Contacts.BeginContact;
         Native.ContactManager.EndContact = Contacts.EndContact;
-        Native.ContactManager.ContactFilter = Physics.Filter.ShouldCollide;
+        Native.ContactManager.ContactFilter = Simulation.Filter.ShouldCollide;
         LayerCollisionMatrix.Changed += RefreshFilters;
         ParticleWiring.Wire();
         Rendering.DebugOverlay.Add(this);
@@ -77,10 +78,16 @@ public sealed partial class PhysicsWorld : SceneModule
     internal void RemoveEffector(BuoyancyEffector e) => _effectors.Remove(e);
 
     internal void AddJoint(Joint j) { if (!_pendingJoints.Contains(j) && !_joints.Contains(j)) _pendingJoints.Add(j); }
-    internal void JointCreated(Joint j) { _pendingJoints.Remove(j); if (!_joints.Contains(j)) _joints.Add(j); }
+    internal void JointCreated(Joint j)
+    {
+        _pendingJoints.Remove(j);
+        if (!_joints.Contains(j)) _joints.Add(j);
+        if (j is FixedJoint { Rigid: true }) RigidWelds.Invalidate();
+    }
 
     internal void JointRemoved(Joint j, bool keepPending)
     {
+        if (j is FixedJoint { Rigid: true }) RigidWelds.Invalidate();
         _joints.Remove(j);
         if (!keepPending) _pendingJoints.Remove(j);
         else if (!_pendingJoints.Contains(j)) _pendingJoints.Add(j);
@@ -119,7 +126,7 @@ public sealed partial class PhysicsWorld : SceneModule
         for (int i = _pendingJoints.Count - 1; i >= 0; i--)
             if (i < _pendingJoints.Count) _pendingJoints[i].TryCreate();
 
-        var gravity = Physics.Gravity;
+        var gravity = Simulation.Gravity;
         if (gravity != _lastGravity)
         {
             // Resting bodies would otherwise sleep through a change of gravity.
@@ -130,13 +137,15 @@ public sealed partial class PhysicsWorld : SceneModule
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(dt, gravity);
         for (int i = 0; i < _effectors.Count; i++) _effectors[i].Apply(gravity);
 
+        RigidWelds.Refresh(_joints);
         Native.Gravity = gravity.ToAether();
-        _iterations.VelocityIterations = Physics.VelocityIterations;
-        _iterations.PositionIterations = Physics.PositionIterations;
-        _iterations.TOIVelocityIterations = Physics.VelocityIterations;
+        _iterations.VelocityIterations = Simulation.VelocityIterations;
+        _iterations.PositionIterations = Simulation.PositionIterations;
+        _iterations.TOIVelocityIterations = Simulation.VelocityIterations;
         _iterations.TOIPositionIterations = 20;
         _iterations.AutoClearForces = true;
         Native.Step(dt, ref _iterations);
+        RigidWelds.Hold();
         StepCount++;
 
         // Parents first, so a child body's pose is written after its parent moved it.
@@ -192,9 +201,10 @@ public sealed partial class PhysicsWorld : SceneModule
     protected internal override void OnUnload()
     {
         Interpolated.Clear();
+        RigidWelds.Clear();
         LayerCollisionMatrix.Changed -= RefreshFilters;
         Rendering.DebugOverlay.Remove(this);
-        Physics.Filter.Prune();
+        Simulation.Filter.Prune();
         Contacts.Clear();
         Native.Clear();
         _bodies.Clear();

@@ -33,8 +33,8 @@ public sealed class Explosion : Component
         var centre = Transform.Position2;
 
         if (Settings.CameraShake > 0) ViewShake.Shake(ShakePreset);
-        foreach (var c in Physics.OverlapCircleAll(centre, radius)) Push(c, centre, radius, force);
-        foreach (var c in Physics.OverlapCircleAll(centre, radius / 2)) SetOff(c);
+        foreach (var c in Simulation.OverlapCircleAll(centre, radius)) Push(c, centre, radius, force);
+        foreach (var c in Simulation.OverlapCircleAll(centre, radius / 2)) SetOff(c);
         if (ExplosionSounds.Count > 0 && Audio.Instance.Alive())
             Audio.MakeRandomlyPickedSound(ExplosionSounds, new Vector3(centre, 0), null, 1, AudioSourcePriority.Collision);
     }

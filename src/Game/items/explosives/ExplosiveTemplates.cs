@@ -78,7 +78,7 @@ public static class ExplosiveTemplates
         grenade._ringJoint = joint;
 
         var pulled = Ring(o, "Pulled Ring", new Vector2(-0.1f, 0.22f));
-        pulled.Layer = Layers.Garbage;
+        pulled.Layer = GameLayers.Garbage;
         pulled.AddComponent<ShrinkAndDestroy>();
         pulled.SetActive(false);
         grenade._pulledRing = pulled;

@@ -30,7 +30,7 @@ public sealed class Grenade : Explosives, IUsable
     {
         if (_ringJoint.Alive()) return;
         if (!_isRingPulled) PullRing();
-        if (Timer > 0) Timer -= GameTime.DeltaTime;
+        if (Timer > 0) Timer -= Clock.DeltaTime;
         if (Timer <= 0) Explode();
     }
 

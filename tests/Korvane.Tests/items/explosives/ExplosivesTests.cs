@@ -14,7 +14,7 @@ public sealed class ExplosivesTests : StickmanRoom
     {
         FirearmTemplates.Register();
         ExplosiveTemplates.Register();
-        Physics.Gravity = Vector2.Zero;
+        Simulation.Gravity = Vector2.Zero;
     }
 
     static T Spawn<T>(string path, Vector2 at) where T : Component =>
@@ -62,7 +62,7 @@ public sealed class ExplosivesTests : StickmanRoom
     [Fact]
     public void A_stickman_near_the_centre_is_knocked_out_and_loses_limbs_one_further_out_neither()
     {
-        Physics.Gravity = new Vector2(0, -10);
+        Simulation.Gravity = new Vector2(0, -10);
         Ground(width: 80);
         var near = StickmanRoom.Spawn(Vector2.Zero);
         var far = StickmanRoom.Spawn(new Vector2(5.5f, 0));
@@ -129,7 +129,7 @@ public sealed class ExplosivesTests : StickmanRoom
     [Fact]
     public void A_mine_pressed_and_held_goes_off_only_when_the_weight_leaves()
     {
-        Physics.Gravity = new Vector2(0, -10);
+        Simulation.Gravity = new Vector2(0, -10);
         Ground();
         var mine = Spawn<Mine>(ExplosiveTemplates.Mine, new Vector2(0, 0.12f));
         Seconds(1);

@@ -1,0 +1,250 @@
+using System.Numerics;
+using Korvane.Platform.Scenes;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Korvane.Platform.Physics;
+
+public static partial class Simulation
+{
+    /// <summary>Rays without an end are cut at this length.</summary>
+    const float LongestRay = 10000f;
+
+    static readonly List<RaycastHit> RayHits = new();
+    static readonly List<Collider> Found = new();
+    static readonly List<AFixture> Candidates = new();
+    static readonly HashSet<Collider> Seen = new();
+    static int s_mask;
+    static Vector2 s_rayOrigin, s_rayDelta;
+    static readonly nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate CollectCandidate = f =>
+    {
+        if (Accepts(f, s_mask)) Candidates.Add(f);
+        return true;
+    };
+    static readonly nkast.Aether.Physics2D.Dynamics.RayCastReportFixtureDelegate CollectRayHit = (f, point, normal, fraction) =>
+    {
+        if (!Accepts(f, s_mask)) return -1;
+        AddRayHit(new RaycastHit((Collider)f.Tag, point.ToNumerics(), normal.ToNumerics(), fraction * s_rayDelta.Length(), fraction));
+        return 1;
+    };
+
+    static bool Accepts(AFixture f, int mask) =>
+        f.Tag is Collider c && (mask & (1 << c.SceneObject.Layer)) != 0 && (QueriesHitTriggers || !c.IsTrigger);
+
+    static void AddRayHit(RaycastHit hit)
+    {
+        // One hit per collider, the nearest of its pieces.
+        for (int i = 0; i < RayHits.Count; i++)
+        {
+            if (RayHits[i].Collider != hit.Collider) continue;
+            if (hit.Fraction < RayHits[i].Fraction) RayHits[i] = hit;
+            return;
+        }
+        RayHits.Add(hit);
+    }
+
+    static readonly List<PhysicsWorld> LiveWorlds = new(2);
+
+    /// <summary>The worlds of the active and the persistent scene, in a reused list: queries run every frame and must not allocate.</summary>
+    static List<PhysicsWorld> Worlds()
+    {
+        LiveWorlds.Clear();
+        var rt = Runtime.Current;
+        if (rt == null) return LiveWorlds;
+        AddWorld(rt.ActiveScene);
+        AddWorld(rt.PersistentScene);
+        return LiveWorlds;
+    }
+
+    static void AddWorld(Scene scene)
+    {
+        if (scene?.FindModule<PhysicsWorld>() is { } w) LiveWorlds.Add(w);
+    }
+
+    // ---------- rays ----------
+
+    /// <summary>The nearest hit along the ray, or an empty hit.</summary>
+    public static RaycastHit Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = Layers.AllLayers)
+    {
+        CastRay(origin, direction, distance, layerMask);
+        var best = default(RaycastHit);
+        foreach (var h in RayHits)
+            if (best.Collider == null || h.Fraction < best.Fraction) best = h;
+        RayHits.Clear();
+        return best;
+    }
+
+    /// <summary>Every collider the ray crosses, nearest first; equal distances keep the engine's order.</summary>
+    public static RaycastHit[] RaycastAll(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = Layers.AllLayers)
+    {
+        CastRay(origin, direction, distance, layerMask);
+        var result = RayHits.ToArray();
+        RayHits.Clear();
+        var order = new int[result.Length];
+        for (int i = 0; i < order.Length; i++) order[i] = i;
+        Array.Sort(order, (x, y) => result[x].Fraction != result[y].Fraction ? result[x].Fraction.CompareTo(result[y].Fraction) : x.CompareTo(y));
+        return order.Select(i => result[i]).ToArray();
+    }
+
+    /// <summary>Fills <paramref name="results"/> with every collider the ray crosses, nearest first, without allocating.</summary>
+    public static void RaycastAll(Vector2 origin, Vector2 direction, float distance, List<RaycastHit> results, int layerMask = Layers.AllLayers)
+    {
+        results.Clear();
+        CastRay(origin, direction, distance, layerMask);
+        // Insertion sort: a handful of hits, and equal distances keep the engine's order.
+        foreach (var h in RayHits)
+        {
+            int i = results.Count;
+            while (i > 0 && results[i - 1].Fraction > h.Fraction) i--;
+            results.Insert(i, h);
+        }
+        RayHits.Clear();
+    }
+
+    static void CastRay(Vector2 origin, Vector2 direction, float distance, int layerMask)
+    {
+        RayHits.Clear();
+        s_mask = layerMask;
+        var dir = MathEx.Normalized(direction);
+        if (float.IsPositiveInfinity(distance) || distance > LongestRay) distance = LongestRay;
+        distance = MathF.Max(0, distance);
+        // A ray of no length asks which colliders hold its start; so does a ray starting inside one.
+        bool pointOnly = dir == Vector2.Zero || distance <= 0;
+        if (pointOnly || QueriesStartInColliders)
+        {
+            Found.Clear();
+            CollectPoint(origin, layerMask, Found);
+            foreach (var c in Found) RayHits.Add(new RaycastHit(c, origin, -dir, 0, 0));
+            Found.Clear();
+        }
+        if (pointOnly) return;
+        s_rayOrigin = origin;
+        s_rayDelta = dir * distance;
+        foreach (var w in Worlds()) w.Native.RayCast(CollectRayHit, origin.ToAether(), (origin + s_rayDelta).ToAether());
+    }
+
+    // ---------- overlaps ----------
+
+    public static Collider OverlapPoint(Vector2 point, int layerMask = Layers.AllLayers) => First(OverlapPointAll(point, layerMask));
+
+    public static Collider[] OverlapPointAll(Vector2 point, int layerMask = Layers.AllLayers)
+    {
+        var list = new List<Collider>();
+        CollectPoint(point, layerMask, list);
+        return list.ToArray();
+    }
+
+    static void CollectPoint(Vector2 point, int layerMask, List<Collider> into)
+    {
+        var p = point.ToAether();
+        Gather(new AABB(p - new AVec(1e-4f), p + new AVec(1e-4f)), layerMask);
+        foreach (var f in Candidates)
+            if (f.TestPoint(ref p)) AddOnce(into, (Collider)f.Tag);
+        Candidates.Clear();
+    }
+
+    public static Collider OverlapCircle(Vector2 center, float radius, int layerMask = Layers.AllLayers) => First(OverlapCircleAll(center, radius, layerMask));
+
+    public static Collider[] OverlapCircleAll(Vector2 center, float radius, int layerMask = Layers.AllLayers)
+    {
+        var probe = new CircleShape(MathF.Max(radius, 1e-5f), 0);
+        return Overlapping(probe, new ATransform(center.ToAether(), 0), layerMask, null);
+    }
+
+    /// <summary>Colliders overlapping the box between two corners.</summary>
+    public static Collider OverlapArea(Vector2 cornerA, Vector2 cornerB, int layerMask = Layers.AllLayers) => First(OverlapAreaAll(cornerA, cornerB, layerMask));
+
+    public static Collider[] OverlapAreaAll(Vector2 cornerA, Vector2 cornerB, int layerMask = Layers.AllLayers)
+    {
+        var min = Vector2.Min(cornerA, cornerB);
+        var max = Vector2.Max(cornerA, cornerB);
+        var size = Vector2.Max(max - min, new Vector2(1e-4f));
+        var box = new PolygonShape(PolygonTools.CreateRectangle(size.X / 2, size.Y / 2), 0);
+        return Overlapping(box, new ATransform(((min + max) / 2).ToAether(), 0), layerMask, null);
+    }
+
+    /// <summary>Other colliders overlapping this one's shape.</summary>
+    public static Collider[] OverlapCollider(Collider collider, int layerMask = Layers.AllLayers)
+    {
+        var list = new List<Collider>();
+        if (collider == null || collider.Fixtures.Count == 0) return Array.Empty<Collider>();
+        collider.NativeBody.GetTransform(out var xf);
+        foreach (var f in collider.Fixtures)
+            foreach (var c in Overlapping(f.Shape, xf, layerMask, collider))
+                AddOnce(list, c);
+        return list.ToArray();
+    }
+
+    static Collider[] Overlapping(Shape probe, ATransform xf, int layerMask, Collider skip)
+    {
+        probe.ComputeAABB(out var aabb, ref xf, 0);
+        for (int child = 1; child < probe.ChildCount; child++)
+        {
+            probe.ComputeAABB(out var more, ref xf, child);
+            aabb.Combine(ref more);
+        }
+        Gather(aabb, layerMask);
+        var list = new List<Collider>();
+        Seen.Clear();
+        foreach (var f in Candidates)
+        {
+            var c = (Collider)f.Tag;
+            if (c == skip || Seen.Contains(c)) continue;
+            if (probe is CircleShape circle && InsideCircle(f, circle.Position + xf.p, circle.Radius))
+            {
+                Seen.Add(c);
+                list.Add(c);
+                continue;
+            }
+            f.Body.GetTransform(out var fxf);
+            for (int pc = 0; pc < probe.ChildCount; pc++)
+            for (int fc = 0; fc < f.Shape.ChildCount; fc++)
+                if (nkast.Aether.Physics2D.Collision.Collision.TestOverlap(probe, pc, f.Shape, fc, ref xf, ref fxf))
+                {
+                    Seen.Add(c);
+                    list.Add(c);
+                    goto next;
+                }
+            next: ;
+        }
+        Candidates.Clear();
+        Seen.Clear();
+        return list.ToArray();
+    }
+
+    /// <summary>
+    /// Whether every piece of the fixture lies inside the circle, judged by its broad-phase boxes (which hold the
+    /// shape): a wide circle takes most of what it finds this way, without the exact test.
+    /// </summary>
+    static bool InsideCircle(AFixture f, AVec centre, float radius)
+    {
+        float r2 = radius * radius;
+        for (int child = 0; child < f.ProxyCount; child++)
+        {
+            f.GetAABB(out var box, child);
+            float dx = MathF.Max(MathF.Abs(box.LowerBound.X - centre.X), MathF.Abs(box.UpperBound.X - centre.X));
+            float dy = MathF.Max(MathF.Abs(box.LowerBound.Y - centre.Y), MathF.Abs(box.UpperBound.Y - centre.Y));
+            if (dx * dx + dy * dy > r2) return false;
+        }
+        return f.ProxyCount > 0;
+    }
+
+    static void Gather(AABB aabb, int layerMask)
+    {
+        Candidates.Clear();
+        s_mask = layerMask;
+        foreach (var w in Worlds()) w.Native.QueryAABB(CollectCandidate, ref aabb);
+    }
+
+    static void AddOnce(List<Collider> list, Collider c)
+    {
+        if (!list.Contains(c)) list.Add(c);
+    }
+
+    static Collider First(Collider[] all) => all.Length > 0 ? all[0] : null;
+}
