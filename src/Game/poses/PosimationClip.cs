@@ -22,7 +22,7 @@ public partial class PoseMaker
             foreach (var handle in iks)
             {
                 string path = BindingPath(handle);
-                FloatCurve x = new(), y = new(), rotation = new();
+                List<Keyframe> x = new(), y = new(), rotation = new();
                 if (Timeline != null)
                     foreach (var (time, frames) in Timeline)
                     {
@@ -30,16 +30,26 @@ public partial class PoseMaker
                         foreach (var frame in frames)
                         {
                             if (frame.TransformName != handle.Name) continue;
-                            x.AddKey(time, frame.Properties.x);
-                            y.AddKey(time, frame.Properties.y);
-                            rotation.AddKey(time, KeyedAngle(frame.Properties.z));
+                            x.Add(new Keyframe(time, frame.Properties.x));
+                            y.Add(new Keyframe(time, frame.Properties.y));
+                            rotation.Add(new Keyframe(time, KeyedAngle(frame.Properties.z)));
                         }
                     }
-                clip.SetCurve(path, typeof(Transform), "localPosition.x", x);
-                clip.SetCurve(path, typeof(Transform), "localPosition.y", y);
-                clip.SetCurve(path, typeof(Transform), "localEulerAngles.z", rotation);
+                clip.SetCurve(path, typeof(Transform), "localPosition.x", Curve(x));
+                clip.SetCurve(path, typeof(Transform), "localPosition.y", Curve(y));
+                clip.SetCurve(path, typeof(Transform), "localEulerAngles.z", Curve(rotation));
             }
             return clip;
+        }
+
+        // In time order; of two keys at one time the first one counts.
+        static FloatCurve Curve(List<Keyframe> keys)
+        {
+            var ordered = keys.OrderBy(k => k.Time).ToArray();
+            var kept = new List<Keyframe>(ordered.Length);
+            foreach (var k in ordered)
+                if (kept.Count == 0 || kept[^1].Time != k.Time) kept.Add(k);
+            return new FloatCurve(kept.ToArray());
         }
 
         /// <summary>A stored angle as keyed: its remainder by 360 (sign of the angle), above 180 turned negative.</summary>
