@@ -60,7 +60,7 @@ public static class PlankTemplates
         var plank = o.AddComponent<Plank>();
         plank.JointBreakSound = SoundLibrary.Get("Joint Break");
         Plank.Size(o, PlankPanel.MinLength);
-        RoomSounds.AddCollisionSounds(o, material);
+        SoundOnCollision.AddTo(o, material);
         return o;
     }
 
@@ -81,7 +81,7 @@ public static class PlankTemplates
         ps.Emission.Bursts.Add((0, 16));
         ps.Shape.Angle = 180;
         ps.Renderer.SortingLayerName = "In Front of Stickman";
-        ps.Renderer.Material.MainTexture = PlankArt.Splinter;
+        ps.Renderer.Material = new Material("Splinters", PlankArt.Splinter);
         return o;
     }
 }

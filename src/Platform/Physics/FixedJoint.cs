@@ -45,10 +45,4 @@ public sealed class FixedJoint : Joint
 
     internal override AJoint CreateNative(ABody other, ABody own, Vector2 otherLocal, Vector2 ownLocal) =>
         new WeldJoint(other, own, otherLocal.ToAether(), ownLocal.ToAether(), false) { FrequencyHz = _frequency, DampingRatio = _dampingRatio };
-
-    internal override void SetNativeAnchors(Vector2 otherLocal, Vector2 ownLocal)
-    {
-        Weld.LocalAnchorA = otherLocal.ToAether();
-        Weld.LocalAnchorB = ownLocal.ToAether();
-    }
 }
