@@ -111,11 +111,12 @@ public sealed class BlueprintSpawn
             yield return Spawned.Count;
         }
         WeldsAndGhosts();
+        // Back in the simulation before the pins search under themselves; all in this one step, so nothing moves between.
+        foreach (var body in _held)
+            if (body.Alive()) body.Simulated = true;
         foreach (var o in Spawned)
             foreach (var kind in BlueprintKinds.All) kind.Finish(this, o);
         BreakForces();
-        foreach (var body in _held)
-            if (body.Alive()) body.Simulated = true;
         if (Skipped.Count > 0) Log.Warning($"Blueprint spawned without {Skipped.Count} part(s) whose template is unknown: " + string.Join(", ", Skipped.Distinct()));
         yield return Spawned.Count;
     }

@@ -17,8 +17,8 @@ public sealed class BlueprintCaptureTests : BlueprintFixture
         var b = Place(PropTemplates.Box, new Vector2(3.5f, 1));
         b.GetComponent<Rigidbody>().BodyType = BodyType.Static;
         b.GetComponent<SpriteRenderer>().Color = new Color(1, 0.5f, 0.25f, 1);
-        a.AddComponent<TestWeld>().ID = 7;
-        b.AddComponent<TestWeld>().ID = 7;
+        a.AddComponent<IsWeldBool>().ID = 7;
+        b.AddComponent<IsWeldBool>().ID = 7;
         a.AddComponent<FixedJoint>().ConnectedBody = b.GetComponent<Rigidbody>();
         a.GetComponent<FixedJoint>().BreakForce = 1234;
         var man = Place(StickmanTemplate.Path, new Vector2(-2, 0)).GetComponent<Stickman>();

@@ -14,8 +14,8 @@ public sealed class BlueprintSpawnTests : BlueprintFixture
     {
         var a = Place(PropTemplates.Box, new Vector2(-1, 3), 20);
         var b = Place(PropTemplates.Box, new Vector2(0.6f, 3));
-        a.AddComponent<TestWeld>().ID = 5;
-        b.AddComponent<TestWeld>().ID = 5;
+        a.AddComponent<IsWeldBool>().ID = 5;
+        b.AddComponent<IsWeldBool>().ID = 5;
         var pistol = Place(FirearmTemplates.Pistol, new Vector2(2, 4), 45);
         pistol.GetComponentInChildren<SpriteRenderer>(includeInactive: true).Color = new Color(0.2f, 0.4f, 0.6f, 1);
         pistol.GetComponentInChildren<IUsable>(includeInactive: true).WireCode = "A";
@@ -51,7 +51,7 @@ public sealed class BlueprintSpawnTests : BlueprintFixture
         var pistol = spawn.Spawned.Single(o => o.GetComponentInChildren<IUsable>() != null);
         Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 1), pistol.GetComponentInChildren<SpriteRenderer>(includeInactive: true).Color);
         Assert.Equal("A" + spawn.WireSuffix, pistol.GetComponentInChildren<IUsable>().WireCode);
-        var crates = spawn.Spawned.Where(o => o.GetComponent<TestWeld>() != null).ToArray();
+        var crates = spawn.Spawned.Where(o => o.GetComponent<IsWeldBool>() != null).ToArray();
         Assert.Equal(2, crates.Length);
         Assert.Same(crates[1].GetComponent<Rigidbody>(), crates[0].GetComponent<FixedJoint>().ConnectedBody);
         Assert.Same(crates[0].GetComponent<Rigidbody>(), crates[1].GetComponent<FixedJoint>().ConnectedBody);
@@ -99,8 +99,9 @@ public sealed class BlueprintSpawnTests : BlueprintFixture
         try
         {
             var spawn = Spawn(read, new Vector2(0, 2));
-            // The stickman, a box by its short name and a pistol; the two wheels name nothing we have.
-            Assert.Equal(3, spawn.Spawned.Count);
+            // The stickman, a box by its short name and a pistol, and the two planks; the two wheels name nothing we have.
+            Assert.Equal(3, spawn.Spawned.Count(o => o.GetComponent<Plank>() == null));
+            Assert.Equal(2, spawn.Spawned.Count(o => o.GetComponent<Plank>() != null));
             Assert.Contains(spawn.Spawned, o => o.GetComponent<Stickman>() != null);
             Assert.Contains(spawn.Spawned, o => o.Name.StartsWith("Box"));
             Assert.Equal(2, spawn.Skipped.Count);
