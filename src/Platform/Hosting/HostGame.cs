@@ -88,17 +88,52 @@ internal sealed class HostGame : Game
             base.Draw(gameTime);
             return;
         }
-        GraphicsDevice.Clear(new Microsoft.Xna.Framework.Color(24, 26, 30));
+        GraphicsDevice.Clear(Background);
         runtime.Render();
         foreach (var s in HostServices) s.Draw();
         base.Draw(gameTime);
         run.FramesDrawn++;
+        while (ScreenCapture.TryTake(out var request))
+        {
+            _writes.RemoveAll(t => t.IsCompleted);
+            _writes.Add(ScreenCapture.Write(request.path, CaptureFrame(request.superSize)));
+        }
         if (run.Frames > 0 && run.FramesDrawn >= run.Frames)
         {
             if (run.Screenshot != null) SaveScreenshot(run);
             Exit();
         }
         runtime.EndFrame();
+    }
+
+    readonly List<Task> _writes = new();
+
+    static readonly Microsoft.Xna.Framework.Color Background = new(24, 26, 30);
+
+    /// <summary>
+    /// Draws the current frame again into a picture of the window's size times <paramref name="scale"/> and reads it
+    /// back: the one screenshot path, whatever size the driver gave the back buffer.
+    /// </summary>
+    internal FramePixels CaptureFrame(int scale = 1)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        int w = pp.BackBufferWidth * scale, h = pp.BackBufferHeight * scale;
+        using var target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8);
+        FrameTarget.Begin(target, scale);
+        try
+        {
+            GraphicsDevice.SetRenderTarget(target);
+            GraphicsDevice.Clear(Background);
+            foreach (var s in HostServices) s.Draw();
+        }
+        finally
+        {
+            FrameTarget.End();
+            GraphicsDevice.SetRenderTarget(null);
+        }
+        var pixels = new byte[w * h * 4];
+        target.GetData(pixels);
+        return new FramePixels(w, h, pixels);
     }
 
     void ApplyFrameRate(Runtime runtime)
@@ -111,17 +146,9 @@ internal sealed class HostGame : Game
 
     void SaveScreenshot(HostedRun run)
     {
-        var frame = ReadBackBuffer();
-        try
-        {
-            ImageFiles.WritePng(run.Screenshot, frame.Rgba, frame.Width, frame.Height);
-            Log.Info("File written successfully to " + run.Screenshot);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("Failed to write file: " + e.Message);
-            run.ExitCode = 1;
-        }
+        var write = ScreenCapture.Write(run.Screenshot, CaptureFrame());
+        _writes.Add(write);
+        if (!write.Result) run.ExitCode = 1;
     }
 
     internal FramePixels ReadBackBuffer()
@@ -136,6 +163,8 @@ internal sealed class HostGame : Game
     {
         if (disposing)
         {
+            // Screenshots still being written finish before the process goes.
+            Task.WaitAll(_writes.ToArray(), TimeSpan.FromSeconds(10));
             foreach (var s in HostServices) s.Dispose();
             Hosted?.Runtime?.Dispose();
         }

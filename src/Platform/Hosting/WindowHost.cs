@@ -67,5 +67,8 @@ public sealed class WindowHost : IDisposable
     /// <summary>The back buffer as it stands, read back from the device.</summary>
     public FramePixels ReadBackBuffer() => _game.ReadBackBuffer();
 
+    /// <summary>The frame drawn again at the window's size times <paramref name="scale"/>, read back: what screenshots save.</summary>
+    public FramePixels CaptureFrame(int scale = 1) => _game.CaptureFrame(scale);
+
     public void Dispose() => _game.Dispose();
 }
