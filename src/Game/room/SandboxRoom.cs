@@ -25,6 +25,8 @@ public static class SandboxRoom
 
     public static void Build(Scene scene)
     {
+        // Started straight into the room, the game still makes its data folders.
+        Singleton.Make();
         var room = new SceneObject("Room");
         MainCamera();
         CaptureCamera();

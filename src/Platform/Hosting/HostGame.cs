@@ -93,11 +93,7 @@ internal sealed class HostGame : Game
         foreach (var s in HostServices) s.Draw();
         base.Draw(gameTime);
         run.FramesDrawn++;
-        while (ScreenCapture.TryTake(out var request))
-        {
-            _writes.RemoveAll(t => t.IsCompleted);
-            _writes.Add(ScreenCapture.Write(request.path, CaptureFrame(request.superSize)));
-        }
+        TakeScreenshots();
         if (run.Frames > 0 && run.FramesDrawn >= run.Frames)
         {
             if (run.Screenshot != null) SaveScreenshot(run);
@@ -107,6 +103,16 @@ internal sealed class HostGame : Game
     }
 
     readonly List<Task> _writes = new();
+
+    /// <summary>Saves the screenshots asked for since the last frame, from the frame just drawn.</summary>
+    internal void TakeScreenshots()
+    {
+        while (ScreenCapture.TryTake(out var request))
+        {
+            _writes.RemoveAll(t => t.IsCompleted);
+            _writes.Add(ScreenCapture.Write(request.path, CaptureFrame(request.superSize)));
+        }
+    }
 
     static readonly Microsoft.Xna.Framework.Color Background = new(24, 26, 30);
 

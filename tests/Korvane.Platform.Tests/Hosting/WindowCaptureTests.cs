@@ -71,4 +71,27 @@ public sealed class WindowCaptureTests : IDisposable
         Assert.Equal(green, frame.At(1280 * scale - 1, 720 * scale - 1));
         Assert.Equal(red, frame.At(1265 * scale, 700 * scale));
     }
+
+    [WindowFact]
+    public void A_screenshot_request_saves_the_next_drawn_frame_at_its_super_size()
+    {
+        string dir = Directory.CreateTempSubdirectory("korvane-capture").FullName;
+        string path = Path.Combine(dir, "shot.png");
+        var cam = new SceneObject("Camera").AddComponent<ViewCamera>();
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        cam.BackgroundColor = Korvane.Platform.Color.Red;
+        _window.Run(() =>
+        {
+            Assert.True(ScreenCapture.CaptureScreenshot(path, 2));
+            _window.Host.BeginFrame();
+            _rt.Frame(1f / 60);
+            _window.Host.Draw();
+        });
+        for (int i = 0; i < 200 && !File.Exists(path); i++) Thread.Sleep(50);
+        var picture = ImageFiles.Decode(File.ReadAllBytes(path));
+        Assert.Equal((1600, 960), (picture.Width, picture.Height));
+        var c = picture.GetPixel(800, 480);
+        Assert.True(c.R > 0.9f && c.G < 0.1f, $"middle {c}");
+        Directory.Delete(dir, true);
+    }
 }
