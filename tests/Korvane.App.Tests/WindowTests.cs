@@ -50,6 +50,41 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_video_driver_the_game_says_so_and_how_to_run_without_one_and_exits_1()
+    {
+        var (code, output) = WindowRun.RunWithDriver("no-such-driver", "--data-dir", _dir, "--frames", "2");
+        Assert.True(code == 1, $"exit {code}: {output}");
+        Assert.Contains("No display or video driver was found", output);
+        Assert.Contains("SDL_VIDEODRIVER=offscreen", output);
+        Assert.DoesNotContain("NullReferenceException", output);
+    }
+
+    [Fact]
+    public void A_bad_script_line_stops_before_the_window_opens()
+    {
+        string script = Path.Combine(_dir, "bad.txt");
+        File.WriteAllText(script, "wait 1\n\nmove 1\n");
+        var (code, output) = WindowRun.Run("--data-dir", _dir, "--script", script);
+        Assert.Equal(1, code);
+        Assert.Contains($"script {script}: line 3: expected X Y in window pixels", output);
+        Assert.False(File.Exists(Path.Combine(_dir, "logs", "korvane.log")), "no window or log before the script is read");
+    }
+
+    [Fact]
+    public void A_script_runs_the_window_writes_its_timings_and_stops_at_a_failing_line()
+    {
+        string script = Path.Combine(_dir, "s.txt"), timings = Path.Combine(_dir, "t.csv");
+        File.WriteAllText(script, "spawn Humanoids/Stickman 0 0\nwait 5\nspawn Nowhere 0 0\n");
+        var (code, output) = WindowRun.Run("--data-dir", _dir, "--scene", "sandbox", "--size", "640x360", "--script", script, "--timings", timings);
+        Assert.Equal(1, code);
+        Assert.Contains("line 3: no template at 'Nowhere'", output);
+        var rows = File.ReadAllLines(timings);
+        Assert.Equal("frame,update_ms,physics_ms,draw_ms", rows[0]);
+        // Five frames of waiting, the frame of the failing line, less the window's first update, which draws nothing.
+        Assert.InRange(rows.Length - 1, 5, 6);
+    }
+
+    [Fact]
     public void An_unknown_option_exits_with_1_and_says_why()
     {
         var (code, output) = WindowRun.Run("--frobnicate");

@@ -8,7 +8,9 @@ using Korvane.Platform.Storage;
 /// Developer aid: F12 (or <see cref="TakeAShot"/> set by code) saves the whole window at twice its resolution as
 /// "shot_" + seconds since start + ".png" in the data folder.
 /// </summary>
+#pragma warning disable CS8981 // the aid keeps the lower-case name it is known by
 public sealed class screenshot : Component
+#pragma warning restore CS8981
 {
     public const Key ShotKey = Key.F12;
     public const int SuperSize = 2;

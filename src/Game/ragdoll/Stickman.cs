@@ -96,12 +96,6 @@ public sealed class Stickman : Component
     /// <summary>Torque per kilogram of his connected body and per radian that the torso adds to its muscles while he stands.</summary>
     public float _postureStiffness = 10;
 
-    /// <summary>
-    /// Builds the clip of a stored posimation for a list of pose handles, or none when the file is missing or
-    /// unreadable. Set by the posimation format; until then no posimation plays.
-    /// </summary>
-    public static Func<string, IReadOnlyList<Transform>, AnimationClip> PosimationClipBuilder;
-
     [NotCopied] readonly List<RaycastHit> _groundHits = new();
     [NotCopied] Routine _timedRoutine;
     [NotCopied] float _connectedMass;
@@ -455,7 +449,7 @@ public sealed class Stickman : Component
                 _animation.Clip = null;
             }
         }
-        var clip = PosimationClipBuilder?.Invoke(fileName, IKs);
+        var clip = PosimationClips.Build(fileName, IKs);
         if (clip == null)
         {
             Log.Error("Couldn't play the posimation " + fileName);

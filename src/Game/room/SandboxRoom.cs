@@ -25,7 +25,8 @@ public static class SandboxRoom
 
     public static void Build(Scene scene)
     {
-        // Started straight into the room, the game still makes its data folders.
+        // The room can be the first scene (--scene sandbox); its singleton then makes the data folders, and
+        // coming from the menu it gives way to the menu's.
         Singleton.Make();
         var room = new SceneObject("Room");
         MainCamera();
@@ -139,7 +140,7 @@ public static class SandboxRoom
         ps.Shape.Angle = 15f;
         ps.Shape.Radius = Width / 2 - WallThickness;
         ps.Renderer.SortingLayerName = "In Front of Stickman";
-        ps.Renderer.Material.MainTexture = RoomArt.Snowflake;
+        ps.Renderer.Material = new Material("Snow", RoomArt.Snowflake);
         o.SetActive(false);
         return o;
     }

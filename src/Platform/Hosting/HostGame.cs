@@ -20,18 +20,22 @@ internal sealed class HostGame : Game
         public Action<Runtime> Register, Start;
         public int Frames;
         public string Screenshot;
+        public IFrameDriver Driver;
         public Runtime Runtime;
         public int FramesDrawn;
         public int ExitCode;
+        public double UpdateMs, PhysicsMs;
     }
 
     internal readonly List<IHostService> HostServices = new();
     internal readonly RenderHost Renderer = new();
     internal HostedRun Hosted;
+    readonly GraphicsDeviceManager _graphics;
+    readonly InputHostService _input;
 
     public HostGame(WindowOptions options)
     {
-        _ = new GraphicsDeviceManager(this)
+        _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
             PreferredBackBufferHeight = options.Height,
@@ -44,7 +48,7 @@ internal sealed class HostGame : Game
         {
             Window.AllowUserResizing = true;
             IsMouseVisible = true;
-            HostServices.Add(new InputHostService());
+            HostServices.Add(_input = new InputHostService());
             HostServices.Add(new SoundOutputService());
         }
         HostServices.Add(Renderer);
@@ -62,6 +66,15 @@ internal sealed class HostGame : Game
             // Awaited work (downloads, uploads) comes back to this thread, at the start of a frame.
             SynchronizationContext.SetSynchronizationContext(run.Runtime.Dispatcher);
             run.Register(run.Runtime);
+            if (run.Driver is { } driver)
+            {
+                if (_input != null) _input.ReadDevices = !driver.OwnsInput;
+                if (driver.Uncapped && _graphics.SynchronizeWithVerticalRetrace)
+                {
+                    _graphics.SynchronizeWithVerticalRetrace = false;
+                    _graphics.ApplyChanges();
+                }
+            }
         }
         foreach (var s in HostServices) s.Initialize(this, GraphicsDevice);
         Hosted?.Start(Hosted.Runtime);
@@ -69,14 +82,20 @@ internal sealed class HostGame : Game
 
     protected override void Update(GameTime gameTime)
     {
-        if (Hosted?.Runtime is { } runtime)
+        if (Hosted is { Runtime: { } runtime } run)
         {
-            ApplyFrameRate(runtime);
+            var driver = run.Driver;
+            ApplyFrameRate(runtime, driver);
             foreach (var s in HostServices) s.BeforeFrame();
+            driver?.BeforeFrame(runtime);
             float dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
             // The first frames after start-up can be long; count them as one ordinary frame.
             if (dt <= 0 || dt > 0.25f) dt = 1f / 60f;
+            if (driver?.FrameTime > 0) dt = driver.FrameTime;
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
             runtime.BeginFrame(dt);
+            run.PhysicsMs = runtime.Time.PhysicsSecondsThisFrame * 1000;
+            run.UpdateMs = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds - run.PhysicsMs;
         }
         base.Update(gameTime);
     }
@@ -88,12 +107,23 @@ internal sealed class HostGame : Game
             base.Draw(gameTime);
             return;
         }
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         GraphicsDevice.Clear(Background);
         runtime.Render();
         foreach (var s in HostServices) s.Draw();
         base.Draw(gameTime);
         run.FramesDrawn++;
         TakeScreenshots();
+        if (run.Driver is { } driver)
+        {
+            driver.AfterDraw(runtime, () => CaptureFrame());
+            driver.FrameTimed(run.UpdateMs, run.PhysicsMs, System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            if (driver.ExitCode is int code)
+            {
+                run.ExitCode = code;
+                Exit();
+            }
+        }
         if (run.Frames > 0 && run.FramesDrawn >= run.Frames)
         {
             if (run.Screenshot != null) SaveScreenshot(run);
@@ -142,9 +172,9 @@ internal sealed class HostGame : Game
         return new FramePixels(w, h, pixels);
     }
 
-    void ApplyFrameRate(Runtime runtime)
+    void ApplyFrameRate(Runtime runtime, IFrameDriver driver)
     {
-        int target = runtime.Time.TargetFrameRate;
+        int target = driver?.Uncapped == true ? -1 : runtime.Time.TargetFrameRate;
         bool fixedRate = target > 0;
         if (fixedRate != IsFixedTimeStep) IsFixedTimeStep = fixedRate;
         if (fixedRate) TargetElapsedTime = TimeSpan.FromSeconds(1.0 / target);

@@ -18,6 +18,9 @@ internal sealed class InputHostService : IHostService
     readonly System.Text.StringBuilder _text = new();
     readonly List<(long, Vector2, bool)> _contacts = new();
 
+    /// <summary>Off while a script writes the devices: only the window's size is passed on.</summary>
+    public bool ReadDevices { get; set; } = true;
+
     public void Initialize(Game game, GraphicsDevice device)
     {
         _game = game;
@@ -58,6 +61,7 @@ internal sealed class InputHostService : IHostService
         var bounds = _game.Window.ClientBounds;
         float h = bounds.Height;
         state.ScreenSize = new Vector2(bounds.Width, bounds.Height);
+        if (!ReadDevices) return;
 
         var m = Mouse.GetState();
         state.Mouse = new MouseDevice

@@ -138,6 +138,33 @@ public sealed class SettingsTests : GameFixture
         Assert.Equal(OptionsPanel.DefaultBloodColor, OptionsPanel.InitialBloodColor);
     }
 
+    [Theory]
+    [InlineData(nameof(Settings.Gravity), float.NaN)]
+    [InlineData(nameof(Settings.Gravity), float.NegativeInfinity)]
+    [InlineData(nameof(Settings.StainPerDropChance), 250f)]
+    [InlineData(nameof(Settings.UISizeMultiplier), 0f)]
+    public void A_stored_value_that_is_not_finite_or_out_of_range_gives_the_default_with_one_log_line(string name, float stored)
+    {
+        KeyValueStore.Current.SetFloat(OptionsPanel.KeyPrefix + name, stored);
+        var warnings = new List<string>();
+        void OnLog(Platform.LogLevel l, string m) { if (l == Platform.LogLevel.Warning && m.Contains(name)) warnings.Add(m); }
+        Platform.Log.Written += OnLog;
+        try
+        {
+            MakeSettings(out var panel);
+            Frames(1);
+            var setting = Settings.GetVariableByName(name);
+            Assert.Equal(setting.DefaultValue, setting.Value);
+            Assert.Single(warnings);
+            Assert.Equal(new Vector2(0, -10), Simulation.Gravity);
+            // Setting it from the panel is checked the same way, and what is saved back is the default.
+            panel.ChangeSlider(name, stored);
+            panel.Save();
+            Assert.Equal(setting.DefaultValue, KeyValueStore.Current.GetFloat(OptionsPanel.KeyPrefix + name));
+        }
+        finally { Platform.Log.Written -= OnLog; }
+    }
+
     [Fact]
     public void Snow_follows_its_flag_when_a_toggle_changes()
     {

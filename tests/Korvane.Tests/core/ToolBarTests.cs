@@ -62,6 +62,18 @@ public sealed class ToolBarTests : SandboxFixture
         Assert.DoesNotContain(Main.LeftPanelButtons, b => !b.IsToggle && b.IsOutlineEnabled());
     }
 
+    [Theory]
+    [InlineData("Move", null)]
+    [InlineData("Affect", "Medkit")]
+    [InlineData("Build", "Rope")]
+    public void A_panel_or_tool_not_in_the_game_yet_says_so(string panel, string tool)
+    {
+        Click(ButtonNamed(panel));
+        if (tool != null) Click(ButtonNamed(tool));
+        var open = Scene.FindAll<Label>().Where(l => l.SceneObject.ActiveInHierarchy && l.Text == NotBuiltYetNotice.Text).ToList();
+        Assert.Single(open);
+    }
+
     [Fact]
     public void Pressing_the_chosen_tool_again_switches_it_off_and_on_and_its_button_alternates_colours()
     {

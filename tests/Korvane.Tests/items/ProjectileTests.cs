@@ -128,36 +128,32 @@ public sealed class ProjectileTests : ItemsFixture
     [Fact]
     public void Deleting_a_sticky_exploding_projectile_still_spawns_the_explosion()
     {
-        // Until the explosives arrive, a stand-in is put at the explosion's path and taken away again.
-        bool standIn = !Templates.Exists(Projectile.ExplosionPath);
-        if (standIn) Templates.Register(Projectile.ExplosionPath, () => new SceneObject("Explosion"));
-        try
-        {
-            var bullet = Shot(FirearmTemplates.PistolBullet, new Vector2(1, 1), Vector2.Zero);
-            bullet.MustExplode = bullet.IsSticky = true;
-            Frames(1);
-            SceneObject.Destroy(bullet.SceneObject);
-            Frames(1);
-            Assert.True(bullet._explosion.Alive());
-            Assert.True(Vector3.Distance(new Vector3(1, 1, 0), bullet._explosion.Transform.Position) < 1e-3f);
-        }
-        finally
-        {
-            if (standIn) Templates.Register(Projectile.ExplosionPath, () => null);
-        }
+        var bullet = Shot(FirearmTemplates.PistolBullet, new Vector2(1, 1), Vector2.Zero);
+        bullet.MustExplode = bullet.IsSticky = true;
+        Frames(1);
+        SceneObject.Destroy(bullet.SceneObject);
+        Frames(1);
+        Assert.True(bullet._explosion.Alive());
+        Assert.True(Vector3.Distance(new Vector3(1, 1, 0), bullet._explosion.Transform.Position) < 1e-3f);
     }
 
     [Fact]
     public void Without_an_explosion_template_an_exploding_projectile_just_goes()
     {
-        // Fixtures that need the explosion register it again themselves.
-        Templates.Register(Projectile.ExplosionPath, () => null);
-        var bullet = Shot(FirearmTemplates.PistolBullet, new Vector2(1, 1), Vector2.Zero);
-        bullet.MustExplode = true;
-        Frames(1);
-        SceneObject.Destroy(bullet.SceneObject);
-        Frames(1);
-        Assert.False(bullet.SceneObject.Exists);
-        Assert.Null(bullet._explosion);
+        Templates.Register(Explosion.Path, () => null);
+        try
+        {
+            var bullet = Shot(FirearmTemplates.PistolBullet, new Vector2(1, 1), Vector2.Zero);
+            bullet.MustExplode = true;
+            Frames(1);
+            SceneObject.Destroy(bullet.SceneObject);
+            Frames(1);
+            Assert.False(bullet.SceneObject.Exists);
+            Assert.Null(bullet._explosion);
+        }
+        finally
+        {
+            ExplosiveTemplates.Register();
+        }
     }
 }

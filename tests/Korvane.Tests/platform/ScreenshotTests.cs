@@ -10,6 +10,8 @@ namespace Korvane.Tests.platform;
 
 public sealed class ScreenshotTests : GameFixture
 {
+    static void WaitForWrite(ScreenshotMaker maker) => Assert.True(maker.LastWrite.Wait(10_000));
+
     [Fact]
     public void Without_a_graphics_device_a_capture_fails_is_logged_as_a_failure_and_writes_no_file()
     {
@@ -26,7 +28,7 @@ public sealed class ScreenshotTests : GameFixture
             string path = Path.Combine(DataDir, "shot.png");
             maker.CaptureScreenshot(path);
             Frames(1);
-            Assert.True(maker.LastWrite.Wait(10_000));
+            WaitForWrite(maker);
             Assert.False(File.Exists(path));
             lock (written)
             {
