@@ -30,6 +30,7 @@ public static class GameSetup
         StickmanTemplate.Register();
         FirearmTemplates.Register();
         JointTemplates.Register();
+        BlueprintKinds.Register(new JointsBlueprintKind());
         runtime.RegisterScene(MenuScene, "Menu", MenuScreen.Build);
         runtime.RegisterScene(RoomScene, "Room", SandboxRoom.Build);
     }
