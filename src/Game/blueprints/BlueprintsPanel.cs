@@ -18,6 +18,8 @@ public partial class BlueprintsPanel : Component
 {
     /// <summary>The next touch draws the selection rectangle.</summary>
     public static bool IsUsingSelector;
+    /// <summary>Framing a selection or placing a blueprint: the grabber and the camera leave the finger alone.</summary>
+    public static bool IsBusy { get; private set; }
     /// <summary>How long a spawn may work in one frame before it goes on in the next.</summary>
     public const double SpawnBudgetMs = 4;
 
@@ -57,6 +59,7 @@ public partial class BlueprintsPanel : Component
 
     protected override void OnDisabled()
     {
+        IsBusy = false;
         if (InputField.Alive()) InputField.Text = "";
         IsUsingSelector = false;
         StopPlacing();
@@ -74,6 +77,7 @@ public partial class BlueprintsPanel : Component
 
     protected override void OnUpdate()
     {
+        IsBusy = IsUsingSelector || _selectorInstance.Alive() || _isReadyToPlaceBlueprint;
         if (_pendingPreview != null) TakePreview();
         if (_saving is { IsCompleted: true }) SavingDone();
         if (PreviewsPanel.Alive() && PreviewsPanel.ActiveInHierarchy) UpdateGallery();
