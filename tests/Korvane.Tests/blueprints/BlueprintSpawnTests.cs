@@ -161,3 +161,21 @@ public sealed class BlueprintSpawnTests : BlueprintFixture
         Assert.Equal(300, Scene.FindAll<TimeStamper>().Count(t => t.SceneObject.Name.StartsWith("Ball")));
     }
 }
+
+public sealed class BlueprintScriptTests
+{
+    [Fact]
+    public void A_script_spawns_a_blueprint_file_and_a_damaged_one_stops_it_naming_the_line()
+    {
+        using var room = new BlueprintFixture();
+        string good = Path.Combine(BlueprintsPanel.RootFolder, "balls.bp"), bad = Path.Combine(BlueprintsPanel.RootFolder, "bad.bp");
+        BlueprintFile.Write(good, new Blueprint { BlueprintParts = [new BlueprintPart { PrefabPath = PropTemplates.Ball, Scale = new SVector3(1, 1) }] });
+        File.WriteAllBytes(bad, [1, 2, 3]);
+        int before = Scene.FindAll<TimeStamper>().Length;
+        var player = new ScriptPlayer(Script.Parse($"blueprint {good} 2 1\nwait 1\nblueprint {bad} 0 0\nquit"));
+        player.PlayHeadless(room.Runtime, 100);
+        Assert.Equal(before + 1, Scene.FindAll<TimeStamper>().Length);
+        Assert.Equal(1, player.ExitCode);
+        Assert.StartsWith("line 3: bad.bp: ", player.Error);
+    }
+}
