@@ -133,7 +133,7 @@ public static class BlueprintFigures
         room.Frames(1);
         double first = open.Elapsed.TotalMilliseconds, longest = 0;
         int frames = 1;
-        while (panel.BuiltPanels.Any(e => e.GetComponentsInChildren<Korvane.Platform.UI.UiImage>(includeInactive: true)[1].Sprite == null) && frames < 5000)
+        while ((panel.BuiltPanels.Count < 500 || panel.BuiltPanels.Any(e => e.GetComponentsInChildren<Korvane.Platform.UI.UiImage>(includeInactive: true)[1].Sprite == null)) && frames < 5000)
         {
             var frame = Stopwatch.StartNew();
             room.Frames(1);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Korvane.Platform;
 using Korvane.Platform.Audio;
+using Korvane.Platform.Input;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scenes;
@@ -75,8 +76,24 @@ public partial class BlueprintsPanel : Component
         Status("");
     }
 
+    /// <summary>The name field's end: Enter goes on to framing the selection, as Save does.</summary>
+    public void NameConfirmed(string _)
+    {
+        if (GameInput.GetKeyDown(Key.Enter)) Save();
+    }
+
+    /// <summary>Escape while framing drops the rectangle and saves nothing.</summary>
+    void CancelSelection()
+    {
+        IsUsingSelector = false;
+        if (_selectorInstance.Alive()) SceneObject.Destroy(_selectorInstance);
+        _selectorInstance = null;
+        if (SelectMessage.Alive()) SelectMessage.SetActive(false);
+    }
+
     protected override void OnUpdate()
     {
+        if (GameInput.GetKeyDown(Key.Escape) && (IsUsingSelector || _selectorInstance.Alive())) CancelSelection();
         IsBusy = IsUsingSelector || _selectorInstance.Alive() || _isReadyToPlaceBlueprint;
         if (_pendingPreview != null) TakePreview();
         if (_saving is { IsCompleted: true }) SavingDone();

@@ -119,6 +119,55 @@ public sealed class BlueprintCaptureTests : BlueprintFixture
         Assert.Empty(Scene.FindAllObjects(o => o.Name.StartsWith("Blueprint Selector") && o.ActiveInHierarchy));
     }
 
+    void Frame(Vector2 from, Vector2 to)
+    {
+        MouseAt(Screen(from), true);
+        Frames(1);
+        MouseAt(Screen(to), true);
+        Frames(1);
+        MouseAt(Screen(to), false);
+        Frames(2);
+    }
+
+    [Fact]
+    public void Enter_in_the_name_arms_the_frame_Escape_drops_it_and_an_existing_name_asks_before_it_is_replaced()
+    {
+        Room();
+        Click(ButtonNamed("Blueprints"));
+        Click(Panel.InputField);
+        Devices.TypeText("pair");
+        Frames(1);
+        Devices.SetKey(Platform.Input.Key.Enter, true);
+        Frames(1);
+        Devices.SetKey(Platform.Input.Key.Enter, false);
+        Frames(1);
+        Assert.True(IsUsingSelector);
+        Devices.SetKey(Platform.Input.Key.Escape, true);
+        Frames(1);
+        Devices.SetKey(Platform.Input.Key.Escape, false);
+        Frames(1);
+        Assert.False(IsUsingSelector);
+
+        string path = Path.Combine(RootFolder, "pair.bp");
+        BlueprintFile.Write(path, UnusualRecords.EmptyBlueprint());
+        byte[] old = File.ReadAllBytes(path);
+        if (!Panel.SceneObject.ActiveSelf) Click(ButtonNamed("Blueprints"));
+        Panel.InputField.Text = "pair";
+        Click(ButtonNamed("Save"));
+        Frame(new Vector2(1, 2.5f), new Vector2(4.5f, -0.5f));
+        Assert.True(Panel.PopUp.IsShown);
+        Click(Panel.PopUp.NoButton);
+        Panel.FinishSaving();
+        Assert.Equal(old, File.ReadAllBytes(path));
+
+        Panel.InputField.Text = "pair";
+        Click(ButtonNamed("Save"));
+        Frame(new Vector2(1, 2.5f), new Vector2(4.5f, -0.5f));
+        Click(Panel.PopUp.YesButton);
+        Panel.FinishSaving();
+        Assert.Equal(3, BlueprintFile.Read(path).BlueprintParts.Length);
+    }
+
     [Fact]
     public void A_save_that_fails_leaves_the_old_file_whole_and_says_why()
     {
