@@ -29,6 +29,7 @@ public static class GameSetup
         PropTemplates.Register();
         StickmanTemplate.Register();
         FirearmTemplates.Register();
+        ExplosiveTemplates.Register();
         JointTemplates.Register();
         BlueprintKinds.Register(new JointsBlueprintKind());
         runtime.RegisterScene(MenuScene, "Menu", MenuScreen.Build);

@@ -173,8 +173,7 @@ public partial class BlueprintsPanel : Component
     /// <summary>The name typed, cleaned into a file name; "-" when nothing is left.</summary>
     public static string BlueprintName(string typed)
     {
-        string name = SafeFileName.Clean(typed);
-        return name.Length == 0 ? "-" : name;
+        return SafeFileName.Clean(typed) ?? "-";
     }
 
     /// <summary>Where a save goes: the folder the gallery showed last, when it lies in the blueprints folder, else the root.</summary>

@@ -67,6 +67,7 @@ public static class ToolBar
         PoseMakerLayout.Build(main);
         var poses = BarButton(bar.Transform, "Poses", ToolIcons.Poses);
         poses.OnClick.AddListener(main.OpenPoseMaker);
+        main._poseMakerButton = poses;
         keys.Bind(Key.E, poses);
 
         Panel("Weapons", ToolIcons.Weapons, NotBuiltYetNotice.Panel(ui, "Weapons", main), Key.N);

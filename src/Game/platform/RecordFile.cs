@@ -16,7 +16,8 @@ public static class RecordFile
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            // Bounded: a device or a huge file is refused before it can fill memory.
+            bytes = Nrbf.ReadBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

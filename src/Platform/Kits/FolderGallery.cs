@@ -54,8 +54,8 @@ public sealed class FolderGallery(string root, string extension, string previewE
     /// </summary>
     public string Import(string folder, string name, byte[] bytes, Func<byte[], string, string> check)
     {
-        string clean = SafeFileName.Clean(Path.GetFileName(name ?? ""));
-        if (clean.Length == 0) throw new InvalidDataException("the file has no usable name");
+        string clean = SafeFileName.LastSegment(name);
+        if (clean == null) throw new InvalidDataException("the file has no usable name");
         if (bytes == null) throw new InvalidDataException("the file has no content");
         if (clean.EndsWith(Extension, StringComparison.OrdinalIgnoreCase) && check?.Invoke(bytes, clean) is { } problem)
             throw new InvalidDataException(problem);

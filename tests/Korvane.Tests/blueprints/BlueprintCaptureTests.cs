@@ -87,8 +87,8 @@ public sealed class BlueprintCaptureTests : BlueprintFixture
     [Theory]
     [InlineData("Car", "Car")]
     [InlineData("", "-")]
-    [InlineData("../up/and away", "upand away")]
-    [InlineData("a:b*c?", "abc")]
+    [InlineData("../up/and away", ".._up_and away")]
+    [InlineData("a:b*c?", "a_b_c_")]
     [InlineData("...", "-")]
     public void Names_are_cleaned_into_file_names_and_an_empty_one_is_the_hidden_dash(string typed, string name) =>
         Assert.Equal(name, BlueprintName(typed));
