@@ -32,6 +32,7 @@ public static class GameSetup
         ExplosiveTemplates.Register();
         JointTemplates.Register();
         BlueprintKinds.Register(new JointsBlueprintKind());
+        BlueprintKinds.Register(new ExplosivesBlueprintKind());
         runtime.RegisterScene(MenuScene, "Menu", MenuScreen.Build);
         runtime.RegisterScene(RoomScene, "Room", SandboxRoom.Build);
     }

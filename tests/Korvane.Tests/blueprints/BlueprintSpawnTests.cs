@@ -124,6 +124,21 @@ public sealed class BlueprintSpawnTests : BlueprintFixture
     }
 
     [Fact]
+    public void An_explosive_keeps_its_stored_force_and_radius_through_a_blueprint()
+    {
+        var bomb = Place(ExplosiveTemplates.Bomb, new Vector2(0, 0));
+        var box = Place(PropTemplates.Box, new Vector2(3, 0));
+        var explosive = bomb.GetComponent<Explosives>();
+        explosive.StoredExplosionForce = 1234;
+        explosive.StoredExplosionRadius = 7;
+        var blueprint = BlueprintCapture.Make(CollidersOf(bomb, box), Vector3.Zero);
+        var part = blueprint.BlueprintParts.Single(p => p.PrefabPath == ExplosiveTemplates.Bomb);
+        Assert.Equal((7f, 1234f), (part.ExplosionRadius, part.ExplosionForce));
+        var copy = Spawn(blueprint, new Vector2(-5, 0)).Spawned.Single(o => o.GetComponent<Explosives>() != null).GetComponent<Explosives>();
+        Assert.Equal((7f, 1234f), (copy.StoredExplosionRadius, copy.StoredExplosionForce));
+    }
+
+    [Fact]
     public void A_stickman_whose_arrays_do_not_fit_keeps_his_default_pose_with_his_hips_at_the_point()
     {
         var blueprint = new Blueprint
