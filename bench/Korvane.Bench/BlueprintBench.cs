@@ -140,7 +140,14 @@ public static class BlueprintFigures
             longest = Math.Max(longest, frame.Elapsed.TotalMilliseconds);
             frames++;
         }
-        Console.WriteLine($"gallery of 500: first frame after {first:F1} ms, all previews after {open.Elapsed.TotalMilliseconds:F0} ms ({frames} frames), longest frame while loading {longest:F1} ms");
+        double all = open.Elapsed.TotalMilliseconds, idle = 0;
+        for (int i = 0; i < 30; i++)
+        {
+            var frame = Stopwatch.StartNew();
+            room.Frames(1);
+            idle = Math.Max(idle, frame.Elapsed.TotalMilliseconds);
+        }
+        Console.WriteLine($"gallery of 500: first frame after {first:F1} ms, all previews after {all:F0} ms ({frames} frames), longest frame while loading {longest:F1} ms, longest frame once loaded {idle:F1} ms");
     }
 
     static void Preview()
