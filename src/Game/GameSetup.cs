@@ -32,6 +32,9 @@ public static class GameSetup
         ExplosiveTemplates.Register();
         JointTemplates.Register();
         PlankTemplates.Register();
+        BlueprintKinds.Register(new JointsBlueprintKind());
+        BlueprintKinds.Register(new ExplosivesBlueprintKind());
+        BlueprintKinds.Register(new PlankBlueprintKind());
         runtime.RegisterScene(MenuScene, "Menu", MenuScreen.Build);
         runtime.RegisterScene(RoomScene, "Room", SandboxRoom.Build);
     }

@@ -17,10 +17,8 @@ public static class JointTemplates
     public const float PinRadius = 0.15f;
     public static readonly Vector2 GlueSize = new(0.8f, 0.2f);
 
-    /// <summary>The pin and glue templates, and how blueprints record welds and pins.</summary>
     public static void Register()
     {
-        BlueprintKinds.Register(new JointBlueprintKind());
         Templates.Register(ScrewPin, () => MakePin("Screw Pin", JointArt.Screw, screw: true));
         Templates.Register(HingePin, () => MakePin("Hinge Pin", JointArt.Hinge, screw: false));
         // White glue sticks all round and to any number of things; green glue only through its underside, to two.

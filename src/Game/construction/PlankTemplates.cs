@@ -19,10 +19,8 @@ public static class PlankTemplates
 
     public static readonly string[] Kinds = { Wood, Metal, Glass };
 
-    /// <summary>The plank templates, and how blueprints record planks.</summary>
     public static void Register()
     {
-        BlueprintKinds.Register(new PlankBlueprintKind());
         Templates.Register(Splinters, MakeSplinters);
         Templates.Register(Wood, () =>
         {

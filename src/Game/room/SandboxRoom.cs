@@ -27,7 +27,7 @@ public static class SandboxRoom
     {
         // The room can be the first scene (--scene sandbox); its singleton then makes the data folders, and
         // coming from the menu it gives way to the menu's.
-        new SceneObject("Singleton").AddComponent<Singleton>();
+        Singleton.Make();
         var room = new SceneObject("Room");
         MainCamera();
         CaptureCamera();
