@@ -41,11 +41,8 @@ public sealed class PlankBlueprintKind : BlueprintKind
         spawn.Stamp(o, record.TimeStamp);
         if (record.LocalScale.y > 0) o.Transform.LocalScale = new Vector3(o.Transform.LocalScale.X, record.LocalScale.y, o.Transform.LocalScale.Z);
 
-        // The pieces placed so far are held out of the simulation until the copy is whole; the plank's ray must see them.
-        var held = spawn.Spawned.SelectMany(s => s.GetComponentsInChildren<Rigidbody>(includeInactive: true)).Where(b => !b.Simulated).ToList();
-        foreach (var b in held) b.Simulated = true;
-        o.GetComponent<Plank>().Build(spawn.World2(record.StartPosition), spawn.World2(record.FinalPosition));
-        foreach (var b in held) b.Simulated = false;
+        var (from, to) = (spawn.World2(record.StartPosition), spawn.World2(record.FinalPosition));
+        spawn.WithHeldPiecesSimulated(() => o.GetComponent<Plank>().Build(from, to));
 
         foreach (var body in o.GetComponentsInChildren<Rigidbody>(includeInactive: true))
         {

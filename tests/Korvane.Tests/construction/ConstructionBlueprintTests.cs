@@ -58,4 +58,35 @@ public sealed class ConstructionBlueprintTests : BlueprintFixture
         Assert.Contains(crates[1], joined);
         Assert.Contains(crates[2], joined);
     }
+
+    [Fact]
+    public void Ropes_and_rubber_ropes_survive_a_blueprint_round_trip()
+    {
+        var a = Place(PropTemplates.Box, new Vector2(-2, 6));
+        var b = Place(PropTemplates.Box, new Vector2(2, 6));
+        foreach (var o in new[] { a, b }) o.GetComponent<Rigidbody>().BodyType = BodyType.Kinematic;
+        var rope = Place(RopeTemplates.Rope, Vector2.Zero).GetComponent<RopeAttacher>();
+        rope.Attach(new Vector2(-1.3f, 6), new Vector2(1.3f, 6), 3.5f);
+        var rubber = Place(RopeTemplates.RubberRope, Vector2.Zero).GetComponent<RopeAttacher>();
+        rubber.Attach(new Vector2(-2, 6.7f), new Vector2(2, 6.7f), 4.2f);
+        Frames(1);
+        var blueprint = BlueprintCapture.Make(CollidersOf(a, b), new Vector3(0, 6, 0));
+        Assert.Equal(2, blueprint.BlueprintRopes.Length);
+        foreach (var o in new[] { a, b, rope.SceneObject, rubber.SceneObject }) SceneObject.Destroy(o);
+        Frames(1);
+
+        var spawn = new BlueprintSpawn(blueprint, new Vector3(0, 1, 0));
+        spawn.RunToEnd();
+        var ropes = spawn.Spawned.Select(o => o.GetComponent<RopeAttacher>()).Where(r => r != null).ToArray();
+        Assert.Equal(2, ropes.Length);
+        Assert.All(ropes, r => Assert.True(r._jointSet));
+        var plain = ropes.Single(r => !r.Rubber);
+        Assert.Equal(3.5f, plain.Joint.Distance, 3);
+        var (start, end) = plain.Ends();
+        Assert.Equal(new Vector2(-1.3f, 1), start);
+        Assert.Equal(new Vector2(1.3f, 1), end);
+        var stretchy = ropes.Single(r => r.Rubber);
+        Assert.Equal(4.2f, stretchy.RubberRopeInitialDistance, 3);
+        Assert.IsType<SpringJoint>(stretchy.Joint);
+    }
 }
