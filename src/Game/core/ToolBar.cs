@@ -98,7 +98,7 @@ public static class ToolBar
         CategoryPanelLayout.Tool(build, buildTools, "Weld", ToolIcons.Weld, ConstructionTools.Weld(ui));
         CategoryPanelLayout.Tool(build, buildTools, "Glue", ToolIcons.Glue, NotBuiltYetNotice.Tool(ui, "Glue"));
         CategoryPanelLayout.Tool(build, buildTools, "Pin", ToolIcons.Pin, NotBuiltYetNotice.Tool(ui, "Pin"));
-        CategoryPanelLayout.Tool(build, buildTools, "Plank", ToolIcons.Plank, NotBuiltYetNotice.Tool(ui, "Plank"));
+        CategoryPanelLayout.Tool(build, buildTools, "Plank", ToolIcons.Plank, ConstructionTools.Plank(ui));
         CategoryPanelLayout.Tool(build, buildTools, "Rope", ToolIcons.Rope, NotBuiltYetNotice.Tool<RopePanel>(ui, "Rope"));
         CategoryPanelLayout.Tool(build, buildTools, "Spring", ToolIcons.Spring, NotBuiltYetNotice.Tool<SpringPanel>(ui, "Spring"));
         CategoryPanelLayout.Tool(build, buildTools, "Piston", ToolIcons.Piston, NotBuiltYetNotice.Tool<PistonPanel>(ui, "Piston"));
@@ -145,6 +145,18 @@ public static class ToolBar
     }
 
     // ---------- panels ----------
+
+    /// <summary>A tool's own panel beside its category panel, with its title; inactive until the tool is chosen.</summary>
+    internal static UiImage ToolPanel(Transform parent, string name, float height)
+    {
+        var p = UiFactory.Panel(parent, name + " Tool");
+        p.Rect.Place(new Vector2(0, 0.5f), new Vector2(ToolLeft, 0), new Vector2(PanelWidth, height));
+        p.Rect.Pivot = new Vector2(0, 0.5f);
+        p.Rect.AnchoredPosition = new Vector2(ToolLeft, 0);
+        Title(p.Transform, ToolBarTexts.Title(name));
+        p.SceneObject.SetActive(false);
+        return p;
+    }
 
     internal static UiImage SidePanel(Transform ui, string name, float height = 888)
     {
