@@ -360,7 +360,7 @@ public sealed class ControlPanel : Component
             StickmanUnderControl.PoseInfluence = _creaturePoseInfluenceSlider.Value;
     }
 
-    static CameraRig Rig => Camera.GameCamera?.GetComponent<CameraRig>();
+    static CameraRig Rig => Camera.Rig;
 
     /// <summary>The camera keeps every part still on his body in view.</summary>
     public void MakeCameraChaseStickman()

@@ -140,7 +140,7 @@ public static class SandboxRoom
         ps.Shape.Angle = 15f;
         ps.Shape.Radius = Width / 2 - WallThickness;
         ps.Renderer.SortingLayerName = "In Front of Stickman";
-        ps.Renderer.Material.MainTexture = RoomArt.Snowflake;
+        ps.Renderer.Material = new Material("Snow", RoomArt.Snowflake);
         o.SetActive(false);
         return o;
     }
