@@ -122,7 +122,7 @@ public sealed class CustomWeapon : Firearm
         var w = WeaponData;
         PictureObject(WeaponTexture, null, projectile: false, shell: false);
         _collider = GetComponentInChildren<Collider>(includeInactive: true);
-        RoomSounds.AddCollisionSounds(SceneObject, Material);
+        SoundOnCollision.AddTo(SceneObject, Material);
 
         IsAutomatic = w.IsAutomatic;
         _fireRate = w.FireRate;
@@ -146,7 +146,7 @@ public sealed class CustomWeapon : Firearm
             _shellPrefab.Layer = GameLayers.Garbage;
             _shellPrefab.Transform.Find(SpriteName).SceneObject.Layer = GameLayers.Garbage;
             _shellPrefab.AddComponent<ShrinkAndDestroy>();
-            RoomSounds.AddCollisionSounds(_shellPrefab, Material);
+            _shellPrefab.AddComponent<SoundOnCollision>()._collisionSounds = new[] { SoundLibrary.Get("Shell Drop") };
         }
 
         if (w.HasMuzzle && ShotEffectPrefab != null)
