@@ -128,8 +128,8 @@ public sealed class ScriptPlayer : IFrameDriver
     {
         runtime.MakeCurrent();
         var template = Templates.Load(c.Text) ?? throw new ScriptException(c.Line, $"no template at '{c.Text}'");
-        SceneObject.Instantiate(template, new Vector3(c.Point, template.Transform.Position.Z), template.Transform.Rotation)
-            .AddComponent<TimeStamper>();
+        var copy = SceneObject.Instantiate(template, new Vector3(c.Point, template.Transform.Position.Z), template.Transform.Rotation);
+        if (copy.GetComponent<TimeStamper>() == null) copy.AddComponent<TimeStamper>();
     }
 
     static void SpawnBlueprint(ScriptCommand c, Runtime runtime)
