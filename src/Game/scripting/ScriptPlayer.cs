@@ -74,7 +74,8 @@ public sealed class ScriptPlayer : IFrameDriver
             {
                 if (!Run(c, runtime, input)) return;
             }
-            catch (Exception e) when (e is ScriptException or IOException or UnauthorizedAccessException or ArgumentException or FormatException)
+            catch (Exception e) when (e is ScriptException or IOException or UnauthorizedAccessException or ArgumentException or FormatException
+                or Korvane.Platform.Serialization.NrbfFormatException)
             {
                 Fail(c.Line, e is ScriptException s ? s.Reason : e.Message);
                 return;
@@ -105,7 +106,10 @@ public sealed class ScriptPlayer : IFrameDriver
                 break;
             case ScriptVerb.Type: input.TypeText(c.Text); break;
             case ScriptVerb.Spawn: Spawn(c, runtime); break;
-            case ScriptVerb.Blueprint: throw new ScriptException(c.Line, "blueprints can't be spawned from a script yet");
+            case ScriptVerb.Blueprint:
+                runtime.MakeCurrent();
+                new BlueprintSpawn(BlueprintFile.Read(c.Text), new Vector3(c.Point, 0)).RunToEnd();
+                break;
             case ScriptVerb.Screenshot: _shots.Add((c.Line, c.Text)); break;
             case ScriptVerb.State:
                 runtime.MakeCurrent();

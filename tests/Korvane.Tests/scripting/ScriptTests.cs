@@ -146,6 +146,23 @@ public class ScriptPlayTests
     }
 
     [Fact]
+    public void A_script_spawns_a_blueprint_file_and_a_missing_one_stops_it()
+    {
+        using var room = new SandboxFixture();
+        string file = Path.Combine(room.DataDir, "two balls.bp");
+        var ball = new BlueprintsPanel.BlueprintPart { PrefabPath = PropTemplates.Ball, Scale = new BlueprintsPanel.SVector3(1, 1), TimeStamp = 1 };
+        var other = ball;
+        other.Position = new BlueprintsPanel.SVector3(1, 0);
+        other.TimeStamp = 2;
+        BlueprintFile.Write(file, new BlueprintsPanel.Blueprint { BlueprintParts = [ball, other] });
+        int before = Scene.FindAll<TimeStamper>().Length;
+        var player = new ScriptPlayer(Script.Parse($"blueprint {file} 0 2\nwait 1\nblueprint {file}.missing 0 0"));
+        player.PlayHeadless(room.Runtime, 100);
+        Assert.Equal(before + 2, Scene.FindAll<TimeStamper>().Length);
+        Assert.StartsWith("line 3: ", player.Error);
+    }
+
+    [Fact]
     public void A_press_and_release_in_one_batch_take_two_frames_so_the_click_is_seen()
     {
         using var room = new SandboxFixture();
