@@ -7,6 +7,11 @@ public static class Program
     public static void Main(string[] args)
     {
         if (args is ["crowded-allocs"]) { CrowdedRoomAllocations.Run(); return; }
+        if (args is ["crowded-scaling", .. var crowds])
+        {
+            CrowdedRoomScaling.Run(crowds.Length > 0 ? crowds.Select(int.Parse).ToArray() : new[] { 10, 50, 100, 200 });
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }
