@@ -12,6 +12,8 @@ public static class Program
             CrowdedRoomScaling.Run(crowds.Length > 0 ? crowds.Select(int.Parse).ToArray() : new[] { 10, 50, 100, 200 });
             return;
         }
+        if (args is ["nrbf-fuzz", ..]) { NrbfFuzzRun.Run(args.Length > 1 ? int.Parse(args[1]) : 50_000); return; }
+        if (args is ["fifty-bombs"]) { FiftyBombsBench.Run(); return; }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

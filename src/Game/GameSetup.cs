@@ -29,6 +29,7 @@ public static class GameSetup
         PropTemplates.Register();
         StickmanTemplate.Register();
         FirearmTemplates.Register();
+        ExplosiveTemplates.Register();
         JointTemplates.Register();
         runtime.RegisterScene(MenuScene, "Menu", MenuScreen.Build);
         runtime.RegisterScene(RoomScene, "Room", SandboxRoom.Build);

@@ -28,6 +28,16 @@ public sealed class WindowTests : IDisposable
     StbImageSharp.ImageResult TakeShot() => WindowRun.Screenshot(_dir);
 
     [Fact]
+    public void Without_a_video_driver_the_game_says_so_and_how_to_run_without_one_and_exits_1()
+    {
+        var (code, output) = WindowRun.RunWithDriver("no-such-driver", "--data-dir", _dir, "--frames", "2");
+        Assert.True(code == 1, $"exit {code}: {output}");
+        Assert.Contains("No display or video driver was found", output);
+        Assert.Contains("SDL_VIDEODRIVER=offscreen", output);
+        Assert.DoesNotContain("NullReferenceException", output);
+    }
+
+    [Fact]
     public void A_bad_script_line_stops_before_the_window_opens()
     {
         string script = Path.Combine(_dir, "bad.txt");

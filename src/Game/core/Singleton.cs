@@ -3,7 +3,7 @@ using Korvane.Platform.Storage;
 
 namespace Korvane;
 
-/// <summary>The one object that lives through scene changes; it makes the game's data folders.</summary>
+/// <summary>The one object that lives through scene changes; it makes the game's data folders and the installation's identifier.</summary>
 public sealed class Singleton : Component
 {
     public static Singleton instance;
@@ -31,5 +31,6 @@ public sealed class Singleton : Component
                 Korvane.Platform.Log.Error($"Couldn't create the folder {path}: {e.Message}");
             }
         }
+        _ = Device.UniqueIdentifier;
     }
 }

@@ -60,13 +60,14 @@ public static class ToolBar
         Panel("Affect", ToolIcons.Affect, affect.SceneObject, Key.A);
         Panel("Build", ToolIcons.Build, build.SceneObject, Key.B);
         Panel("Delete", ToolIcons.Delete, NotBuiltYetNotice.Panel(ui, "Delete", main), Key.X);
-        Panel("Blueprints", ToolIcons.Blueprints, NotBuiltYetNotice.Panel(ui, "Blueprints", main), Key.L);
+        Panel("Blueprints", ToolIcons.Blueprints, BlueprintsPanelLayout.Build(ui, main), Key.L);
         Panel("Control", ToolIcons.Control, ControlPanelLayout.Build(ui, main), Key.C);
         Panel("Possess", ToolIcons.Possess, NotBuiltYetNotice.Panel(ui, "Possess", main), Key.Q);
 
         PoseMakerLayout.Build(main);
         var poses = BarButton(bar.Transform, "Poses", ToolIcons.Poses);
         poses.OnClick.AddListener(main.OpenPoseMaker);
+        main._poseMakerButton = poses;
         keys.Bind(Key.E, poses);
 
         Panel("Weapons", ToolIcons.Weapons, NotBuiltYetNotice.Panel(ui, "Weapons", main), Key.N);

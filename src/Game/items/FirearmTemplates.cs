@@ -91,6 +91,7 @@ public static class FirearmTemplates
         collider.Offset = colliderOffset;
         collider.Density = density;
         collider.SharedMaterial = new PhysicsMaterial(0.5f, 0.1f);
+        SoundOnCollision.AddTo(o, "Metal");
 
         var sprite = new SceneObject("Sprite", o.Transform);
         sprite.AddComponent<SpriteRenderer>().Sprite = Sprite.Create(picture, FirearmArt.PixelsPerUnit);
@@ -184,17 +185,23 @@ public static class FirearmTemplates
         return o;
     }
 
+    // Shell pictures are painted large for detail and drawn at a third of that: a casing is a small thing next to the gun.
+    const float ShellPixelsPerUnit = 3 * FirearmArt.PixelsPerUnit;
+    // Heavy enough that the ejection force tosses it a hand's breadth, not up to the ceiling.
+    const float ShellMass = 0.05f;
+
     static SceneObject MakeShell(string name, Texture picture)
     {
         var o = new SceneObject(name) { Layer = GameLayers.Garbage };
-        o.AddComponent<SpriteRenderer>().Sprite = Sprite.Create(picture, FirearmArt.PixelsPerUnit);
+        o.AddComponent<SpriteRenderer>().Sprite = Sprite.Create(picture, ShellPixelsPerUnit);
         var body = o.AddComponent<Rigidbody>();
-        body.UseAutoMass = true;
+        body.UseAutoMass = false;
+        body.Mass = ShellMass;
         body.Interpolation = RigidbodyInterpolation.Interpolate;
         var c = o.AddComponent<BoxCollider>();
-        c.Size = new Vector2(picture.Width, picture.Height) / FirearmArt.PixelsPerUnit;
-        c.Density = 1;
+        c.Size = new Vector2(picture.Width, picture.Height) / ShellPixelsPerUnit;
         c.SharedMaterial = new PhysicsMaterial(0.4f, 0.3f);
+        o.AddComponent<SoundOnCollision>()._collisionSounds = new[] { SoundLibrary.Get("Shell Drop") };
         o.AddComponent<ShrinkAndDestroy>();
         o.SetActive(false);
         return o;

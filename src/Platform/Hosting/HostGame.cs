@@ -52,6 +52,7 @@ internal sealed class HostGame : Game
             HostServices.Add(new SoundOutputService());
         }
         HostServices.Add(Renderer);
+        HostServices.Add(new ScreenAwakeService());
         if (options.Interactive) HostServices.Add(new UiHostService());
     }
 
