@@ -10,12 +10,17 @@ namespace Korvane.Bench;
 /// </summary>
 public static class CrowdedRoomScaling
 {
-    public static void Run(int[] crowds, int frames = 300)
+    public static void Run(int[] crowds, bool dead = false, int frames = 300)
     {
         foreach (int n in crowds)
         {
             using var room = new CrowdedRoom(n);
             room.Fill();
+            if (dead)
+            {
+                foreach (var s in Scene.FindAll<Stickman>()) s.Die();
+                room.Frames(300);
+            }
             room.Frames(30);
             var times = new double[frames];
             for (int i = 0; i < frames; i++)
@@ -27,7 +32,19 @@ public static class CrowdedRoomScaling
             Array.Sort(times);
             var bodies = Scene.FindAll<Rigidbody>();
             int awake = bodies.Count(b => b.IsAwake);
+            SleepProbe.Report();
             Console.WriteLine($"{n,4} stickmen: median {times[frames / 2]:F2} ms, worst {times[^1]:F2} ms, {bodies.Length} bodies, {awake} awake");
         }
+    }
+}
+static class SleepProbe
+{
+    public static void Report()
+    {
+        var bodies = Scene.FindAll<Rigidbody>();
+        int slow = bodies.Count(b => b.Velocity.Length() < 0.01f && MathF.Abs(b.AngularVelocity) < 2f);
+        Console.WriteLine($"   slow enough to sleep: {slow}");
+        foreach (var g in bodies.Where(b => !(b.Velocity.Length() < 0.01f && MathF.Abs(b.AngularVelocity) < 2f)).GroupBy(b => b.SceneObject.Name).OrderByDescending(g => g.Count()).Take(8))
+            Console.WriteLine($"   moving {g.Key}: {g.Count()} e.g. v={g.First().Velocity.Length():F3} w={g.First().AngularVelocity:F2}");
     }
 }
