@@ -39,7 +39,8 @@ public abstract class WorldTool : Component
         return false;
     }
 
-    protected override void OnUpdate()
+    // After every update, so an object the grab tool takes with this very press is already the one it holds.
+    protected override void OnAfterUpdates()
     {
         if (Input.Down && !Input.IsInputOverUI && Grabber.GrabbedObject.Alive() && ChooseTarget(Grabber.GrabbedObject, FirstOnly(Grabber.GrabbedObject)))
         {
