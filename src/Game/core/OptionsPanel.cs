@@ -229,5 +229,8 @@ public sealed class OptionsPanel : Component
         if (GameVersion != null) GameVersion.Text = "v" + (typeof(OptionsPanel).Assembly.GetName().Version?.ToString(3) ?? "1.0.0");
     }
 
+    // The list opens at its top.
+    protected override void OnEnabled() => ScrollToBottom();
+
     protected override void OnDisabled() => Save();
 }

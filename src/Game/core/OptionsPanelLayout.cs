@@ -59,6 +59,7 @@ public static class OptionsPanelLayout
         WorldTexts.Register();
         var p = ToolBar.SidePanel(ui, "Options", 1000);
         p.Rect.SizeDelta = new Vector2(Width, 1000);
+        WorldTexts.LocalizeTitle(p.SceneObject, WorldTexts.Options);
         ToolBar.CloseButton(p.Transform, () => main.ShowOrHideOtherPanelAndDisableOutline(p.SceneObject));
         var options = p.AddComponent<OptionsPanel>();
         options._canvasScaler = scaler;

@@ -19,6 +19,7 @@ public static class WorldPanelLayout
     {
         WorldTexts.Register();
         var p = ToolBar.SidePanel(ui, "World");
+        WorldTexts.LocalizeTitle(p.SceneObject, WorldTexts.Title);
         ToolBar.CloseButton(p.Transform, () => main.ShowOrHideOtherPanelAndDisableOutline(p.SceneObject));
         time = p.AddComponent<TimePanel>();
         TimeControls(p.Transform, time);

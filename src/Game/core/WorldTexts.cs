@@ -7,6 +7,7 @@ namespace Korvane;
 /// <summary>The texts of the time and gravity panel and the options panel, by key, in every language the game has.</summary>
 public static class WorldTexts
 {
+    public const string Title = "World.Title";
     public const string Time = "World.Time", Speed = "World.Speed", Pause = "World.Pause", Resume = "World.Resume", Step = "World.Step";
     public const string Gravity = "World.Gravity", GravityHint = "World.GravityHint", ResetGravity = "World.ResetGravity", ZeroGravity = "World.ZeroGravity";
     public const string Mass = "World.Mass", MassHint = "World.MassHint";
@@ -24,7 +25,7 @@ public static class WorldTexts
         _registered = true;
         var english = new Dictionary<string, string>
         {
-            [Time] = "Time", [Speed] = "Speed", [Pause] = "Pause", [Resume] = "Resume", [Step] = "One step",
+            [Title] = "Time and gravity", [Time] = "Time", [Speed] = "Speed", [Pause] = "Pause", [Resume] = "Resume", [Step] = "One step",
             [Gravity] = "Gravity of what you grab", [GravityHint] = "Grab an object to change its gravity",
             [ResetGravity] = "Normal", [ZeroGravity] = "Float",
             [Mass] = "Density of what you grab", [MassHint] = "Grab an object to change its density",
@@ -33,12 +34,12 @@ public static class WorldTexts
         };
         var german = new Dictionary<string, string>
         {
-            [Time] = "Zeit", [Speed] = "Tempo", [Pause] = "Pause", [Resume] = "Weiter", [Step] = "Ein Schritt",
+            [Title] = "Zeit und Schwerkraft", [Time] = "Zeit", [Speed] = "Tempo", [Pause] = "Pause", [Resume] = "Weiter", [Step] = "Ein Schritt",
             [Gravity] = "Schwerkraft des Gegriffenen", [GravityHint] = "Greif etwas, um seine Schwerkraft zu ändern",
             [ResetGravity] = "Normal", [ZeroGravity] = "Schweben",
             [Mass] = "Dichte des Gegriffenen", [MassHint] = "Greif etwas, um seine Dichte zu ändern",
             [Options] = "Optionen", [Reset] = "Zurücksetzen", [Language] = "Sprache", [BloodColor] = "Blutfarbe",
-            [Privacy] = "Datenschutz", [AdPrivacy] = "Werbung und Datenschutz", [AnalyticsPrivacy] = "Analyse und Datenschutz",
+            [Privacy] = "Datenschutz", [AdPrivacy] = "Werbung", [AnalyticsPrivacy] = "Analyse",
         };
         foreach (var (setting, en, de) in SettingNames)
         {
@@ -47,6 +48,12 @@ public static class WorldTexts
         }
         Localization.AddTexts("English", english);
         Localization.AddTexts("German", german);
+    }
+
+    /// <summary>Makes a side panel's heading follow the language.</summary>
+    public static void LocalizeTitle(SceneObject panel, string key)
+    {
+        if (panel.Transform.Find("Title")?.SceneObject.GetComponent<Label>() is { } title) title.AddComponent<LocalizedLabel>().Key = key;
     }
 
     /// <summary>A label that shows the key's text and follows the language.</summary>

@@ -88,6 +88,7 @@ public sealed class OptionsPanelTests : SandboxFixture
         Assert.Equal("German", Localization.Language);
         Assert.Equal("German", KeyValueStore.Current.GetString(OptionsPanel.LanguageKey));
         Assert.Equal("Zurücksetzen", ButtonNamed("Reset").GetComponentInChildren<Label>().Text);
+        Assert.Equal("Optionen", Options.Transform.Find("Title").SceneObject.GetComponent<Label>().Text);
 
         languages.Value = languages.Options.IndexOf("English");
         Assert.Equal("Snow", snow.Text);
