@@ -158,14 +158,21 @@ public sealed class Settings : Component
         Device.NeverSleep = true;
     }
 
+    /// <summary>Frames per second when the screen's refresh rate is unknown: uncapped, a window would burn a core or more.</summary>
+    public const int FallbackFrameRate = 60;
+
+    static bool _refreshRateUnknownLogged;
+
     public void SetFrameRate()
     {
         int? rate = Device.ScreenRefreshRate;
         if (rate is > 0) Clock.TargetFrameRate = rate.Value;
         else
         {
-            Log.Error("Couldn't read the screen's refresh rate.");
-            Clock.TargetFrameRate = -1;
+            // Every room load asks again; the answer does not change within a run.
+            if (!_refreshRateUnknownLogged) Log.Error("Couldn't read the screen's refresh rate.");
+            _refreshRateUnknownLogged = true;
+            Clock.TargetFrameRate = FallbackFrameRate;
         }
     }
 

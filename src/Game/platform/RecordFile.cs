@@ -47,7 +47,7 @@ public static class RecordFile
     /// <summary>Writes the record with the game's library name; throws on an I/O failure, leaving any old file whole.</summary>
     public static void Write<T>(string path, T record)
     {
-        Nrbf.WriteFile(path, record);
+        Nrbf.WriteFile(path, record, GameSetup.Library);
         Log.Info("File written successfully to " + path);
     }
 

@@ -27,7 +27,7 @@ public static class SandboxRoom
     {
         // The room can be the first scene (--scene sandbox); its singleton then makes the data folders, and
         // coming from the menu it gives way to the menu's.
-        new SceneObject("Singleton").AddComponent<Singleton>();
+        Singleton.Make();
         var room = new SceneObject("Room");
         MainCamera();
         CaptureCamera();
@@ -138,7 +138,7 @@ public static class SandboxRoom
         ps.Shape.Angle = 15f;
         ps.Shape.Radius = Width / 2 - WallThickness;
         ps.Renderer.SortingLayerName = "In Front of Stickman";
-        ps.Renderer.Material.MainTexture = RoomArt.Snowflake;
+        ps.Renderer.Material = new Material("Snow", RoomArt.Snowflake);
         o.SetActive(false);
         return o;
     }
