@@ -8,7 +8,7 @@ namespace Korvane;
 public static class WorldTexts
 {
     public const string Title = "World.Title";
-    public const string Time = "World.Time", Speed = "World.Speed", Pause = "World.Pause", Resume = "World.Resume", Step = "World.Step";
+    public const string Time = "World.Time", Pause = "World.Pause", Resume = "World.Resume", Step = "World.Step";
     public const string Gravity = "World.Gravity", GravityHint = "World.GravityHint", ResetGravity = "World.ResetGravity", ZeroGravity = "World.ZeroGravity";
     public const string Mass = "World.Mass", MassHint = "World.MassHint";
     public const string Options = "Options.Title", Reset = "Options.Reset", Language = "Options.Language", BloodColor = "Options.BloodColor";
@@ -25,7 +25,7 @@ public static class WorldTexts
         _registered = true;
         var english = new Dictionary<string, string>
         {
-            [Title] = "Time and gravity", [Time] = "Time", [Speed] = "Speed", [Pause] = "Pause", [Resume] = "Resume", [Step] = "One step",
+            [Title] = "Time and gravity", [Time] = "Time", [Pause] = "Pause", [Resume] = "Resume", [Step] = "One step",
             [Gravity] = "Gravity of what you grab", [GravityHint] = "Grab an object to change its gravity",
             [ResetGravity] = "Normal", [ZeroGravity] = "Float",
             [Mass] = "Density of what you grab", [MassHint] = "Grab an object to change its density",
@@ -34,7 +34,7 @@ public static class WorldTexts
         };
         var german = new Dictionary<string, string>
         {
-            [Title] = "Zeit und Schwerkraft", [Time] = "Zeit", [Speed] = "Tempo", [Pause] = "Pause", [Resume] = "Weiter", [Step] = "Ein Schritt",
+            [Title] = "Zeit und Schwerkraft", [Time] = "Zeit", [Pause] = "Pause", [Resume] = "Weiter", [Step] = "Ein Schritt",
             [Gravity] = "Schwerkraft des Gegriffenen", [GravityHint] = "Greif etwas, um seine Schwerkraft zu ändern",
             [ResetGravity] = "Normal", [ZeroGravity] = "Schweben",
             [Mass] = "Dichte des Gegriffenen", [MassHint] = "Greif etwas, um seine Dichte zu ändern",
