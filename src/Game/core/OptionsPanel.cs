@@ -185,12 +185,17 @@ public sealed class OptionsPanel : Component
 
     public void LoadBloodColor()
     {
-        var store = KeyValueStore.Current;
-        InitialBloodColor = new Color(
-            store?.GetFloat("Blood Color R2", DefaultBloodColor.R) ?? DefaultBloodColor.R,
-            store?.GetFloat("Blood Color G2", 0) ?? 0,
-            store?.GetFloat("Blood Color B2", 0) ?? 0, 1);
+        InitialBloodColor = new Color(Channel("Blood Color R2", DefaultBloodColor.R), Channel("Blood Color G2", 0), Channel("Blood Color B2", 0), 1);
         UpdateBloodColorPicker();
+    }
+
+    /// <summary>A stored colour channel; one that is not a number from 0 to 1 gives the default, with a log line.</summary>
+    static float Channel(string key, float fallback)
+    {
+        float v = KeyValueStore.Current?.GetFloat(key, fallback) ?? fallback;
+        if (v is >= 0 and <= 1) return v;
+        Log.Warning($"The stored {key} can't be {v.ToString(CultureInfo.InvariantCulture)}; it keeps its default {fallback.ToString(CultureInfo.InvariantCulture)}.");
+        return fallback;
     }
 
     public void SaveBloodColor()

@@ -98,7 +98,8 @@ public sealed class OptionsPanelTests : SandboxFixture
     public void A_damaged_settings_file_still_opens_the_panel_with_the_defaults()
     {
         File.WriteAllText(KeyValueStore.Current.FilePath,
-            "korvane-settings 1\r\ni\tk\tabc\r\nf\tOptions Panel Gravity\tNaN\r\nf\tOptions Panel StainPerDropChance\t1e9\r\n\u0001garbage\r\n");
+            "korvane-settings 1\r\ni\tk\tabc\r\nf\tOptions Panel Gravity\tNaN\r\nf\tOptions Panel StainPerDropChance\t1e9\r\n\u0001garbage\r\n"
+            + "f\tBlood Color G2\tNaN\r\nf\tBlood Color B2\t-3\r\n");
         Restart();
         Click(ButtonNamed("Options"));
         Assert.Equal("Options", Main.ActivePanel?.Name);
@@ -109,6 +110,7 @@ public sealed class OptionsPanelTests : SandboxFixture
             if (g.Toggle != null) Assert.Equal(setting.DefaultValue > 0, g.Toggle.IsOn);
         }
         Assert.Equal(-10, Options.Groups.Single(g => g.VariableName == nameof(Settings.Gravity)).Slider.Value);
+        Assert.Equal(OptionsPanel.DefaultBloodColor, OptionsPanel.InitialBloodColor);
     }
 
     [Theory]
