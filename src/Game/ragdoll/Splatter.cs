@@ -107,10 +107,8 @@ public sealed class Splatter : Component
         var renderers = splat.GetComponentsInChildren<SpriteRenderer>(true);
         if (colour != default)
             foreach (var r in renderers) r.Color = colour;
+        // Parented keeping its world size, whatever the surface's scale.
         splat.Transform.SetParent(Transform, true);
-        var world = Transform.LossyScale;
-        var s = splat.Transform.LocalScale;
-        splat.Transform.LocalScale = new Vector3(s.X / world.X, s.Y / world.Y, 0);
 
         var renderer = splat.GetComponent<SpriteRenderer>() ?? (renderers.Length > 0 ? renderers[0] : null);
         if (renderer == null) return splat;
