@@ -30,6 +30,9 @@ internal static class Program
         }
         if (options.DataDir != null) DataFolder.Path = options.DataDir;
         Log.OpenFile(DataFolder.Path);
+        // Saves killed half-way leave temporary files; the files they were replacing are still whole.
+        int stale = AtomicFile.RemoveStale(DataFolder.Path);
+        if (stale > 0) Log.Warning($"Removed {stale} temporary files that interrupted saves left in {DataFolder.Path}.");
         try
         {
             KeyValueStore.Current = new KeyValueStore(DataFolder.Combine(DataFolder.Path, "settings.txt"));
@@ -44,6 +47,11 @@ internal static class Program
             recorder?.Save();
             if (player?.Error != null) Console.Error.WriteLine($"korvane: script {options.Script}: {player.Error}");
             return exit;
+        }
+        catch (NoVideoDeviceException e)
+        {
+            Log.Error(e.Message);
+            return 1;
         }
         catch (Exception e)
         {

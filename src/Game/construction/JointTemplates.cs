@@ -62,7 +62,7 @@ public static class JointTemplates
             face.Offset = new Vector2(0, -GlueSize.Y / 4 - 0.01f);
         }
         o.AddComponent<Glue>().MaxConnections = maxConnections;
-        RoomSounds.AddCollisionSounds(o, "Plastic");
+        SoundOnCollision.AddTo(o, "Plastic");
         return o;
     }
 }

@@ -38,7 +38,7 @@ public sealed class Camera : Component
 
     public bool IsBeingDragged => _isBeingDragged;
 
-    static CameraRig Rig => GameCamera?.GetComponent<CameraRig>();
+    public static CameraRig Rig => GameCamera?.GetComponent<CameraRig>();
 
     protected override void OnCreate() => _storedGameCamera = ViewCamera.Main;
 

@@ -60,13 +60,14 @@ public static class ToolBar
         Panel("Affect", ToolIcons.Affect, affect.SceneObject, Key.A);
         Panel("Build", ToolIcons.Build, build.SceneObject, Key.B);
         Panel("Delete", ToolIcons.Delete, NotBuiltYetNotice.Panel(ui, "Delete", main), Key.X);
-        Panel("Blueprints", ToolIcons.Blueprints, NotBuiltYetNotice.Panel(ui, "Blueprints", main), Key.L);
+        Panel("Blueprints", ToolIcons.Blueprints, BlueprintsPanelLayout.Build(ui, main), Key.L);
         Panel("Control", ToolIcons.Control, ControlPanelLayout.Build(ui, main), Key.C);
         Panel("Possess", ToolIcons.Possess, NotBuiltYetNotice.Panel(ui, "Possess", main), Key.Q);
 
         PoseMakerLayout.Build(main);
         var poses = BarButton(bar.Transform, "Poses", ToolIcons.Poses);
         poses.OnClick.AddListener(main.OpenPoseMaker);
+        main._poseMakerButton = poses;
         keys.Bind(Key.E, poses);
 
         Panel("Weapons", ToolIcons.Weapons, NotBuiltYetNotice.Panel(ui, "Weapons", main), Key.N);
@@ -97,7 +98,7 @@ public static class ToolBar
         CategoryPanelLayout.Tool(build, buildTools, "Weld", ToolIcons.Weld, ConstructionTools.Weld(ui));
         CategoryPanelLayout.Tool(build, buildTools, "Glue", ToolIcons.Glue, NotBuiltYetNotice.Tool(ui, "Glue"));
         CategoryPanelLayout.Tool(build, buildTools, "Pin", ToolIcons.Pin, NotBuiltYetNotice.Tool(ui, "Pin"));
-        CategoryPanelLayout.Tool(build, buildTools, "Plank", ToolIcons.Plank, NotBuiltYetNotice.Tool(ui, "Plank"));
+        CategoryPanelLayout.Tool(build, buildTools, "Plank", ToolIcons.Plank, ConstructionTools.Plank(ui));
         CategoryPanelLayout.Tool(build, buildTools, "Rope", ToolIcons.Rope, NotBuiltYetNotice.Tool<RopePanel>(ui, "Rope"));
         CategoryPanelLayout.Tool(build, buildTools, "Spring", ToolIcons.Spring, NotBuiltYetNotice.Tool<SpringPanel>(ui, "Spring"));
         CategoryPanelLayout.Tool(build, buildTools, "Piston", ToolIcons.Piston, NotBuiltYetNotice.Tool<PistonPanel>(ui, "Piston"));
@@ -144,6 +145,18 @@ public static class ToolBar
     }
 
     // ---------- panels ----------
+
+    /// <summary>A tool's own panel beside its category panel, with its title; inactive until the tool is chosen.</summary>
+    internal static UiImage ToolPanel(Transform parent, string name, float height)
+    {
+        var p = UiFactory.Panel(parent, name + " Tool");
+        p.Rect.Place(new Vector2(0, 0.5f), new Vector2(ToolLeft, 0), new Vector2(PanelWidth, height));
+        p.Rect.Pivot = new Vector2(0, 0.5f);
+        p.Rect.AnchoredPosition = new Vector2(ToolLeft, 0);
+        Title(p.Transform, ToolBarTexts.Title(name));
+        p.SceneObject.SetActive(false);
+        return p;
+    }
 
     internal static UiImage SidePanel(Transform ui, string name, float height = 888)
     {

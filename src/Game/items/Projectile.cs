@@ -82,7 +82,7 @@ public sealed class Projectile : Component
         if (HasRicochet && !collision.Collider.CompareTag(StickmanTag))
         {
             HasRicochet = false;
-            if (Audio.Instance.Alive()) Audio.MakeSound(Audio.Instance.RicochetSound, Transform.Position, null, 1, AudioSourcePriority.UI);
+            if (Audio.Instance.Alive()) Audio.MakeRandomlyPickedSound(Audio.Instance.RicochetSound, Transform.Position, null, 1, AudioSourcePriority.UI);
             if (_rigidBody != null)
                 _rigidBody.Velocity = collision.ContactCount > 0 ? MathEx.Reflect(_velocity, collision.GetContact(0).Normal) : -_velocity;
             return;

@@ -7,7 +7,7 @@ using Korvane.Platform.Scenes;
 namespace Korvane;
 
 /// <summary>
-/// A blood effect (a wound's bleeding or a burst): its drops fall with the room's gravity, take the blood colour,
+/// A blood effect (a wound's bleeding or a burst): its drops take the blood colour,
 /// dry up when the body part they bleed from has no blood left, and some of those that land leave a splat.
 /// </summary>
 public sealed class Blood : Component
@@ -26,19 +26,8 @@ public sealed class Blood : Component
         _bodyPart = GetComponentInParent<BodyPart>(true);
     }
 
-    protected override void OnEnabled() => OptionsPanel.OnSomeSliderChanged += FollowGravity;
-    protected override void OnDisabled() => OptionsPanel.OnSomeSliderChanged -= FollowGravity;
-    protected override void OnStart()
-    {
-        _bodyPart ??= GetComponentInParent<BodyPart>(true);
-        FollowGravity();
-    }
-
-    /// <summary>Drops fall as the room's gravity pulls, which the options may turn up, down or round.</summary>
-    void FollowGravity()
-    {
-        if (_particleSystem != null) _particleSystem.Main.GravityModifier = Settings.Gravity / -10f;
-    }
+    // Drops fall with the room's gravity by themselves: particles take the simulation's gravity, so the modifier stays.
+    protected override void OnStart() => _bodyPart ??= GetComponentInParent<BodyPart>(true);
 
     public void SetParticlesColor(Color color)
     {

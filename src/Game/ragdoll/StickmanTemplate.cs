@@ -91,7 +91,11 @@ public static class StickmanTemplate
         head.IsVital = true;
         head.NeckBodyPart = head;
         head.ChestBodyPart = chest;
-        foreach (var part in parts) part.RootBodyPartsTransform = root.Transform;
+        foreach (var part in parts)
+        {
+            part.RootBodyPartsTransform = root.Transform;
+            SoundOnCollision.AddTo(part.SceneObject, "Flesh");
+        }
 
         BodyPart[] backArm = { P("Back Upper Arm"), P("Back Lower Arm"), P("Back Hand") };
         BodyPart[] frontArm = { P("Front Upper Arm"), P("Front Lower Arm"), P("Front Hand") };

@@ -25,6 +25,9 @@ public static class SandboxRoom
 
     public static void Build(Scene scene)
     {
+        // The room can be the first scene (--scene sandbox); its singleton then makes the data folders, and
+        // coming from the menu it gives way to the menu's.
+        Singleton.Make();
         var room = new SceneObject("Room");
         MainCamera();
         CaptureCamera();

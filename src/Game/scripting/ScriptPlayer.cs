@@ -105,7 +105,7 @@ public sealed class ScriptPlayer : IFrameDriver
                 break;
             case ScriptVerb.Type: input.TypeText(c.Text); break;
             case ScriptVerb.Spawn: Spawn(c, runtime); break;
-            case ScriptVerb.Blueprint: throw new ScriptException(c.Line, "blueprints can't be spawned from a script yet");
+            case ScriptVerb.Blueprint: SpawnBlueprint(c, runtime); break;
             case ScriptVerb.Screenshot: _shots.Add((c.Line, c.Text)); break;
             case ScriptVerb.State:
                 runtime.MakeCurrent();
@@ -128,8 +128,15 @@ public sealed class ScriptPlayer : IFrameDriver
     {
         runtime.MakeCurrent();
         var template = Templates.Load(c.Text) ?? throw new ScriptException(c.Line, $"no template at '{c.Text}'");
-        SceneObject.Instantiate(template, new Vector3(c.Point, template.Transform.Position.Z), template.Transform.Rotation)
-            .AddComponent<TimeStamper>();
+        var copy = SceneObject.Instantiate(template, new Vector3(c.Point, template.Transform.Position.Z), template.Transform.Rotation);
+        if (copy.GetComponent<TimeStamper>() == null) copy.AddComponent<TimeStamper>();
+    }
+
+    static void SpawnBlueprint(ScriptCommand c, Runtime runtime)
+    {
+        runtime.MakeCurrent();
+        if (!RecordFile.TryRead<BlueprintsPanel.Blueprint>(c.Text, out var blueprint, out string error)) throw new ScriptException(c.Line, error);
+        new BlueprintSpawn(blueprint, new Vector3(c.Point, 0)).RunToEnd();
     }
 
     public void AfterDraw(Runtime runtime, Func<FramePixels> readFrame)

@@ -134,10 +134,10 @@ public abstract class Joint : Component
     internal virtual void AnchorsMoved() { }
 
     /// <summary>World point of the own anchor, from the transforms.</summary>
-    protected Vector2 WorldAnchor => Transform.TransformPoint(_anchor);
+    public Vector2 WorldAnchor => Transform.TransformPoint(_anchor);
 
     /// <summary>World point of the connected anchor, from the transforms.</summary>
-    protected Vector2 WorldConnectedAnchor => _connectedBody != null ? _connectedBody.Transform.TransformPoint(_connectedAnchor) : _connectedAnchor;
+    public Vector2 WorldConnectedAnchor => _connectedBody != null ? _connectedBody.Transform.TransformPoint(_connectedAnchor) : _connectedAnchor;
 
     /// <summary>Rebuilds the native joint with the current settings (for settings Aether cannot change in place).</summary>
     protected void Recreate()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Platform;
 using Korvane.Platform.Audio;
+using Korvane.Platform.Kits;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Scenes;
 
@@ -15,7 +16,7 @@ public sealed class Explosion : Component
 {
     public const string Path = "Explosives/Explosion";
     /// <summary>The camera shake preset of a blast.</summary>
-    public const int ShakePreset = 1;
+    public const int ShakePresetNumber = 1;
 
     /// <summary>0 stands for the setting.</summary>
     public float ExplosionForce;
@@ -32,7 +33,7 @@ public sealed class Explosion : Component
         float force = ExplosionForce * size + 1;
         var centre = Transform.Position2;
 
-        if (Settings.CameraShake > 0) ViewShake.Shake(ShakePreset);
+        if (Settings.CameraShake > 0) Camera.Rig?.Shake(ShakePreset.All[ShakePresetNumber]);
         foreach (var c in Simulation.OverlapCircleAll(centre, radius)) Push(c, centre, radius, force);
         foreach (var c in Simulation.OverlapCircleAll(centre, radius / 2)) SetOff(c);
         if (ExplosionSounds.Count > 0 && Audio.Instance.Alive())

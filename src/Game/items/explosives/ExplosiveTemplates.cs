@@ -37,7 +37,7 @@ public static class ExplosiveTemplates
         var sprite = new SceneObject("Sprite", o.Transform);
         sprite.Transform.LocalPosition = new Vector3(spriteOffset, 0);
         sprite.AddComponent<SpriteRenderer>().Sprite = Sprite.Create(picture, Ppu);
-        RoomSounds.AddCollisionSounds(o, "Metal");
+        SoundOnCollision.AddTo(o, "Metal");
         return o;
     }
 
