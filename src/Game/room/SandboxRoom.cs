@@ -118,6 +118,7 @@ public static class SandboxRoom
         r.Size = size;
         r.SortingLayerName = "Front Scenery";
         wall.AddComponent<BoxCollider>().Size = size;
+        wall.AddComponent<Splatter>();
         return wall;
     }
 
