@@ -101,8 +101,8 @@ public static class ToolBar
         CategoryPanelLayout.Tool(build, buildTools, "Pin", ToolIcons.Pin, NotBuiltYetNotice.Tool(ui, "Pin"));
         CategoryPanelLayout.Tool(build, buildTools, "Plank", ToolIcons.Plank, ConstructionTools.Plank(ui));
         CategoryPanelLayout.Tool(build, buildTools, "Rope", ToolIcons.Rope, ConstructionTools.Rope(ui));
-        CategoryPanelLayout.Tool(build, buildTools, "Spring", ToolIcons.Spring, NotBuiltYetNotice.Tool<SpringPanel>(ui, "Spring"));
-        CategoryPanelLayout.Tool(build, buildTools, "Piston", ToolIcons.Piston, NotBuiltYetNotice.Tool<PistonPanel>(ui, "Piston"));
+        CategoryPanelLayout.Tool(build, buildTools, "Spring", ToolIcons.Spring, ConstructionTools.Spring(ui));
+        CategoryPanelLayout.Tool(build, buildTools, "Piston", ToolIcons.Piston, ConstructionTools.Piston(ui));
         CategoryPanelLayout.Tool(build, buildTools, "Sticker", ToolIcons.Sticker, NotBuiltYetNotice.Tool<StickersPanel>(ui, "Sticker"));
         main.WaterToolButton = CategoryPanelLayout.Tool(build, buildTools, "Liquid", ToolIcons.Liquid, NotBuiltYetNotice.Tool<LiquidPanel>(ui, "Liquid")).SceneObject;
         CategoryPanelLayout.Tool(build, buildTools, "Wire", ToolIcons.Wire, NotBuiltYetNotice.Tool(ui, "Wire"));
