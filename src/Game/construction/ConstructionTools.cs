@@ -58,8 +58,9 @@ public static class ConstructionTools
     {
         var o = ToolObject(ui, "Spring Tool");
         var preview = Preview("Spring Preview", Korvane.Spring.FixedSpringColor);
-        var loose = Twin<SpringPanel>(o, "Loose Spring", preview, p => p.IsFixed = false);
-        var fixedOne = Twin<SpringPanel>(o, "Fixed Spring", preview, p => p.IsFixed = true);
+        var hint = ShownHint(o, ConstructionTexts.SpringHint);
+        var loose = Twin<SpringPanel>(o, "Loose Spring", preview, hint, p => p.IsFixed = false);
+        var fixedOne = Twin<SpringPanel>(o, "Fixed Spring", preview, hint, p => p.IsFixed = true);
         ChoicePanel(o.Transform, "Spring", (ConstructionTexts.LooseSpring, () => Switch(loose, fixedOne)), (ConstructionTexts.FixedSpring, () => Switch(fixedOne, loose)));
         return o;
     }
@@ -69,8 +70,9 @@ public static class ConstructionTools
     {
         var o = ToolObject(ui, "Piston Tool");
         var preview = Preview("Piston Preview", Korvane.Piston.ManualPistonColor);
-        var manual = Twin<PistonPanel>(o, "Manual Piston", preview, p => p.IsAutomatic = false);
-        var auto = Twin<PistonPanel>(o, "Automatic Piston", preview, p => p.IsAutomatic = true);
+        var hint = ShownHint(o, ConstructionTexts.PistonHint);
+        var manual = Twin<PistonPanel>(o, "Manual Piston", preview, hint, p => p.IsAutomatic = false);
+        var auto = Twin<PistonPanel>(o, "Automatic Piston", preview, hint, p => p.IsAutomatic = true);
         ChoicePanel(o.Transform, "Piston", (ConstructionTexts.ManualPiston, () => Switch(manual, auto)), (ConstructionTexts.AutomaticPiston, () => Switch(auto, manual)));
         return o;
     }
@@ -86,12 +88,21 @@ public static class ConstructionTools
         return line;
     }
 
-    static SceneObject Twin<T>(SceneObject tool, string name, LineRenderer preview, Action<T> kind) where T : LinkedPairPanel, new()
+    /// <summary>A hint shown for as long as its tool is open (the spring and piston tools leave it as it is).</summary>
+    static SceneObject ShownHint(SceneObject tool, string text)
+    {
+        var hint = ToolBar.Hint(tool.Transform, "Message", text);
+        hint.SetActive(true);
+        return hint;
+    }
+
+    static SceneObject Twin<T>(SceneObject tool, string name, LineRenderer preview, SceneObject hint, Action<T> kind) where T : LinkedPairPanel, new()
     {
         var o = new SceneObject(name, tool.Transform);
         o.AddComponent<UiRect>().Stretch();
         var panel = o.AddComponent<T>();
         panel._lineRenderer = preview;
+        panel.Message = hint;
         kind(panel);
         return o;
     }
