@@ -26,6 +26,43 @@ public static class ImageFiles
         return t;
     }
 
+    /// <summary>
+    /// Decodes a picture from outside (a download, a cache file) only when its header says it is at most maxSide
+    /// pixels each way, so a hostile file cannot make it allocate without bound.
+    /// </summary>
+    public static bool TryDecodeBounded(byte[] data, int maxSide, out Texture texture, out string problem)
+    {
+        texture = null;
+        ImageInfo? info = null;
+        try
+        {
+            using var stream = new MemoryStream(data ?? []);
+            info = ImageInfo.FromStream(stream);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException) { }
+        if (info is not { } header)
+        {
+            problem = "Not a PNG or JPEG picture";
+            return false;
+        }
+        if (header.Width <= 0 || header.Height <= 0 || header.Width > maxSide || header.Height > maxSide)
+        {
+            problem = $"The picture is {header.Width} x {header.Height}, more than {maxSide} x {maxSide}";
+            return false;
+        }
+        try
+        {
+            texture = Decode(data);
+            problem = null;
+            return true;
+        }
+        catch (InvalidDataException e)
+        {
+            problem = e.Message;
+            return false;
+        }
+    }
+
     /// <summary>Loads a picture file; on failure logs "Couldn't load texture from " + path and gives null.</summary>
     public static Texture Load(string path, bool mipChain = false)
     {
