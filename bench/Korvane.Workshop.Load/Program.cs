@@ -5,11 +5,11 @@ using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Text;
 using FluentFTP;
-using Korvane.Workshop;
+using Korvane.Server;
 
 // Load test of the workshop on loopback: N simulated games browse, search, upload over FTP and vote for a bounded
 // time; then every acknowledged upload and vote must be in the catalogue, and nothing else.
-// dotnet run -c Release --project bench/Korvane.Workshop.Load -- [--clients 500] [--seconds 20] [--postgres CONNECTION]
+// dotnet run -c Release --project bench/Korvane.Server.Load -- [--clients 500] [--seconds 20] [--postgres CONNECTION]
 var clients = Option("--clients", 500);
 var seconds = Option("--seconds", 20);
 var postgres = args.SkipWhile(a => a != "--postgres").Skip(1).FirstOrDefault();

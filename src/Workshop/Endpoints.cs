@@ -1,8 +1,8 @@
-using Korvane.Workshop.Catalogue;
-using Korvane.Workshop.Protocol;
-using Korvane.Workshop.Store;
+using Korvane.Server.Catalogue;
+using Korvane.Server.Protocol;
+using Korvane.Server.Store;
 
-namespace Korvane.Workshop;
+namespace Korvane.Server;
 
 /// <summary>
 /// The ten endpoints the game calls, under their paths. Answers are the bodies the game parses; a refused request

@@ -1,9 +1,9 @@
 using System.Security.Cryptography;
-using Korvane.Workshop.Catalogue;
-using Korvane.Workshop.Protocol;
-using Korvane.Workshop.Store;
+using Korvane.Server.Catalogue;
+using Korvane.Server.Protocol;
+using Korvane.Server.Store;
 
-namespace Korvane.Workshop;
+namespace Korvane.Server;
 
 /// <summary>The operator's way to publish a pack: games only list and download packs, they never upload one.</summary>
 public static class Packs

@@ -1,7 +1,7 @@
-using Korvane.Workshop;
-using Korvane.Workshop.Catalogue;
-using Korvane.Workshop.Protocol;
-using Korvane.Workshop.Store;
+using Korvane.Server;
+using Korvane.Server.Catalogue;
+using Korvane.Server.Protocol;
+using Korvane.Server.Store;
 
 // korvane-workshop [COMMAND OPERANDS...] [--options]: no command runs the server.
 var operands = args.TakeWhile(a => !a.StartsWith("--")).ToArray();

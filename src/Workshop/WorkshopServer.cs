@@ -1,11 +1,11 @@
 using System.Threading.RateLimiting;
-using Korvane.Workshop.Catalogue;
-using Korvane.Workshop.Store;
+using Korvane.Server.Catalogue;
+using Korvane.Server.Store;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
 
-namespace Korvane.Workshop;
+namespace Korvane.Server;
 
 /// <summary>A running workshop: the HTTP catalogue endpoints and the FTP store, over one data folder.</summary>
 public sealed class WorkshopServer : IAsyncDisposable

@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Configuration;
 
-namespace Korvane.Workshop;
+namespace Korvane.Server;
 
 /// <summary>
 /// The server's settings, from a settings file (--settings FILE, JSON), environment variables (KORVANE_WORKSHOP_ and

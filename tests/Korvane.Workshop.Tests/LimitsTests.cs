@@ -1,6 +1,6 @@
 using System.Net;
 
-namespace Korvane.Workshop.Tests;
+namespace Korvane.Server.Tests;
 
 public sealed class LimitsTests
 {

@@ -2,7 +2,7 @@ using System.Net;
 using FluentFTP;
 using FluentFTP.Exceptions;
 
-namespace Korvane.Workshop.Tests;
+namespace Korvane.Server.Tests;
 
 /// <summary>Each request sequence the game sends, through real HTTP and FTP, on each catalogue back end.</summary>
 public abstract class ProtocolTests(bool postgres)

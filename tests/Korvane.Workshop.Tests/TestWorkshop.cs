@@ -5,7 +5,7 @@ using System.Text;
 using FluentFTP;
 using Npgsql;
 
-namespace Korvane.Workshop.Tests;
+namespace Korvane.Server.Tests;
 
 /// <summary>
 /// A real workshop started in-process on loopback ports with a temporary data folder, and the HTTP and FTP clients

@@ -72,7 +72,7 @@ public static class ToolBar
 
         Panel("Weapons", ToolIcons.Weapons, NotHereYet(ui, "Weapons", main), Key.N);
         Panel("World", ToolIcons.World, NotHereYet(ui, "World", main), Key.T);
-        Panel("Workshop", ToolIcons.Workshop, NotHereYet(ui, "Workshop", main), Key.W);
+        Panel("Workshop", ToolIcons.Workshop, WorkshopLayout.Build(ui, main), Key.W);
 
         var grab = BarButton(bar.Transform, "Grab", ToolIcons.Grab, toggle: true);
         grab.OnClick.AddListener(main.SelectOrDeselectGrabTool);

@@ -37,7 +37,7 @@ public sealed class WorkshopClient : IDisposable
         if (!answer.Ok) return NetResult<long>.Failure(answer.Error);
         return WorkshopProtocol.TryInteger(answer.Value, out var value)
             ? NetResult<long>.Success(value)
-            : Logged(NetResult<long>.Failure("Not a number: " + Shorten(answer.Value)));
+            : Logged(NetResult<long>.Malformed("Not a number: " + Shorten(answer.Value)));
     }
 
     static string Shorten(string text) => text.Length > 80 ? text[..80] + "..." : text;
@@ -55,7 +55,7 @@ public sealed class WorkshopClient : IDisposable
         var answer = Logged(await _http.GetAsync(WorkshopProtocol.SearchQuery(find, from, count)));
         if (!answer.Ok) return NetResult<(long, List<WorkshopRecord>)>.Failure(answer.Error);
         if (!WorkshopProtocol.TrySearchTotal(answer.Value, out var total))
-            return Logged(NetResult<(long, List<WorkshopRecord>)>.Failure("Not a number: " + Shorten(answer.Value)));
+            return Logged(NetResult<(long, List<WorkshopRecord>)>.Malformed("Not a number: " + Shorten(answer.Value)));
         return NetResult<(long, List<WorkshopRecord>)>.Success((total, WorkshopProtocol.Listing(answer.Value)));
     }
 

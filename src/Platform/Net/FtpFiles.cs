@@ -39,7 +39,10 @@ public sealed class FtpFiles(Uri baseAddress, string user, string password, Time
         }
     }
 
-    /// <summary>The whole file, refused when it holds more than maxBytes.</summary>
+    /// <summary>
+    /// The whole file, refused when it holds more than maxBytes or when the transfer ends short of the size the
+    /// server gave (a cut connection), so a caller never gets part of a file.
+    /// </summary>
     public async Task<NetResult<byte[]>> RetrieveAsync(string name, long maxBytes, CancellationToken cancel = default)
     {
         using var limit = Deadline(cancel);
@@ -47,15 +50,47 @@ public sealed class FtpFiles(Uri baseAddress, string user, string password, Time
         {
             await using var client = Client();
             await client.Connect(limit.Token);
-            await using var stream = await client.OpenRead(RemotePath(name), FtpDataType.Binary, 0, true, limit.Token);
-            var bytes = await HttpRequests.ReadBoundedAsync(stream, maxBytes, limit.Token);
-            if (bytes is null)
+            var size = await client.GetFileSize(RemotePath(name), -1, limit.Token);
+            if (size > maxBytes)
                 return NetResult<byte[]>.Failure(name + " is larger than " + maxBytes + " bytes");
-            return NetResult<byte[]>.Success(bytes);
+            using var bytes = new BoundedMemoryStream(maxBytes);
+            if (!await client.DownloadStream(bytes, RemotePath(name), 0, null, limit.Token))
+                return NetResult<byte[]>.Failure("The FTP server did not send " + name);
+            if (size >= 0 && bytes.Length != size)
+                return NetResult<byte[]>.Failure($"The transfer of {name} ended after {bytes.Length} of {size} bytes");
+            return NetResult<byte[]>.Success(bytes.ToArray());
         }
         catch (Exception e) when (IsTransferError(e, cancel))
         {
             return NetResult<byte[]>.Failure(e.Message);
+        }
+    }
+
+    /// <summary>Memory that refuses to grow past a limit, so a hostile server cannot fill it.</summary>
+    sealed class BoundedMemoryStream(long maxBytes) : MemoryStream
+    {
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            if (Length + count > maxBytes) throw new IOException("The file is larger than " + maxBytes + " bytes");
+            base.Write(buffer, offset, count);
+        }
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            if (Length + buffer.Length > maxBytes) throw new IOException("The file is larger than " + maxBytes + " bytes");
+            base.Write(buffer);
+        }
+
+        public override Task WriteAsync(byte[] buffer, int offset, int count, CancellationToken cancellationToken)
+        {
+            Write(buffer, offset, count);
+            return Task.CompletedTask;
+        }
+
+        public override ValueTask WriteAsync(ReadOnlyMemory<byte> buffer, CancellationToken cancellationToken = default)
+        {
+            Write(buffer.Span);
+            return ValueTask.CompletedTask;
         }
     }
 

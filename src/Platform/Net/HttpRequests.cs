@@ -60,7 +60,7 @@ public sealed class HttpRequests : IDisposable
     }
 
     /// <summary>The whole stream, or null when it holds more than the limit.</summary>
-    internal static async Task<byte[]> ReadBoundedAsync(Stream stream, long maxBytes, CancellationToken cancel)
+    static async Task<byte[]> ReadBoundedAsync(Stream stream, long maxBytes, CancellationToken cancel)
     {
         using var memory = new MemoryStream();
         var buffer = new byte[16384];

@@ -1,4 +1,4 @@
-namespace Korvane.Workshop.Catalogue;
+namespace Korvane.Server.Catalogue;
 
 /// <summary>The workshop's catalogue of items, votes and banned authors.</summary>
 public interface ICatalogue

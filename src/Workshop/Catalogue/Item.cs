@@ -1,4 +1,4 @@
-namespace Korvane.Workshop.Catalogue;
+namespace Korvane.Server.Catalogue;
 
 /// <summary>One catalogue entry as listings show it.</summary>
 public sealed record Item(

@@ -1,7 +1,7 @@
 using System.Data.Common;
 using Npgsql;
 
-namespace Korvane.Workshop.Catalogue;
+namespace Korvane.Server.Catalogue;
 
 /// <summary>The catalogue in PostgreSQL, for several server instances behind a load balancer on one database.</summary>
 public sealed class PostgresCatalogue(string connectionString) : SqlCatalogue, IDisposable

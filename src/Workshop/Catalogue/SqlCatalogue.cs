@@ -2,7 +2,7 @@ using System.Data;
 using System.Data.Common;
 using System.Text;
 
-namespace Korvane.Workshop.Catalogue;
+namespace Korvane.Server.Catalogue;
 
 /// <summary>
 /// The catalogue in plain SQL that SQLite and PostgreSQL both speak; the two subclasses give the connection,

@@ -1,7 +1,7 @@
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
 
-namespace Korvane.Workshop.Catalogue;
+namespace Korvane.Server.Catalogue;
 
 /// <summary>The catalogue in one SQLite file in the server's data folder: a whole workshop on one machine.</summary>
 public sealed class SqliteCatalogue(string path) : SqlCatalogue

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Korvane.Workshop.Protocol;
+namespace Korvane.Server.Protocol;
 
 /// <summary>The catalogue keeps only a digest of an uploader's key; the key itself never reaches the disk.</summary>
 public static class AuthorKey

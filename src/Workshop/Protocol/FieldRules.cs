@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 
-namespace Korvane.Workshop.Protocol;
+namespace Korvane.Server.Protocol;
 
 /// <summary>
 /// What the server accepts in a request. Names and descriptions keep to the characters the game itself leaves in

@@ -1,7 +1,7 @@
 using System.Text;
-using Korvane.Workshop.Catalogue;
+using Korvane.Server.Catalogue;
 
-namespace Korvane.Workshop.Protocol;
+namespace Korvane.Server.Protocol;
 
 /// <summary>Writes listings the way clients read them: "@&lt;br&gt;" before each record, "column: value" fields split by "&lt;br&gt;".</summary>
 public static class RecordList

@@ -7,7 +7,7 @@ using FubarDev.FtpServer.FileSystem;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
-namespace Korvane.Workshop.Store;
+namespace Korvane.Server.Store;
 
 /// <summary>The embedded FTP server over the item store, with the one account the game clients share.</summary>
 public sealed class FtpStore : IAsyncDisposable

@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 
-namespace Korvane.Workshop.Store;
+namespace Korvane.Server.Store;
 
 /// <summary>
 /// The folder that holds every item file and preview under its remote name, the one the FTP store serves.

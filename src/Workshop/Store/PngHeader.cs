@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Korvane.Workshop.Store;
+namespace Korvane.Server.Store;
 
 /// <summary>Reads a PNG's size from its header without decoding it.</summary>
 public static class PngHeader

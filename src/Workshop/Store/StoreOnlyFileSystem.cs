@@ -2,7 +2,7 @@ using FubarDev.FtpServer.BackgroundTransfer;
 using FubarDev.FtpServer.FileSystem;
 using FubarDev.FtpServer.FileSystem.DotNet;
 
-namespace Korvane.Workshop.Store;
+namespace Korvane.Server.Store;
 
 /// <summary>
 /// What the account that every game shares may do on the FTP store: retrieve files and store files that do not

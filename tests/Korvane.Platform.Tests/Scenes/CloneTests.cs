@@ -31,6 +31,17 @@ public sealed class CloneTests : IDisposable
     sealed class Marker : Component { public int Id; }
 
     [Fact]
+    public void A_component_switched_off_stays_off_in_the_copy()
+    {
+        var root = new SceneObject("Root");
+        root.AddComponent<Marker>().Enabled = false;
+        root.AddComponent<Linker>();
+        var copy = SceneObject.Instantiate(root);
+        Assert.False(copy.GetComponent<Marker>().Enabled);
+        Assert.True(copy.GetComponent<Linker>().Enabled);
+    }
+
+    [Fact]
     public void A_copy_remaps_references_inside_keeps_outside_ones_and_copies_plain_data()
     {
         var outside = new SceneObject("Outside");

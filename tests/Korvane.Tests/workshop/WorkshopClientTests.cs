@@ -1,16 +1,12 @@
-using System.Net;
-using System.Net.Sockets;
-using Korvane.Platform.Rendering;
 using Korvane.Platform.Storage;
-using Korvane.Workshop;
 
-namespace Korvane.Tests.Workshop;
+namespace Korvane.Tests.workshop;
 
 /// <summary>The game's workshop requests against the real workshop server, started in-process on loopback.</summary>
 public sealed class WorkshopClientTests : IAsyncLifetime
 {
     readonly string _root = Path.Combine(Path.GetTempPath(), "korvane-wsc-" + Guid.NewGuid().ToString("N"));
-    WorkshopServer _server;
+    LocalWorkshop _workshop;
     WorkshopClient _client;
     string _oldDataFolder;
 
@@ -19,46 +15,22 @@ public sealed class WorkshopClientTests : IAsyncLifetime
         _oldDataFolder = DataFolder.Path;
         DataFolder.Path = Path.Combine(_root, "game");
         WorkshopAccount.Reset();
-        _server = await WorkshopServer.StartAsync(new WorkshopSettings
-            { DataDir = Path.Combine(_root, "server"), Urls = "http://127.0.0.1:0", FtpPort = FreePort() });
-        _client = new WorkshopClient(_server.HttpAddress, new Uri($"ftp://127.0.0.1:{_server.FtpPort}/"), "", "", TimeSpan.FromSeconds(10));
+        _workshop = await LocalWorkshop.StartAsync(Path.Combine(_root, "server"));
+        _client = _workshop.Client;
     }
 
     public async Task DisposeAsync()
     {
-        _client.Dispose();
-        await _server.DisposeAsync();
+        await _workshop.DisposeAsync();
         DataFolder.Path = _oldDataFolder;
+        WorkshopAccount.Reset();
         try { Directory.Delete(_root, true); } catch (IOException) { }
     }
 
-    static int FreePort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
-    }
+    static byte[] Png(int width, int height, byte shade) => LocalWorkshop.Png(width, height, shade);
 
-    static byte[] Png(int width, int height, byte shade)
-    {
-        var texture = new Texture(width, height, TextureFormat.RGBA32, false);
-        Array.Fill(texture.Pixels, shade);
-        return ImageFiles.EncodePng(texture);
-    }
-
-    async Task UploadAsync(string name, string author, int type, byte shade, string device = "device-1", long ticks = 0)
-    {
-        var timestamp = WorkshopNames.Timestamp(DateTime.UtcNow.AddTicks(ticks));
-        var stem = WorkshopNames.Stem(timestamp, name, author);
-        var preview = Png(32, 32, shade);
-        byte[] file = [shade, 1, 2];
-        Assert.True((await _client.StoreAsync(stem + ".png", preview)).Ok);
-        Assert.True((await _client.StoreAsync(stem + WorkshopNames.Extension(type), file)).Ok);
-        Assert.True((await _client.RegisterAsync(timestamp, WorkshopNames.AuthorId(device), author, name, "Made for a test.", type, stem,
-            WorkshopNames.Md5(preview), WorkshopNames.Md5(file), WorkshopAccount.AuthorKey)).Ok);
-    }
+    Task UploadAsync(string name, string author, int type, byte shade, string device = "device-1", long ticks = 0) =>
+        _workshop.UploadAsync(name, author, type, [shade, 1, 2], Png(32, 32, shade), device, WorkshopAccount.AuthorKey, ticks);
 
     [Fact]
     public async Task Pages_searches_and_own_items_come_back_parsed()

@@ -1,4 +1,4 @@
-namespace Korvane.Tests.Workshop;
+namespace Korvane.Tests.workshop;
 
 public sealed class WorkshopProtocolTests
 {
