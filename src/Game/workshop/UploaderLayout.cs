@@ -20,7 +20,7 @@ public static class UploaderLayout
         cover.AddComponent<UiRect>().Stretch();
         var dim = cover.AddComponent<UiImage>();
         dim.Color = new Color(0, 0, 0, 0.6f);
-        var panel = UiFactory.Panel(cover.Transform, "Upload Panel");
+        var panel = UiFactory.Panel(cover.Transform, "Upload Panel", UiStyle.PanelColor.WithAlpha(1));
         panel.Rect.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(Width, Height));
         ToolBar.Title(panel.Transform, WorkshopTexts.UploadTitle);
         ToolBar.CloseButton(panel.Transform, () => cover.SetActive(false));
