@@ -96,18 +96,14 @@ public sealed class Stickman : Component
     /// <summary>Torque per kilogram of his connected body and per radian that the torso adds to its muscles while he stands.</summary>
     public float _postureStiffness = 10;
 
-    /// <summary>
-    /// Builds the clip of a stored posimation for a list of pose handles, or none when the file is missing or
-    /// unreadable. Set by the posimation format; until then no posimation plays.
-    /// </summary>
-    public static Func<string, IReadOnlyList<Transform>, AnimationClip> PosimationClipBuilder;
-
-    [NotCopied] readonly List<RaycastHit> _groundHits = new();
+    [NotCopied] Func<RaycastHit, bool> _notHimself, _levelGround;
     [NotCopied] Routine _timedRoutine;
     [NotCopied] float _connectedMass;
 
     protected override void OnCreate()
     {
+        _notHimself = IsNotHimself;
+        _levelGround = h => IsNotHimself(h) && IsLevel(h);
         BloodColor = OptionsPanel.InitialBloodColor;
         if (Eye != null) Eye.SetActive(Settings.StickmansHaveEyes);
 
@@ -279,23 +275,26 @@ public sealed class Stickman : Component
     /// <summary>Turns the skeleton towards the nearest ground below it that is not too steep; false when no ground is there.</summary>
     bool TiltToGround(float probe)
     {
-        Simulation.RaycastAll(_pose.Position2, -Vector2.UnitY, probe, _groundHits, _stabilizerLayerMask);
-        bool found = false;
-        foreach (var hit in _groundHits)
+        var below = _pose.Position2;
+        var nearest = Simulation.RaycastNearest(below, -Vector2.UnitY, probe, _notHimself, _stabilizerLayerMask);
+        if (nearest.Collider == null) return false;
+        var ground = IsLevel(nearest) ? nearest : Simulation.RaycastNearest(below, -Vector2.UnitY, probe, _levelGround, _stabilizerLayerMask);
+        if (ground.Collider != null)
         {
-            // His own limbs are no ground to stand on.
-            if (hit.Collider.AttachedRigidbody is { } body && body.GetComponent<BodyPart>() is { } part && part.Stickman == this) continue;
-            found = true;
-            float g = MathEx.FromToAngle(Vector2.UnitY, hit.Normal);
-            if (g < _surfaceAngleLimit || 360 - g < _surfaceAngleLimit)
-            {
-                float step = _rotationTowardsPoseCurve.Evaluate(_rotationTowardsPoseProgress) * _poseRotationSpeed;
-                _pose.Rotation = MathEx.MoveTowardsAngle(_pose.Rotation, g, step);
-                break;
-            }
+            float step = _rotationTowardsPoseCurve.Evaluate(_rotationTowardsPoseProgress) * _poseRotationSpeed;
+            _pose.Rotation = MathEx.MoveTowardsAngle(_pose.Rotation, MathEx.FromToAngle(Vector2.UnitY, ground.Normal), step);
         }
-        _groundHits.Clear();
-        return found;
+        return true;
+    }
+
+    // His own limbs are no ground to stand on.
+    bool IsNotHimself(RaycastHit hit) =>
+        !(hit.Collider.AttachedRigidbody is { } body && body.GetComponent<BodyPart>() is { } part && part.Stickman == this);
+
+    bool IsLevel(RaycastHit hit)
+    {
+        float g = MathEx.FromToAngle(Vector2.UnitY, hit.Normal);
+        return g < _surfaceAngleLimit || 360 - g < _surfaceAngleLimit;
     }
 
     void Flail()
@@ -340,9 +339,20 @@ public sealed class Stickman : Component
 
     public void Knockout(float time)
     {
-        StopAllRoutines();
+        StopTimedRoutine();
         _timedRoutine = StartRoutine(KnockoutRoutine(time));
     }
+
+    /// <summary>Stops every routine; a forced influence that is cut short lets go of the parts as if it had run out.</summary>
+    void StopTimedRoutine()
+    {
+        StopAllRoutines();
+        if (_timedRoutine == null) return;
+        _timedRoutine = null;
+        foreach (var part in AllBodyParts) if (part != null) part.HasForcedInfluence = false;
+    }
+
+    protected override void OnDisabled() => StopTimedRoutine();
 
     IEnumerator KnockoutRoutine(float time)
     {
@@ -352,6 +362,8 @@ public sealed class Stickman : Component
         float openY = blink != null ? blink.LocalScale.Y : 1;
         if (eye != null) eye.Enabled = false;
         if (blink != null) blink.LocalScale = new Vector3(blink.LocalScale.X, 0.05f, blink.LocalScale.Z);
+        foreach (var arm in Arms)
+            if (arm.Hand != null && Rand.Range(0, 2) == 1) arm.Hand.Drop();
         yield return new WaitSeconds(time);
         if (blink != null) blink.LocalScale = new Vector3(blink.LocalScale.X, openY, blink.LocalScale.Z);
         if (eye != null) eye.Enabled = true;
@@ -365,7 +377,7 @@ public sealed class Stickman : Component
 
     public void TemporaryForceInfluence(float time, float influence, bool playEmptyPose)
     {
-        StopAllRoutines();
+        StopTimedRoutine();
         _timedRoutine = StartRoutine(ForcedInfluenceRoutine(time, influence, playEmptyPose));
     }
 
@@ -442,7 +454,7 @@ public sealed class Stickman : Component
                 _animation.Clip = null;
             }
         }
-        var clip = PosimationClipBuilder?.Invoke(fileName, IKs);
+        var clip = PosimationClips.Build(fileName, IKs);
         if (clip == null)
         {
             Log.Error("Couldn't play the posimation " + fileName);
@@ -484,6 +496,16 @@ public sealed class Stickman : Component
         Mirror(torso);
         if (_pose != null) Mirror(_pose);
         foreach (var part in ConnectedBodyParts) part.FlipJoint();
+        // A two-handed item is mirrored once, by the first hand that holds it.
+        Handheld previous = null;
+        foreach (var arm in Arms)
+        {
+            var item = arm.Hand?.Handheld;
+            if (item == null) continue;
+            if (item == previous) break;
+            arm.Hand.FlipItem();
+            previous = item;
+        }
     }
 
     static void Mirror(Transform t)

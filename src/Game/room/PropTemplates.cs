@@ -39,7 +39,8 @@ public static class PropTemplates
         c.Size = new Vector2(BoxSize, BoxSize);
         c.Density = 0.5f;
         c.SharedMaterial = new PhysicsMaterial(0.6f, 0.05f);
-        RoomSounds.AddCollisionSounds(o, "Wood");
+        SoundOnCollision.AddTo(o, "Wood");
+        o.AddComponent<Splatter>();
         return o;
     }
 
@@ -52,7 +53,8 @@ public static class PropTemplates
         c.Radius = BallRadius;
         c.Density = 0.4f;
         c.SharedMaterial = new PhysicsMaterial(0.4f, 0.6f);
-        RoomSounds.AddCollisionSounds(o, "Rubber");
+        SoundOnCollision.AddTo(o, "Rubber");
+        o.AddComponent<Splatter>();
         return o;
     }
 
@@ -69,6 +71,7 @@ public static class PropTemplates
         var c = o.AddComponent<BoxCollider>();
         c.Size = PlatformSize;
         c.SharedMaterial = new PhysicsMaterial(0.7f, 0);
+        o.AddComponent<Splatter>();
         return o;
     }
 }

@@ -18,6 +18,7 @@ public static partial class Simulation
     static readonly List<RaycastHit> RayHits = new();
     static readonly List<Collider> Found = new();
     static readonly List<AFixture> Candidates = new();
+    static readonly HashSet<Collider> Seen = new();
     static int s_mask;
     static Vector2 s_rayOrigin, s_rayDelta;
     static readonly nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate CollectCandidate = f =>
@@ -30,6 +31,18 @@ public static partial class Simulation
         if (!Accepts(f, s_mask)) return -1;
         AddRayHit(new RaycastHit((Collider)f.Tag, point.ToNumerics(), normal.ToNumerics(), fraction * s_rayDelta.Length(), fraction));
         return 1;
+    };
+
+    static Func<RaycastHit, bool> s_accept;
+    static RaycastHit s_nearest;
+    // Clips the ray at every hit it takes, so the tree stops looking past the nearest one.
+    static readonly nkast.Aether.Physics2D.Dynamics.RayCastReportFixtureDelegate NearestRayHit = (f, point, normal, fraction) =>
+    {
+        if (!Accepts(f, s_mask)) return -1;
+        var hit = new RaycastHit((Collider)f.Tag, point.ToNumerics(), normal.ToNumerics(), fraction * s_rayDelta.Length(), fraction);
+        if (!s_accept(hit)) return -1;
+        if (s_nearest.Collider == null || fraction < s_nearest.Fraction) s_nearest = hit;
+        return fraction;
     };
 
     static bool Accepts(AFixture f, int mask) =>
@@ -78,6 +91,31 @@ public static partial class Simulation
         return best;
     }
 
+    /// <summary>
+    /// The nearest hit along the ray that <paramref name="accept"/> takes, or an empty hit. Much cheaper than sorting
+    /// every hit when most of what the ray crosses is to be skipped (a stickman's own limbs under his probe).
+    /// </summary>
+    public static RaycastHit RaycastNearest(Vector2 origin, Vector2 direction, float distance, Func<RaycastHit, bool> accept,
+        int layerMask = Layers.AllLayers)
+    {
+        s_nearest = default;
+        s_accept = accept;
+        try
+        {
+            if (!PrepareRay(origin, direction, ref distance, layerMask, out var dir))
+            {
+                // A ray of no length or one starting inside colliders: those at its start come first.
+                foreach (var h in RayHits)
+                    if (accept(h)) { s_nearest = h; break; }
+                RayHits.Clear();
+                if (s_nearest.Collider != null || dir == Vector2.Zero || distance <= 0) return s_nearest;
+            }
+            foreach (var w in Worlds()) w.Native.RayCast(NearestRayHit, origin.ToAether(), (origin + s_rayDelta).ToAether());
+            return s_nearest;
+        }
+        finally { s_accept = null; }
+    }
+
     /// <summary>Every collider the ray crosses, nearest first; equal distances keep the engine's order.</summary>
     public static RaycastHit[] RaycastAll(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = Layers.AllLayers)
     {
@@ -107,12 +145,22 @@ public static partial class Simulation
 
     static void CastRay(Vector2 origin, Vector2 direction, float distance, int layerMask)
     {
+        PrepareRay(origin, direction, ref distance, layerMask, out var dir);
+        if (dir == Vector2.Zero || distance <= 0) return;
+        foreach (var w in Worlds()) w.Native.RayCast(CollectRayHit, origin.ToAether(), (origin + s_rayDelta).ToAether());
+    }
+
+    /// <summary>
+    /// Sets up a ray; a ray of no length asks which colliders hold its start, and so does a ray starting inside one:
+    /// those go into <see cref="RayHits"/> at distance 0, and the answer is false.
+    /// </summary>
+    static bool PrepareRay(Vector2 origin, Vector2 direction, ref float distance, int layerMask, out Vector2 dir)
+    {
         RayHits.Clear();
         s_mask = layerMask;
-        var dir = MathEx.Normalized(direction);
+        dir = MathEx.Normalized(direction);
         if (float.IsPositiveInfinity(distance) || distance > LongestRay) distance = LongestRay;
         distance = MathF.Max(0, distance);
-        // A ray of no length asks which colliders hold its start; so does a ray starting inside one.
         bool pointOnly = dir == Vector2.Zero || distance <= 0;
         if (pointOnly || QueriesStartInColliders)
         {
@@ -121,10 +169,9 @@ public static partial class Simulation
             foreach (var c in Found) RayHits.Add(new RaycastHit(c, origin, -dir, 0, 0));
             Found.Clear();
         }
-        if (pointOnly) return;
         s_rayOrigin = origin;
         s_rayDelta = dir * distance;
-        foreach (var w in Worlds()) w.Native.RayCast(CollectRayHit, origin.ToAether(), (origin + s_rayDelta).ToAether());
+        return RayHits.Count == 0 && !pointOnly;
     }
 
     // ---------- overlaps ----------
@@ -189,22 +236,48 @@ public static partial class Simulation
         }
         Gather(aabb, layerMask);
         var list = new List<Collider>();
+        Seen.Clear();
         foreach (var f in Candidates)
         {
             var c = (Collider)f.Tag;
-            if (c == skip || list.Contains(c)) continue;
+            if (c == skip || Seen.Contains(c)) continue;
+            if (probe is CircleShape circle && InsideCircle(f, circle.Position + xf.p, circle.Radius))
+            {
+                Seen.Add(c);
+                list.Add(c);
+                continue;
+            }
             f.Body.GetTransform(out var fxf);
             for (int pc = 0; pc < probe.ChildCount; pc++)
             for (int fc = 0; fc < f.Shape.ChildCount; fc++)
                 if (nkast.Aether.Physics2D.Collision.Collision.TestOverlap(probe, pc, f.Shape, fc, ref xf, ref fxf))
                 {
+                    Seen.Add(c);
                     list.Add(c);
                     goto next;
                 }
             next: ;
         }
         Candidates.Clear();
+        Seen.Clear();
         return list.ToArray();
+    }
+
+    /// <summary>
+    /// Whether every piece of the fixture lies inside the circle, judged by its broad-phase boxes (which hold the
+    /// shape): a wide circle takes most of what it finds this way, without the exact test.
+    /// </summary>
+    static bool InsideCircle(AFixture f, AVec centre, float radius)
+    {
+        float r2 = radius * radius;
+        for (int child = 0; child < f.ProxyCount; child++)
+        {
+            f.GetAABB(out var box, child);
+            float dx = MathF.Max(MathF.Abs(box.LowerBound.X - centre.X), MathF.Abs(box.UpperBound.X - centre.X));
+            float dy = MathF.Max(MathF.Abs(box.LowerBound.Y - centre.Y), MathF.Abs(box.UpperBound.Y - centre.Y));
+            if (dx * dx + dy * dy > r2) return false;
+        }
+        return f.ProxyCount > 0;
     }
 
     static void Gather(AABB aabb, int layerMask)

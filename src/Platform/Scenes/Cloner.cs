@@ -80,7 +80,7 @@ internal static class Cloner
             if (c.IsDestroyed) continue;
             var made = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true);
             made.Attach(dst);
-            made.Enabled = c.Enabled; // not live yet, so no callbacks
+            made.CopyEnabledFlag(c);
             dst.Components.Add(made);
             map.Pairs[c] = made;
         }

@@ -27,6 +27,8 @@ public sealed class GameClock
     /// <summary>Frames a second the window aims for; -1 means as fast as the display allows.</summary>
     public int TargetFrameRate { get; set; } = -1;
     public int StepsThisFrame { get; internal set; }
+    /// <summary>Wall time the physics steps of this frame took, in seconds.</summary>
+    public double PhysicsSecondsThisFrame { get; internal set; }
     internal double Accumulator;
 
     public event Action TimeScaleChanged;
@@ -42,6 +44,9 @@ public sealed class GameClock
             TimeScaleChanged?.Invoke();
         }
     }
+
+    /// <summary>Runs one physics step in the next frame whatever the time scale, so a paused world can be stepped through.</summary>
+    public void StepOnce() => Accumulator += FixedDeltaTime;
 
     internal void BeginFrame(float realDelta)
     {
@@ -68,4 +73,5 @@ public static class Clock
     public static float RealTime => (float)Current.RealTime;
     public static long FrameCount => Current.FrameCount;
     public static int TargetFrameRate { get => Current.TargetFrameRate; set => Current.TargetFrameRate = value; }
+    public static void StepOnce() => Current.StepOnce();
 }

@@ -58,6 +58,22 @@ public sealed class QueryTests : PhysicsScene
         Assert.Equal("Ahead", hits[1].SceneObject.Name);
     }
 
+    [Fact]
+    public void The_nearest_accepted_hit_skips_what_the_filter_refuses_and_agrees_with_the_sorted_hits()
+    {
+        var inside = Box(Vector2.Zero, Vector2.One, "Around");
+        Box(new Vector2(2, 0), Vector2.One, "Skipped");
+        Box(new Vector2(4, 0), Vector2.One, "Taken");
+        Box(new Vector2(6, 0), Vector2.One, "Farther");
+        bool NotSkipped(RaycastHit h) => h.SceneObject.Name != "Skipped" && h.SceneObject.Name != "Around";
+        var nearest = Q.RaycastNearest(Vector2.Zero, Vector2.UnitX, 10, NotSkipped);
+        Assert.Equal("Taken", nearest.SceneObject.Name);
+        Assert.Equal(Q.RaycastAll(Vector2.Zero, Vector2.UnitX, 10).First(NotSkipped).Distance, nearest.Distance, 5);
+        // The collider the ray starts in comes first when the filter takes it.
+        Assert.Same(inside.GetComponent<Collider>(), Q.RaycastNearest(Vector2.Zero, Vector2.UnitX, 10, _ => true).Collider);
+        Assert.Null(Q.RaycastNearest(Vector2.Zero, Vector2.UnitX, 3, NotSkipped).Collider);
+    }
+
     [Theory]
     [InlineData(-0.03f, true)]
     [InlineData(0.03f, false)]
@@ -67,6 +83,28 @@ public sealed class QueryTests : PhysicsScene
         var corner = new Vector2(0.5f, 0.5f);
         var center = corner + Vector2.Normalize(Vector2.One) * (0.5f + gap);
         Assert.Equal(hits, Q.OverlapCircle(center, 0.5f) != null);
+    }
+
+    [Fact]
+    public void A_wide_circle_finds_each_collider_once_whether_wholly_or_partly_inside()
+    {
+        for (int i = 0; i < 30; i++) Box(new Vector2(i % 6 - 2.5f, i / 6 - 2), new Vector2(0.5f, 0.5f), "Inside " + i);
+        Box(new Vector2(5.2f, 0), Vector2.One, "On the rim");
+        Box(new Vector2(7, 0), Vector2.One, "Outside");
+        var pieces = new SceneObject("Two pieces");
+        pieces.Transform.Position2 = new Vector2(0, 3);
+        pieces.AddComponent<Rigidbody>();
+        pieces.AddComponent<PolygonCollider>().SetPaths(new[]
+        {
+            new[] { new Vector2(-0.5f, 0), new Vector2(-0.1f, 0), new Vector2(-0.3f, 0.4f) },
+            new[] { new Vector2(0.1f, 0), new Vector2(0.5f, 0), new Vector2(0.3f, 0.4f) },
+        });
+        var found = Q.OverlapCircleAll(Vector2.Zero, 5);
+        Assert.Equal(found.Length, found.Distinct().Count());
+        Assert.Equal(32, found.Length);
+        Assert.Contains(found, c => c.Name == "On the rim");
+        Assert.Contains(found, c => c.Name == "Two pieces");
+        Assert.DoesNotContain(found, c => c.Name == "Outside");
     }
 
     [Fact]

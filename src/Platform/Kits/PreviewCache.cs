@@ -1,0 +1,60 @@
+using System.Collections.Concurrent;
+using Korvane.Platform.Rendering;
+
+namespace Korvane.Platform.Kits;
+
+/// <summary>
+/// Preview pictures for galleries, read and decoded off the main thread, each once: <see cref="Get"/> answers at
+/// once with the picture when it is ready, none while it loads, and the placeholder when the file is missing or
+/// not a picture. A file changed since it was read is read again. Pictures larger than a thumbnail are scaled
+/// down as they load, so a folder of hundreds keeps its memory small.
+/// </summary>
+public sealed class PreviewCache(Texture placeholder, int maxSide = 256, int maxLoading = 4)
+{
+    readonly ConcurrentDictionary<string, (DateTime Written, Texture Picture)> _ready = new();
+    readonly ConcurrentDictionary<string, Task> _loading = new();
+    readonly SemaphoreSlim _slots = new(maxLoading);
+
+    public Texture Placeholder { get; } = placeholder;
+
+    /// <summary>The picture, the placeholder, or none while it still loads.</summary>
+    public Texture Get(string path)
+    {
+        var written = Written(path);
+        if (_ready.TryGetValue(path, out var hit) && hit.Written == written) return hit.Picture;
+        _loading.GetOrAdd(path, p => Task.Run(() => Load(p, written)));
+        return null;
+    }
+
+    /// <summary>Waits until every picture asked for so far is ready; for tests and benchmarks.</summary>
+    public void WaitAll() => Task.WaitAll(_loading.Values.ToArray());
+
+    async Task Load(string path, DateTime written)
+    {
+        await _slots.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            Texture picture;
+            try { picture = Thumbnail(ImageFiles.Decode(await File.ReadAllBytesAsync(path).ConfigureAwait(false))); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException) { picture = Placeholder; }
+            _ready[path] = (written, picture);
+        }
+        finally
+        {
+            _slots.Release();
+            _loading.TryRemove(path, out _);
+        }
+    }
+
+    Texture Thumbnail(Texture t)
+    {
+        float scale = (float)maxSide / Math.Max(t.Width, t.Height);
+        return scale >= 1 ? t : t.Resized(Math.Max(1, (int)(t.Width * scale)), Math.Max(1, (int)(t.Height * scale)));
+    }
+
+    static DateTime Written(string path)
+    {
+        try { return File.GetLastWriteTimeUtc(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return default; }
+    }
+}
