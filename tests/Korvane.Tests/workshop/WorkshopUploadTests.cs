@@ -70,7 +70,11 @@ public sealed class WorkshopUploadTests : WorkshopFixture
         var form = Form;
         Assert.True(form.SceneObject.ActiveSelf);
 
-        // Typed texts lose what the workshop does not take; the description keeps its punctuation.
+        // Typed texts lose what the workshop does not take, key by key too; the description keeps its punctuation.
+        Click(form._name);
+        Devices.TypeText("Red Racer #1");
+        Frames(2);
+        Assert.Equal("Red Racer 1", form._name.Text);
         Fill("Fast #Car: 1", "Bob!", "Fast #car: wow!", Picture("car", 200));
         Assert.Equal(("Fast Car 1", "Bob", "Fast car wow!"), (form._name.Text, form._authorName.Text, form._description.Text));
         Frames(1);
