@@ -173,8 +173,9 @@ public sealed class WorkshopUploadTests : WorkshopFixture
         // A restart reads the stored settings again: the buttons stay off.
         KeyValueStore.Current = new KeyValueStore(Path.Combine(DataDir, "settings.txt"));
         Server.PointSettingsHere();
+        var voted = Listed[0];
         Click(ButtonNamed("Category " + WorkshopTexts.Blueprints));
-        FramesUntil(() => Listed.Count == 1 && Listed[0]._rating.Text == "1");
+        FramesUntil(() => Listed.Count == 1 && Listed[0] != voted && Listed[0]._rating.Text == "1");
         Assert.False(Listed[0]._upvoteButton.Interactable || Listed[0]._downvoteButton.Interactable);
 
         // The FTP store dies halfway through the item file: the download fails and leaves the folder as it was.
