@@ -13,6 +13,8 @@ public static class GameSetup
         PropTemplates.Register();
         StickmanTemplate.Register();
         FirearmTemplates.Register();
+        SceneryShapeTemplate.Register();
+        SceneryTexts.Register();
         runtime.RegisterScene(MenuScene, "Menu", MenuScreen.Build);
         runtime.RegisterScene(RoomScene, "Room", SandboxRoom.Build);
     }

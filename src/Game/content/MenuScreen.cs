@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Platform;
+using Korvane.Platform.Kits;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scenes;
 using Korvane.Platform.UI;
@@ -19,6 +20,9 @@ public static class MenuScreen
         var cam = new SceneObject("Main Camera") { Tag = ViewCamera.MainCameraTag };
         cam.Transform.Position = new Vector3(0, 0, -10);
         cam.AddComponent<ViewCamera>().BackgroundColor = new Color(0.09f, 0.1f, 0.12f);
+        cam.AddComponent<CameraRig>();
+        cam.AddComponent<Camera>();
+        new SceneObject("Game").AddComponent<Input>();
 
         var canvas = UiFactory.ScreenCanvas("Menu Canvas", new Vector2(1920, 1080));
         var title = UiFactory.Label(canvas.Transform, "KORVANE", 120, Align.MiddleCenter, "Title");
@@ -27,5 +31,14 @@ public static class MenuScreen
         play.Name = "Play";
         play.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(420, 96));
         play.OnClick.AddListener(() => Runtime.Current.LoadScene(GameSetup.RoomScene));
+        var editor = SceneryEditorLayout.Build(canvas.SceneObject);
+        var edit = UiFactory.Button(canvas.Transform, "Edit scenery", new Vector2(420, 96));
+        edit.Name = "Edit Scenery";
+        edit.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, -180), new Vector2(420, 96));
+        edit.OnClick.AddListener(() =>
+        {
+            canvas.SceneObject.SetActive(false);
+            editor.SceneObject.SetActive(true);
+        });
     }
 }
