@@ -9,7 +9,7 @@ public static class SceneryArt
 {
     static Texture _earth, _stone, _point, _midpoint;
 
-    /// <summary>Brown earth with a band of grass along its top, tiled.</summary>
+    /// <summary>Brown earth with pebbles, tiled.</summary>
     public static Texture Earth => _earth ??= MakeEarth();
     /// <summary>Grey rough stone, tiled.</summary>
     public static Texture Stone => _stone ??= MakeStone();
@@ -21,7 +21,9 @@ public static class SceneryArt
         var t = new Texture(128, 128) { Name = "Earth", WrapMode = WrapMode.Repeat };
         t.Fill(new Color(0.45f, 0.3f, 0.18f));
         Painter.Noise(t, 8, 0.08f, seed: 11);
-        Painter.FillRect(t, new Vector2(0, 104), new Vector2(128, 128), new Color(0.3f, 0.58f, 0.22f));
+        var rand = new System.Random(12);
+        for (int i = 0; i < 14; i++)
+            Painter.FillCircle(t, new Vector2(rand.Next(8, 120), rand.Next(8, 120)), rand.Next(2, 6), new Color(0.36f, 0.24f, 0.15f));
         Painter.Noise(t, 3, 0.04f, seed: 12);
         return t;
     }
