@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Korvane.Platform.Hosting;
 
 namespace Korvane.Bench;
 
@@ -11,7 +12,7 @@ namespace Korvane.Bench;
 public class CrowdedRoomBench
 {
     CrowdedRoom _room;
-    HiddenWindow _window;
+    WindowHost _window;
 
     [Params(false, true)]
     public bool Drawn;
@@ -19,7 +20,7 @@ public class CrowdedRoomBench
     [GlobalSetup]
     public void Setup()
     {
-        if (Drawn) _window = new HiddenWindow(1280, 720);
+        if (Drawn) _window = WindowHost.Open(new WindowOptions { Width = 1280, Height = 720 });
         _room = new CrowdedRoom();
         _room.Fill();
         Frame();
@@ -37,8 +38,8 @@ public class CrowdedRoomBench
     {
         _room.Runtime.Frame(CrowdedRoom.Dt);
         if (!Drawn) return;
-        _window.Host.BeforeFrame();
-        _window.Host.Draw();
+        _window.BeginFrame();
+        _window.Draw();
         _window.WaitForDevice();
     }
 }

@@ -13,13 +13,13 @@ public class FrameLoopBench
     sealed class Spinner : Component
     {
         public float Speed = 90;
-        protected override void OnUpdate() => Transform.LocalRotation += Speed * GameTime.DeltaTime;
+        protected override void OnUpdate() => Transform.LocalRotation += Speed * Clock.DeltaTime;
     }
 
     sealed class Mover : Component
     {
         public Vector3 Velocity = new(0.1f, 0, 0);
-        protected override void OnUpdate() => Transform.LocalPosition += Velocity * GameTime.DeltaTime;
+        protected override void OnUpdate() => Transform.LocalPosition += Velocity * Clock.DeltaTime;
     }
 
     sealed class Counter : Component

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Korvane.Platform;
+using Korvane.Platform.Hosting;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scenes;
 
@@ -14,7 +15,7 @@ namespace Korvane.Bench;
 public class RenderBench
 {
     Runtime _runtime;
-    HiddenWindow _window;
+    WindowHost _window;
     RenderTexture _target;
 
     [Params(true, false)]
@@ -24,7 +25,8 @@ public class RenderBench
     public void Setup()
     {
         // The offscreen driver keeps SDL's first surface size; the camera draws into its own 1280 × 720 target.
-        _window = new HiddenWindow(800, 480);
+        _window = WindowHost.Open(new WindowOptions { Width = 800, Height = 480 });
+        GameLayers.Register();
         _runtime = new Runtime();
 
         var cam = new SceneObject("Camera").AddComponent<ViewCamera>();
@@ -97,7 +99,7 @@ public class RenderBench
     public void Frame()
     {
         _runtime.Frame(1f / 60);
-        _window.Host.Draw();
+        _window.Draw();
         _window.WaitForDevice();
     }
 }

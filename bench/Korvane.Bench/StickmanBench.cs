@@ -30,11 +30,12 @@ public class StickmanBench
         KeyValueStore.Current = new KeyValueStore(Path.Combine(_data, "settings.txt"));
         Settings.RestoreAllDefaults();
         _runtime = new Runtime();
-        Physics.Gravity = new Vector2(0, -10);
+        Simulation.Gravity = new Vector2(0, -10);
         Rand.Seed(1);
+        GameSetup.RegisterWithEngine();
         StickmanTemplate.Register();
 
-        var floor = new SceneObject("Floor") { Layer = Layers.Environment };
+        var floor = new SceneObject("Floor") { Layer = GameLayers.Environment };
         floor.Transform.Position2 = new Vector2(0, -0.5f);
         floor.AddComponent<BoxCollider>().Size = new Vector2(Stickmen * 1.5f + 10, 1);
         var template = Templates.Load(StickmanTemplate.Path);

@@ -1,4 +1,5 @@
 using Korvane.Platform;
+using Korvane.Platform.Hosting;
 using Korvane.Platform.Storage;
 
 namespace Korvane.App;
@@ -7,6 +8,7 @@ internal static class Program
 {
     static int Main(string[] args)
     {
+        GameSetup.RegisterWithEngine();
         if (args.Length > 0 && Commands.TryRun(args, out int code)) return code;
 
         var options = Options.Parse(args, out string error);
@@ -20,9 +22,9 @@ internal static class Program
         Log.OpenFile(DataFolder.Path);
         try
         {
-            using var game = new GameHost(options);
-            game.Run();
-            return game.ExitCode;
+            KeyValueStore.Current = new KeyValueStore(DataFolder.Combine(DataFolder.Path, "settings.txt"));
+            using var window = new WindowHost(new WindowOptions { Width = options.Width, Height = options.Height, Title = "Korvane", Interactive = true });
+            return window.Run(GameSetup.Register, runtime => runtime.LoadScene(GameSetup.StartScene(options.Scene)), options.Frames, options.Screenshot);
         }
         catch (Exception e)
         {
@@ -31,6 +33,7 @@ internal static class Program
         }
         finally
         {
+            KeyValueStore.Current?.Flush();
             Log.CloseFile();
         }
     }

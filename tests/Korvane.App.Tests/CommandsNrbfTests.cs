@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Reflection;
+using Korvane.Tests;
 
 namespace Korvane.App.Tests;
 
@@ -63,5 +65,55 @@ public sealed class CommandsNrbfTests : IDisposable
         Assert.Equal(1, code);
         Assert.Contains("broken.w: ", error);
         Assert.False(File.Exists(output));
+    }
+
+    public static TheoryData<string> GameFiles => ["a.bp", "a.sce", "a.w", "a.p"];
+
+    static object Unusual(string file) => Path.GetExtension(file) switch
+    {
+        ".bp" => UnusualRecords.Blueprint(),
+        ".sce" => UnusualRecords.Scenery(),
+        ".w" => UnusualRecords.Weapon(),
+        _ => UnusualRecords.Posimation(),
+    };
+
+    [Theory, MemberData(nameof(GameFiles))]
+    public void A_game_file_rewrites_byte_for_byte_and_inspects_with_every_member(string file)
+    {
+        object record = Unusual(file);
+        string input = Path.Combine(_dir, file), output = Path.Combine(_dir, "out" + Path.GetExtension(file));
+        File.WriteAllBytes(input, ReferenceFiles.Write(record));
+        var (code, _, error) = Korvane("rewrite", input, output);
+        Assert.True(code == 0, error);
+        Assert.Equal(File.ReadAllBytes(input), File.ReadAllBytes(output));
+
+        var (inspected, json, _) = Korvane("inspect", input);
+        Assert.Equal(0, inspected);
+        foreach (var name in MemberNames(record.GetType())) Assert.Contains($"\"{name}\":", json);
+        Assert.Contains("NaN", json);
+    }
+
+    [Fact]
+    public void A_truncated_game_file_exits_with_1_and_a_message()
+    {
+        string input = Path.Combine(_dir, "cut.bp");
+        File.WriteAllBytes(input, ReferenceFiles.Write(UnusualRecords.Blueprint())[..^25]);
+        var (code, _, error) = Korvane("rewrite", input, Path.Combine(_dir, "never.bp"));
+        Assert.Equal(1, code);
+        Assert.Contains("cut.bp: ", error);
+    }
+
+    /// <summary>The members of a record type and of the record types it holds.</summary>
+    static IEnumerable<string> MemberNames(Type type, HashSet<Type> seen = null)
+    {
+        seen ??= [];
+        if (!seen.Add(type)) yield break;
+        foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
+        {
+            yield return field.Name;
+            var inner = field.FieldType.IsArray ? field.FieldType.GetElementType() : field.FieldType;
+            if (inner.Namespace?.StartsWith("System") != true && !inner.IsPrimitive)
+                foreach (var name in MemberNames(inner, seen)) yield return name;
+        }
     }
 }

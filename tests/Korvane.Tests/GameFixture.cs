@@ -1,3 +1,4 @@
+using Korvane.Platform.Hosting;
 using Korvane.Platform.Scenes;
 using Korvane.Platform.Storage;
 
@@ -6,28 +7,27 @@ namespace Korvane.Tests;
 /// <summary>A fresh runtime, data folder and stored settings for one test, with the game's statics at their defaults.</summary>
 public class GameFixture : IDisposable
 {
-    public readonly Runtime Runtime;
+    readonly HeadlessHost _host;
+    public Runtime Runtime => _host.Runtime;
     public readonly string DataDir;
     readonly string _previousData;
 
     public GameFixture()
     {
+        GameSetup.RegisterWithEngine();
         DataDir = Directory.CreateTempSubdirectory("korvane-game").FullName;
         _previousData = DataFolder.Path;
         DataFolder.Path = DataDir;
         KeyValueStore.Current = new KeyValueStore(Path.Combine(DataDir, "settings.txt"));
         Settings.RestoreAllDefaults();
-        Runtime = new Runtime();
+        _host = new HeadlessHost();
     }
 
-    public void Frames(int n, float dt = 1f / 60)
-    {
-        for (int i = 0; i < n; i++) Runtime.Frame(dt);
-    }
+    public void Frames(int n, float dt = 1f / 60) => _host.Frames(n, dt);
 
     public virtual void Dispose()
     {
-        Runtime.Dispose();
+        _host.Dispose();
         KeyValueStore.Current = null;
         DataFolder.Path = _previousData;
         Settings.RestoreAllDefaults();

@@ -21,7 +21,7 @@ public class RoomFixture : GameFixture
     {
         RenderScreen.Width = 1280;
         RenderScreen.Height = 720;
-        Physics.Gravity = new Vector2(0, -10);
+        Simulation.Gravity = new Vector2(0, -10);
         var cam = new SceneObject("Main Camera") { Tag = ViewCamera.MainCameraTag };
         cam.Transform.Position = new Vector3(0, 0, -10);
         Camera = cam.AddComponent<ViewCamera>();
@@ -64,7 +64,7 @@ public class RoomFixture : GameFixture
 
     public static SceneObject Wall(Vector2 at, Vector2 size)
     {
-        var o = new SceneObject("Wall") { Tag = SandboxRoom.RoomBoundsTag, Layer = Layers.Environment };
+        var o = new SceneObject("Wall") { Tag = SandboxRoom.RoomBoundsTag, Layer = GameLayers.Environment };
         o.Transform.Position = new Vector3(at, 0);
         o.AddComponent<BoxCollider>().Size = size;
         return o;

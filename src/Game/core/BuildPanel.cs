@@ -15,7 +15,7 @@ public sealed class BuildPanel : CategoryPanel
     {
         base.OnEnabled();
         // Opened while the world already stands still: show the stopped state.
-        if (GameTime.TimeScale == 0)
+        if (Clock.TimeScale == 0)
         {
             _paused = false;
             PauseUnpause();
@@ -33,11 +33,11 @@ public sealed class BuildPanel : CategoryPanel
         _paused = !_paused;
         if (_paused)
         {
-            _timeScaleBeforePause = GameTime.TimeScale;
-            GameTime.TimeScale = 0;
+            _timeScaleBeforePause = Clock.TimeScale;
+            Clock.TimeScale = 0;
         }
         // Stopped before the panel opened, there is no speed to go back to: run at normal speed.
-        else GameTime.TimeScale = _timeScaleBeforePause > 0 ? _timeScaleBeforePause : 1;
+        else Clock.TimeScale = _timeScaleBeforePause > 0 ? _timeScaleBeforePause : 1;
         ShowButtons();
     }
 

@@ -148,7 +148,7 @@ public sealed class Camera : Component
             var q = GameInput.GetTouch(1);
             float before = Vector2.Distance(p.Position - p.DeltaPosition, q.Position - q.DeltaPosition);
             float now = Vector2.Distance(p.Position, q.Position);
-            Zoom((before - now) * GameTime.UnscaledDeltaTime);
+            Zoom((before - now) * Clock.UnscaledDeltaTime);
             return;
         }
         float wheel = GameInput.MouseScrollDelta;

@@ -94,7 +94,7 @@ public sealed class Grabber : Component
             if (hold)
             {
                 joint.Target = position;
-                if (GameTime.TimeScale == 0)
+                if (Clock.TimeScale == 0)
                 {
                     var root = joint.Transform.Root;
                     root.Position = new Vector3(position - _zeroTimeScaleDragOffset, 0);
@@ -150,7 +150,7 @@ public sealed class Grabber : Component
                 part.Stickman.IsGrabbedByTool = true;
         }
 
-        if (GameTime.TimeScale == 0)
+        if (Clock.TimeScale == 0)
             _zeroTimeScaleDragOffset = position - GrabbedObject.Transform.Root.Position.XY();
     }
 

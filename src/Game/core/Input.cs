@@ -71,16 +71,16 @@ public sealed class Input : Component
     public static Collider GetClosestCollider(Vector2 point, float radius)
     {
         if (IsInputOverUI) return null;
-        var under = Physics.Raycast(point, Vector2.Zero, 0);
+        var under = Simulation.Raycast(point, Vector2.Zero, 0);
         if (under.Collider != null && under.Collider.HasBody) return under.Collider;
 
-        var found = Physics.OverlapCircleAll(point, radius);
+        var found = Simulation.OverlapCircleAll(point, radius);
         Collider best = null;
         float bestDistance = float.PositiveInfinity;
         foreach (var c in found)
         {
             var body = c.AttachedRigidbody;
-            if (body == null || body.BodyType == BodyType.Kinematic || c.SceneObject.Layer == Layers.WaterCollide) continue;
+            if (body == null || body.BodyType == BodyType.Kinematic || c.SceneObject.Layer == GameLayers.WaterCollide) continue;
             // Strictly less keeps the query's order between equal distances.
             float d = Vector2.Distance(point, c.ClosestPoint(point));
             if (d < bestDistance) { best = c; bestDistance = d; }

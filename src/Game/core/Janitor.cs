@@ -31,10 +31,10 @@ public abstract class Janitor : Component
     protected override void OnUpdate()
     {
         if (!RemoveAutomatically) return;
-        if (_delayTimer > 0) _delayTimer -= GameTime.DeltaTime;
+        if (_delayTimer > 0) _delayTimer -= Clock.DeltaTime;
         else if (_durationTimer > 0)
         {
-            _durationTimer -= GameTime.DeltaTime;
+            _durationTimer -= Clock.DeltaTime;
             Clean();
         }
         else SceneObject.Destroy(SceneObject);

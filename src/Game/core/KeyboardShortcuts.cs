@@ -46,11 +46,11 @@ public sealed class KeyboardShortcuts : Component
     /// <summary>Stops the world, or lets it run again at the speed it had.</summary>
     public void TogglePause()
     {
-        if (GameTime.TimeScale > 0)
+        if (Clock.TimeScale > 0)
         {
-            _timeScaleBeforePause = GameTime.TimeScale;
-            GameTime.TimeScale = 0;
+            _timeScaleBeforePause = Clock.TimeScale;
+            Clock.TimeScale = 0;
         }
-        else GameTime.TimeScale = _timeScaleBeforePause;
+        else Clock.TimeScale = _timeScaleBeforePause;
     }
 }

@@ -118,7 +118,7 @@ public sealed class MainPanel : Component
 
     public void CleanGarbage()
     {
-        foreach (var o in Scene.FindAllInLayer(Layers.Garbage)) SceneObject.Destroy(o);
+        foreach (var o in Scene.FindAllInLayer(GameLayers.Garbage)) SceneObject.Destroy(o);
     }
 
     public void Clean()
@@ -129,7 +129,7 @@ public sealed class MainPanel : Component
 
     public void RestartScene()
     {
-        GameTime.TimeScale = 1;
+        Clock.TimeScale = 1;
         Runtime.Current.ReloadScene();
     }
 

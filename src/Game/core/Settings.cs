@@ -155,15 +155,15 @@ public sealed class Settings : Component
     public void SetFrameRate()
     {
         int? rate = Device.ScreenRefreshRate;
-        if (rate is > 0) GameTime.TargetFrameRate = rate.Value;
+        if (rate is > 0) Clock.TargetFrameRate = rate.Value;
         else
         {
             Log.Error("Couldn't read the screen's refresh rate.");
-            GameTime.TargetFrameRate = -1;
+            Clock.TargetFrameRate = -1;
         }
     }
 
-    public void UpdateGravity() => Physics.Gravity = new Vector2(0, Gravity);
+    public void UpdateGravity() => Simulation.Gravity = new Vector2(0, Gravity);
 
     public void SwitchSnow()
     {

@@ -29,7 +29,7 @@ public sealed class SoundOnCollision : ImpactListener
     protected override void OnUpdate()
     {
         if (!soundSpawned) return;
-        timer += GameTime.UnscaledDeltaTime;
+        timer += Clock.UnscaledDeltaTime;
         if (timer < delayBetweenSounds) return;
         timer = 0;
         soundSpawned = false;

@@ -52,13 +52,13 @@ public class Firearm : Handheld, IUsable
 
     protected override void OnUpdate()
     {
-        if (_fireRateTimer > 0) _fireRateTimer -= GameTime.DeltaTime;
+        if (_fireRateTimer > 0) _fireRateTimer -= Clock.DeltaTime;
     }
 
     // A dropped gun that lands on the room can go off.
     protected override void OnCollisionBegin(Collision collision)
     {
-        if (Hand != null || collision.Layer != Layers.Environment || !(Settings.RandomItemUseWhenItCollidesChance > 0)) return;
+        if (Hand != null || collision.Layer != GameLayers.Environment || !(Settings.RandomItemUseWhenItCollidesChance > 0)) return;
         if (Rand.Range(0f, 100f) <= Settings.RandomItemUseWhenItCollidesChance) Use();
     }
 
@@ -121,11 +121,11 @@ public class Firearm : Handheld, IUsable
         if (collider != null)
         {
             _shotColliders.Add(collider);
-            foreach (var own in ownColliders) Physics.IgnoreCollision(own, collider);
+            foreach (var own in ownColliders) Simulation.IgnoreCollision(own, collider);
         }
         for (int a = 0; a < _shotColliders.Count; a++)
             for (int b = a + 1; b < _shotColliders.Count; b++)
-                Physics.IgnoreCollision(_shotColliders[a], _shotColliders[b]);
+                Simulation.IgnoreCollision(_shotColliders[a], _shotColliders[b]);
 
         if (Hand != null)
         {
@@ -162,7 +162,7 @@ public class Firearm : Handheld, IUsable
             if (!p.Alive()) continue;
             foreach (var theirs in p.GetComponentsInChildren<Collider>(includeInactive: true))
                 foreach (var mine in _shotColliders)
-                    Physics.IgnoreCollision(mine, theirs);
+                    Simulation.IgnoreCollision(mine, theirs);
         }
     }
 
@@ -179,7 +179,7 @@ public class Firearm : Handheld, IUsable
         var shellCollider = shell.GetComponentInChildren<Collider>(includeInactive: true);
         if (shellCollider != null)
             foreach (var own in SceneObject.GetComponentsInChildren<Collider>(includeInactive: false))
-                Physics.IgnoreCollision(own, shellCollider);
+                Simulation.IgnoreCollision(own, shellCollider);
         if (Hand != null) Hand.Stickman?.IgnoreCollisionWith(shell);
 
         shell.SetActive(true);

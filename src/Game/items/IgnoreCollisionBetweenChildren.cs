@@ -19,7 +19,7 @@ public sealed class IgnoreCollisionBetweenChildren : Component
         _colliders = GetComponentsInChildren<Collider>(true);
         for (int i = 0; i < _colliders.Length; i++)
             for (int j = i; j < _colliders.Length; j++)
-                Physics.IgnoreCollision(_colliders[i], _colliders[j], ignore);
+                Simulation.IgnoreCollision(_colliders[i], _colliders[j], ignore);
     }
 
     public void IgnoreCollisionWith(SceneObject other) => SetPairsWith(other, true);
@@ -31,6 +31,6 @@ public sealed class IgnoreCollisionBetweenChildren : Component
         if (other == null) return;
         foreach (var theirs in other.GetComponentsInChildren<Collider>(true))
             foreach (var mine in _colliders)
-                if (mine != null) Physics.IgnoreCollision(mine, theirs, ignore);
+                if (mine != null) Simulation.IgnoreCollision(mine, theirs, ignore);
     }
 }

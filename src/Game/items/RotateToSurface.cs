@@ -36,7 +36,7 @@ public sealed class RotateToSurface : Component
         raycastHit = default;
         if (_creature == null) return;
         // The first hit that is not this stickman himself.
-        Physics.RaycastAll(Transform.Position2, -Vector2.UnitY, _rayDistance * MathF.Abs(Transform.LossyScale.Y), Hits);
+        Simulation.RaycastAll(Transform.Position2, -Vector2.UnitY, _rayDistance * MathF.Abs(Transform.LossyScale.Y), Hits);
         foreach (var h in Hits)
             if (h.Collider.AttachedRigidbody?.GetComponent<BodyPart>() is not { } p || p.Stickman != _creature)
             {

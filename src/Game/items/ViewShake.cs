@@ -35,7 +35,7 @@ public sealed class ViewShake : Component
         _applied = Vector2.Zero;
         if (_timeLeft > 0)
         {
-            _timeLeft -= GameTime.UnscaledDeltaTime;
+            _timeLeft -= Clock.UnscaledDeltaTime;
             float strength = _amplitude * MathEx.Clamp01(_timeLeft / _duration);
             _applied = Rand.InsideUnitCircle() * strength;
             p += new Vector3(_applied, 0);

@@ -83,7 +83,7 @@ public sealed class Arm : Component
 
     void FaceFinger()
     {
-        if (!(GameTime.DeltaTime > 0)) return;
+        if (!(Clock.DeltaTime > 0)) return;
         float shoulder = Shoulder.X, finger = Input.WorldPosition.X;
         if (_stickman.IsTurnedToLeft ? finger > shoulder + TurnMargin : finger < shoulder - TurnMargin) _stickman.Flip();
     }
@@ -95,7 +95,7 @@ public sealed class Arm : Component
         joint.DampingRatio = _stickman.ThrowingHandheldTargetJointDampingRatio;
         var d = DirectionToFinger();
         var shoulder = Shoulder.XY();
-        float step = _stickman.ThrowingSpeed * GameTime.DeltaTime;
+        float step = _stickman.ThrowingSpeed * Clock.DeltaTime;
 
         if (!HasReachedShoulder)
         {
@@ -132,7 +132,7 @@ public sealed class Arm : Component
         float reach = twoHanded ? _stickman.TwoHandedDistanceFromShoulder : _stickman.OneHandedDistanceFromShoulder;
 
         _chosenTarget = Shoulder + new Vector3(d * reach, 0);
-        var target = MathEx.MoveTowards(joint.Target, _chosenTarget.XY(), _stickman.AimingSpeed * GameTime.DeltaTime);
+        var target = MathEx.MoveTowards(joint.Target, _chosenTarget.XY(), _stickman.AimingSpeed * Clock.DeltaTime);
         joint.Target = target;
         _jointTarget = new Vector3(target, _chosenTarget.Z);
 
@@ -156,7 +156,7 @@ public sealed class Arm : Component
     /// </summary>
     static float TurnTowards(float current, float wanted, float sharePerSixtieth)
     {
-        float keep = MathF.Pow(1 - MathEx.Clamp01(sharePerSixtieth), GameTime.DeltaTime * 60);
+        float keep = MathF.Pow(1 - MathEx.Clamp01(sharePerSixtieth), Clock.DeltaTime * 60);
         return wanted - MathEx.DeltaAngle(current, wanted) * keep;
     }
 

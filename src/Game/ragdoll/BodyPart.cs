@@ -104,7 +104,7 @@ public sealed class BodyPart : Component
             if (neckGone || chestGone) Stickman.IsDead = true;
         }
         if (RigidBody == null || !RigidBody.Simulated) return;
-        float dt = GameTime.DeltaTime;
+        float dt = Clock.DeltaTime;
         float scaleNow = Transform.LossyScale.LengthSquared();
         _tearOffLimit = _initialTearOffLimit * (scaleNow / InitialLossyScale);
 
@@ -221,7 +221,7 @@ public sealed class BodyPart : Component
     /// <summary>Drains every part that shares this part's circulation, per second; gives the blood left among them.</summary>
     public float LoseBlood(float amount)
     {
-        float dt = GameTime.DeltaTime;
+        float dt = Clock.DeltaTime;
         float a = IsTornOff ? Settings.BloodLossPerSecondFromOpenWound * OpenWounds.Count * 10 : amount;
         float sum = 0;
         foreach (var part in _connectedBodyParts)

@@ -61,7 +61,7 @@ public sealed class Eye : Component
         float v = _animationCurve.Length > 0 ? _animationCurve[0].Value : 1;
         if (alive && _isBlinking)
         {
-            if (_blinkTime < _animationCurve.Duration) _blinkTime += GameTime.DeltaTime * _blinkSpeed;
+            if (_blinkTime < _animationCurve.Duration) _blinkTime += Clock.DeltaTime * _blinkSpeed;
             else _blinkTime = 0;
             v = _animationCurve.Evaluate(_blinkTime);
             if (_blinkTime == 0) StartRoutine(Blink());

@@ -219,7 +219,7 @@ public sealed class Hand : Component
         if (a == b || !a.Alive() || !b.Alive()) return;
         foreach (var ca in a.SceneObject.GetComponentsInChildren<Collider>(true))
             foreach (var cb in b.SceneObject.GetComponentsInChildren<Collider>(true))
-                Physics.IgnoreCollision(ca, cb, ignore);
+                Simulation.IgnoreCollision(ca, cb, ignore);
     }
 
     /// <summary>Lets go of the held item with a little toss the way the stickman faces.</summary>
@@ -275,7 +275,7 @@ public sealed class Hand : Component
                 {
                     var mine = part != null ? part.GetComponent<Collider>() : null;
                     if (mine == null) continue;
-                    foreach (var c in theirs) Physics.IgnoreCollision(mine, c, false);
+                    foreach (var c in theirs) Simulation.IgnoreCollision(mine, c, false);
                 }
             }
         }

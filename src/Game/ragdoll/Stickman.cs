@@ -191,7 +191,7 @@ public sealed class Stickman : Component
     protected override void OnUpdate()
     {
         if (IsDead) return;
-        float dt = GameTime.DeltaTime;
+        float dt = Clock.DeltaTime;
 
         CurrentBlood = 0;
         _connectedMass = 0;
@@ -279,7 +279,7 @@ public sealed class Stickman : Component
     /// <summary>Turns the skeleton towards the nearest ground below it that is not too steep; false when no ground is there.</summary>
     bool TiltToGround(float probe)
     {
-        Physics.RaycastAll(_pose.Position2, -Vector2.UnitY, probe, _groundHits, _stabilizerLayerMask);
+        Simulation.RaycastAll(_pose.Position2, -Vector2.UnitY, probe, _groundHits, _stabilizerLayerMask);
         bool found = false;
         foreach (var hit in _groundHits)
         {

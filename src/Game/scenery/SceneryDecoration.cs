@@ -18,7 +18,7 @@ public static class SceneryDecoration
     /// </summary>
     public static SceneObject Create(Texture picture, float pixelsPerUnit, bool tagged)
     {
-        var o = new SceneObject("Decoration") { Layer = Layers.Environment };
+        var o = new SceneObject("Decoration") { Layer = GameLayers.Environment };
         if (tagged) o.Tag = Tag;
         var r = o.AddComponent<SpriteRenderer>();
         r.Sprite = Sprite.Create(picture, new Vector2(0.5f), pixelsPerUnit);

@@ -169,7 +169,7 @@ public sealed partial class SceneryEditor : Component
 
     void CountTaps()
     {
-        float now = GameTime.RealTime;
+        float now = Clock.RealTime;
         if (Input.Down)
         {
             if (tapCount == 0) lastTapTime = now;
@@ -313,7 +313,7 @@ public sealed partial class SceneryEditor : Component
     {
         Collider best = null;
         int bestLayer = int.MinValue, bestOrder = int.MinValue;
-        foreach (var c in Physics.OverlapCircleAll(p, GrabDistance))
+        foreach (var c in Simulation.OverlapCircleAll(p, GrabDistance))
         {
             if ((c.SceneObject.Tag == SceneryDecoration.Tag) != stickers) continue;
             var r = c.GetComponent<Renderer>();

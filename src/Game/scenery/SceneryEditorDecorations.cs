@@ -53,10 +53,10 @@ public sealed partial class SceneryEditor
         SelectShape(null);
     });
 
-    public void DecorationScaleUp() => ScaleDecoration(GameTime.UnscaledDeltaTime);
-    public void DecorationScaleDown() => ScaleDecoration(-GameTime.UnscaledDeltaTime);
-    public void DecorationRotateRight() => RotateDecoration(-90 * GameTime.UnscaledDeltaTime);
-    public void DecorationRotateLeft() => RotateDecoration(90 * GameTime.UnscaledDeltaTime);
+    public void DecorationScaleUp() => ScaleDecoration(Clock.UnscaledDeltaTime);
+    public void DecorationScaleDown() => ScaleDecoration(-Clock.UnscaledDeltaTime);
+    public void DecorationRotateRight() => RotateDecoration(-90 * Clock.UnscaledDeltaTime);
+    public void DecorationRotateLeft() => RotateDecoration(90 * Clock.UnscaledDeltaTime);
 
     void ScaleDecoration(float by)
     {

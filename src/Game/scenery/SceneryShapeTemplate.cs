@@ -18,7 +18,7 @@ public static class SceneryShapeTemplate
 
     static SceneObject Build()
     {
-        var o = new SceneObject("Scenery Shape") { Layer = Layers.Environment };
+        var o = new SceneObject("Scenery Shape") { Layer = GameLayers.Environment };
         var r = o.AddComponent<SpriteShapeRenderer>();
         r.SetPoints(DefaultOutline);
         r.SortingLayerName = "Back Scenery";

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Platform.Serialization;
 
 namespace Korvane;
 
@@ -6,7 +7,7 @@ namespace Korvane;
 /// The description of a custom weapon: pictures, points on the gun picture and ballistic values. Built-in items carry
 /// one whose <see cref="Name"/> is empty. Members keep the order they have in weapon files.
 /// </summary>
-[Serializable]
+[Serializable, NrbfReference("Korvane.WeaponData", RequireAllMembers = true)]
 public sealed class WeaponData
 {
     public string Name;
@@ -45,7 +46,7 @@ public sealed class WeaponData
     public bool HasDelayedRemove;
 
     /// <summary>A point on the gun picture in world units from its centre.</summary>
-    [Serializable]
+    [Serializable, NrbfValue("Korvane.WeaponData+Vec2F", RequireAllMembers = true)]
     public struct Vec2F
     {
         public float x, y;
@@ -57,7 +58,7 @@ public sealed class WeaponData
     }
 
     /// <summary>A picture's size in pixels.</summary>
-    [Serializable]
+    [Serializable, NrbfValue("Korvane.WeaponData+Vec2I", RequireAllMembers = true)]
     public struct Vec2I
     {
         public int x, y;

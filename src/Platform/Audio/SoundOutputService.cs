@@ -1,3 +1,4 @@
+using Korvane.Platform.Hosting;
 using Korvane.Platform.Scenes;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Audio;
@@ -9,7 +10,7 @@ namespace Korvane.Platform.Audio;
 /// Feeds the current runtime's mixer into the one streaming sound instance of the window. Without a sound
 /// device it stays silent and the mixer keeps running on the frame clock.
 /// </summary>
-public sealed class SoundOutputService : IHostService
+internal sealed class SoundOutputService : IHostService
 {
     /// <summary>One frame at 60 Hz per block; a few blocks queued ride out an uneven frame.</summary>
     const int BlockFrames = SoundMixer.OutputRate / 60;

@@ -3,12 +3,13 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
+using Korvane.Platform.Hosting;
 using Korvane.Platform.Scenes;
 
 namespace Korvane.Platform.Input;
 
 /// <summary>Reads MonoGame's mouse, keyboard, text input and touch panel into the current runtime's devices before each frame.</summary>
-public sealed class InputHostService : IHostService
+internal sealed class InputHostService : IHostService
 {
     static readonly Key[] Keys = Array.FindAll(Enum.GetValues<Key>(), k => k != Key.None);
 

@@ -128,7 +128,7 @@ public sealed class CameraRig : Component
     protected internal override void OnAfterUpdates()
     {
         if (Camera == null) return;
-        float dt = GameTime.UnscaledDeltaTime;
+        float dt = Clock.UnscaledDeltaTime;
         var position = Position;
         if (_zooming)
         {

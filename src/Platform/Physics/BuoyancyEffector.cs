@@ -61,7 +61,7 @@ public sealed class BuoyancyEffector : Component
 
     void Push(AFixture f, Collider liquid, Bounds2 box, float fill, Vector2 gravity)
     {
-        if (f.Tag is not Collider c || c.IsTrigger || c == liquid || Physics.GetIgnoreCollision(c, liquid)) return;
+        if (f.Tag is not Collider c || c.IsTrigger || c == liquid || Simulation.GetIgnoreCollision(c, liquid)) return;
         var rb = c.Attached;
         if (rb?.Native == null || rb.BodyType != BodyType.Dynamic || !rb.Native.Enabled) return;
         if (!LayerCollisionMatrix.GetCollision(c.SceneObject.Layer, liquid.SceneObject.Layer)) return;

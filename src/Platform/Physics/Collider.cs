@@ -170,7 +170,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>A destroyed collider can never be asked about again: its ignored pairs go.</summary>
-    protected internal override void OnDestroyed() => Physics.Filter.Forget(this);
+    protected internal override void OnDestroyed() => Simulation.Filter.Forget(this);
 
     internal Rigidbody FindBody() => SceneObject.GetComponentInParent<Rigidbody>();
 

@@ -47,6 +47,6 @@ internal static class ParticleWiring
     internal static void Wire()
     {
         ParticleCollisionWorlds.Provider ??= scene => scene.FindModule<PhysicsWorld>();
-        ParticleSystem.WorldGravity = Physics.Gravity;
+        ParticleSystem.WorldGravity = Simulation.Gravity;
     }
 }

@@ -33,13 +33,13 @@ public sealed partial class PhysicsWorld : SceneModule
 
     public PhysicsWorld()
     {
-        _lastGravity = Physics.Gravity;
+        _lastGravity = Simulation.Gravity;
         Native = new World(_lastGravity.ToAether());
         Ground = Native.CreateBody(default, 0, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
         Ground.IgnoreCCD = true;
         Native.ContactManager.BeginContact = Contacts.BeginContact;
         Native.ContactManager.EndContact = Contacts.EndContact;
-        Native.ContactManager.ContactFilter = Physics.Filter.ShouldCollide;
+        Native.ContactManager.ContactFilter = Simulation.Filter.ShouldCollide;
         LayerCollisionMatrix.Changed += RefreshFilters;
         ParticleWiring.Wire();
         Rendering.DebugOverlay.Add(this);
@@ -119,7 +119,7 @@ public sealed partial class PhysicsWorld : SceneModule
         for (int i = _pendingJoints.Count - 1; i >= 0; i--)
             if (i < _pendingJoints.Count) _pendingJoints[i].TryCreate();
 
-        var gravity = Physics.Gravity;
+        var gravity = Simulation.Gravity;
         if (gravity != _lastGravity)
         {
             // Resting bodies would otherwise sleep through a change of gravity.
@@ -131,9 +131,9 @@ public sealed partial class PhysicsWorld : SceneModule
         for (int i = 0; i < _effectors.Count; i++) _effectors[i].Apply(gravity);
 
         Native.Gravity = gravity.ToAether();
-        _iterations.VelocityIterations = Physics.VelocityIterations;
-        _iterations.PositionIterations = Physics.PositionIterations;
-        _iterations.TOIVelocityIterations = Physics.VelocityIterations;
+        _iterations.VelocityIterations = Simulation.VelocityIterations;
+        _iterations.PositionIterations = Simulation.PositionIterations;
+        _iterations.TOIVelocityIterations = Simulation.VelocityIterations;
         _iterations.TOIPositionIterations = 20;
         _iterations.AutoClearForces = true;
         Native.Step(dt, ref _iterations);
@@ -194,7 +194,7 @@ public sealed partial class PhysicsWorld : SceneModule
         Interpolated.Clear();
         LayerCollisionMatrix.Changed -= RefreshFilters;
         Rendering.DebugOverlay.Remove(this);
-        Physics.Filter.Prune();
+        Simulation.Filter.Prune();
         Contacts.Clear();
         Native.Clear();
         _bodies.Clear();

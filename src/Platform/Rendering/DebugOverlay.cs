@@ -1,5 +1,5 @@
 using System.Numerics;
-using Microsoft.Xna.Framework.Input;
+using Korvane.Platform.Input;
 
 namespace Korvane.Platform.Rendering;
 
@@ -15,7 +15,7 @@ public static class DebugOverlay
     static readonly List<IDebugShapeSource> _sources = new();
 
     public static bool Visible { get; set; }
-    public static Keys ToggleKey { get; set; } = Keys.F3;
+    public static Key ToggleKey { get; set; } = Key.F3;
 
     public static IReadOnlyList<IDebugShapeSource> Sources => _sources;
 

@@ -81,7 +81,7 @@ public sealed class ParticleSystem : Component
         for (int i = 0; i < count; i++) Spawn();
     }
 
-    protected internal override void OnUpdate() => Simulate(GameTime.DeltaTime);
+    protected internal override void OnUpdate() => Simulate(Clock.DeltaTime);
 
     /// <summary>Advances the system by dt seconds.</summary>
     public void Simulate(float dt)

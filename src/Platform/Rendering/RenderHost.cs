@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Korvane.Platform.Hosting;
 using Korvane.Platform.Scenes;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -10,7 +11,7 @@ namespace Korvane.Platform.Rendering;
 /// window's, each by depth) draws what it sees back to front with sprite masks through the stencil buffer; the
 /// screen layers (user interface) go on top.
 /// </summary>
-public sealed class RenderHost : IHostService
+internal sealed class RenderHost : IHostService
 {
     GraphicsDevice _device;
     DeviceResources _resources;
@@ -39,7 +40,7 @@ public sealed class RenderHost : IHostService
     /// <summary>The host of the open window, or none (headless).</summary>
     public static RenderHost Current { get; private set; }
 
-    public GraphicsDevice Device => _device;
+    internal GraphicsDevice Device => _device;
 
     public void Initialize(Game game, GraphicsDevice device)
     {
@@ -58,7 +59,7 @@ public sealed class RenderHost : IHostService
         var pp = _device.PresentationParameters;
         RenderScreen.Width = pp.BackBufferWidth;
         RenderScreen.Height = pp.BackBufferHeight;
-        bool down = Microsoft.Xna.Framework.Input.Keyboard.GetState().IsKeyDown(DebugOverlay.ToggleKey);
+        bool down = Microsoft.Xna.Framework.Input.Keyboard.GetState().IsKeyDown((Microsoft.Xna.Framework.Input.Keys)(int)DebugOverlay.ToggleKey);
         if (down && !_toggleWasDown) DebugOverlay.Visible = !DebugOverlay.Visible;
         _toggleWasDown = down;
     }
@@ -67,7 +68,7 @@ public sealed class RenderHost : IHostService
     {
         var rt = Runtime.Current;
         if (rt == null) return;
-        _batch.Time = Scenes.GameTime.Time;
+        _batch.Time = Scenes.Clock.Time;
         _cameras.Clear();
         _screenLayers.Clear();
         // The scenes one by one: enumerating the live scenes would allocate every frame.
@@ -99,7 +100,7 @@ public sealed class RenderHost : IHostService
     /// <summary>Draws one camera now into its target (or the window).</summary>
     internal bool RenderCamera(ViewCamera camera)
     {
-        _batch.Time = Scenes.GameTime.Time;
+        _batch.Time = Scenes.Clock.Time;
         DrawCamera(camera);
         _device.SetRenderTarget(null);
         return true;

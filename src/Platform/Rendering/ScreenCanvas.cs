@@ -17,7 +17,7 @@ public sealed class ScreenCanvas
     public int Width { get; private set; }
     public int Height { get; private set; }
     /// <summary>The graphics device, for libraries that make their own textures (font atlases).</summary>
-    public GraphicsDevice Device => _batch.Device;
+    internal GraphicsDevice Device => _batch.Device;
 
     internal void Begin(int width, int height)
     {
@@ -60,7 +60,7 @@ public sealed class ScreenCanvas
     /// A quad of a device texture (such as a font atlas, whose rows run top down: pass uvMin.Y as the bottom edge's v).
     /// The colour is premultiplied here.
     /// </summary>
-    public void DrawQuad(Texture2D texture, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 uvMin, Vector2 uvMax, Color color)
+    internal void DrawQuad(Texture2D texture, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 uvMin, Vector2 uvMax, Color color)
     {
         _batch.Begin(texture, BlendMode.Alpha, false, false, false, 4, 6);
         _batch.Quad(p0, p1, p2, p3, uvMin, uvMax, DeviceResources.ToDevice(color));
@@ -70,7 +70,7 @@ public sealed class ScreenCanvas
     /// A quad as text libraries hand them over (FontStashSharp's IFontStashRenderer2): positions in pixels from
     /// the top left with y down, colours already premultiplied, the texture's rows top down.
     /// </summary>
-    public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
+    internal void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
                          ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
         _batch.Begin(texture, BlendMode.Alpha, false, false, false, 4, 6);

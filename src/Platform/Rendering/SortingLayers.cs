@@ -2,17 +2,23 @@ namespace Korvane.Platform.Rendering;
 
 /// <summary>
 /// The sorting layers, back to front. A layer's id is its place in this list; files that store ids are read by
-/// these numbers, and ids compare in drawing order.
+/// these numbers, and ids compare in drawing order. There is only "Default" until the game names its own.
 /// </summary>
 public static class SortingLayers
 {
-    static readonly string[] Names =
-    {
-        "Background", "Back Scenery", "Back Sticker", "Behind Stickman",
-        "Default", "Front Sticker", "In Front of Stickman", "Front Scenery",
-    };
+    static string[] Names = { "Default" };
 
-    public const int Default = 4;
+    /// <summary>The id of the "Default" layer, where renderers start.</summary>
+    public static int Default { get; private set; }
+
+    /// <summary>Names the layers, back to front; one of them must be "Default". Set before anything is drawn or read.</summary>
+    public static void Define(params string[] backToFront)
+    {
+        int d = Array.IndexOf(backToFront, "Default");
+        if (d < 0) throw new ArgumentException("The sorting layers need a \"Default\" layer.", nameof(backToFront));
+        Names = (string[])backToFront.Clone();
+        Default = d;
+    }
     public static int Count => Names.Length;
     public static IReadOnlyList<string> All => Names;
 

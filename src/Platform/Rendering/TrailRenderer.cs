@@ -40,7 +40,7 @@ public sealed class TrailRenderer : Renderer
 
     protected internal override void OnAfterUpdates()
     {
-        float now = GameTime.Time;
+        float now = Clock.Time;
         while (_count > 0 && now - _times[(_head - _count + 1 + MaxPoints) % MaxPoints] > Time) _count--;
         if (!Emitting) return;
         var p = Transform.Position.XY();

@@ -57,15 +57,15 @@ public sealed class GameClock
 }
 
 /// <summary>The clock of the current runtime, for game code.</summary>
-public static class GameTime
+public static class Clock
 {
-    static GameClock Clock => Runtime.Current.Time;
-    public static float DeltaTime => Clock.DeltaTime;
-    public static float UnscaledDeltaTime => Clock.UnscaledDeltaTime;
-    public static float FixedDeltaTime => Clock.FixedDeltaTime;
-    public static float TimeScale { get => Clock.TimeScale; set => Clock.TimeScale = value; }
-    public static float Time => (float)Clock.Time;
-    public static float RealTime => (float)Clock.RealTime;
-    public static long FrameCount => Clock.FrameCount;
-    public static int TargetFrameRate { get => Clock.TargetFrameRate; set => Clock.TargetFrameRate = value; }
+    static GameClock Current => Runtime.Current.Time;
+    public static float DeltaTime => Current.DeltaTime;
+    public static float UnscaledDeltaTime => Current.UnscaledDeltaTime;
+    public static float FixedDeltaTime => Current.FixedDeltaTime;
+    public static float TimeScale { get => Current.TimeScale; set => Current.TimeScale = value; }
+    public static float Time => (float)Current.Time;
+    public static float RealTime => (float)Current.RealTime;
+    public static long FrameCount => Current.FrameCount;
+    public static int TargetFrameRate { get => Current.TargetFrameRate; set => Current.TargetFrameRate = value; }
 }

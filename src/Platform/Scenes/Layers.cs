@@ -1,17 +1,16 @@
 namespace Korvane.Platform.Scenes;
 
 /// <summary>
-/// Physics layers by name. Index 0 is "Default"; the game's layers have fixed indices so layer masks stay stable.
+/// Physics layers by name. The first eight are the engine's, index 0 "Default"; the game names its own layers at
+/// fixed indices from <see cref="FirstFree"/> on, so layer masks stay stable.
 /// </summary>
 public static class Layers
 {
     public const int Count = 32;
     public const int Default = 0;
     public const int IgnoreRaycast = 2;
-    public const int WaterCollide = 8;
-    public const int Garbage = 9;
-    public const int Environment = 10;
     public const int UI = 5;
+    public const int FirstFree = 8;
 
     static readonly string[] Names = new string[Count];
 
@@ -22,9 +21,6 @@ public static class Layers
         Names[IgnoreRaycast] = "Ignore Raycast";
         Names[4] = "Water";
         Names[UI] = "UI";
-        Names[WaterCollide] = "Water Collide";
-        Names[Garbage] = "Garbage";
-        Names[Environment] = "Environment";
     }
 
     /// <summary>The layer of that name, or -1.</summary>
@@ -36,12 +32,20 @@ public static class Layers
 
     public static string LayerToName(int layer) => layer is >= 0 and < Count ? Names[layer] ?? "" : "";
 
-    /// <summary>Gives a free index a name (for layers beyond the built-in ones); returns its index.</summary>
+    /// <summary>Names a layer at a fixed index; naming it again the same way does nothing.</summary>
+    public static void Define(int layer, string name)
+    {
+        if (layer is < FirstFree or >= Count) throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers " + FirstFree + " to " + (Count - 1) + " are free to name.");
+        if (Names[layer] != null && Names[layer] != name) throw new InvalidOperationException($"Layer {layer} is already \"{Names[layer]}\".");
+        Names[layer] = name;
+    }
+
+    /// <summary>Gives a free index a name (for layers beyond the fixed ones); returns its index.</summary>
     public static int Define(string name)
     {
         int existing = NameToLayer(name);
         if (existing >= 0) return existing;
-        for (int i = 11; i < Count; i++)
+        for (int i = FirstFree; i < Count; i++)
             if (Names[i] == null) { Names[i] = name; return i; }
         throw new InvalidOperationException("No free physics layer left for " + name);
     }

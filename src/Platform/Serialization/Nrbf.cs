@@ -10,21 +10,21 @@ namespace Korvane.Platform.Serialization;
 /// </summary>
 public static class Nrbf
 {
-    /// <summary>The library name our files give the game's record types.</summary>
-    public const string GameLibrary = "Korvane, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null";
+    /// <summary>The library name files give the game's record types, set by the game at start-up; none names the root type's assembly.</summary>
+    public static string GameLibrary { get; set; }
 
-    public static byte[] Serialize(object root, string library = GameLibrary)
+    public static byte[] Serialize(object root, string library = null)
     {
         using var stream = new MemoryStream();
         Serialize(stream, root, library);
         return stream.ToArray();
     }
 
-    public static void Serialize(Stream stream, object root, string library = GameLibrary) =>
-        NrbfWriter.Write(stream, root, NrbfShape.RecordFor(root.GetType()), library);
+    public static void Serialize(Stream stream, object root, string library = null) =>
+        NrbfWriter.Write(stream, root, NrbfShape.RecordFor(root.GetType()), library ?? GameLibrary ?? root.GetType().Assembly.FullName);
 
     /// <summary>Writes the file through a temporary file, so a failed write leaves the old file as it was.</summary>
-    public static void WriteFile(string path, object root, string library = GameLibrary) =>
+    public static void WriteFile(string path, object root, string library = null) =>
         AtomicFile.Write(path, stream => Serialize(stream, root, library));
 
     /// <summary>Reads a stream whose root is a <typeparamref name="T"/>; <paramref name="fileName"/> names it in errors.</summary>

@@ -4,8 +4,8 @@ namespace Korvane.Platform.Serialization;
 
 /// <summary>
 /// Maps a decoded stream onto declared records by type name and member name. Any library name is accepted,
-/// unknown members are ignored and missing ones keep their defaults; everything else that does not fit is an
-/// <see cref="NrbfFormatException"/> naming the member where it went wrong. Arrays are only materialised within a
+/// unknown members are ignored and missing ones keep their defaults (unless the record requires all of them);
+/// everything else that does not fit is an <see cref="NrbfFormatException"/> naming the member where it went wrong. Arrays are only materialised within a
 /// budget that grows with the stream's length, nesting and the number of records visited are bounded and cycles
 /// are refused, so no input costs unbounded memory or time.
 /// </summary>
@@ -136,7 +136,10 @@ internal sealed class NrbfReader
     {
         if (layout.CheckedShape == shape) return layout.MemberMap;
         if (layout.Type.FullName != shape.Name) throw new Misfit($"a '{layout.Type.FullName}' record, not a '{shape.Name}'");
-        layout.MemberMap = Array.ConvertAll(layout.Members, shape.FindMember);
+        var map = Array.ConvertAll(layout.Members, shape.FindMember);
+        if (shape.RequireAllMembers && shape.Members.FirstOrDefault(m => Array.IndexOf(map, m) < 0) is { } missing)
+            throw new Misfit($"a '{shape.Name}' record without its member '{missing.Name}'");
+        layout.MemberMap = map;
         layout.CheckedShape = shape;
         return layout.MemberMap;
     }

@@ -10,6 +10,9 @@ public sealed class NrbfValueAttribute(string typeName) : Attribute
 {
     /// <summary>The full nested type name written into the stream, such as "Korvane.BlueprintsPanel+SVector3".</summary>
     public string TypeName { get; } = typeName;
+
+    /// <summary>A stream record of this type that lacks one of its members is refused instead of read with a default.</summary>
+    public bool RequireAllMembers { get; set; }
 }
 
 /// <summary>
@@ -21,4 +24,7 @@ public sealed class NrbfValueAttribute(string typeName) : Attribute
 public sealed class NrbfReferenceAttribute(string typeName) : Attribute
 {
     public string TypeName { get; } = typeName;
+
+    /// <summary>A stream record of this type that lacks one of its members is refused instead of read with a default.</summary>
+    public bool RequireAllMembers { get; set; }
 }

@@ -66,7 +66,8 @@ internal abstract class NrbfShape
         }
         var value = type.GetCustomAttribute<NrbfValueAttribute>();
         var reference = type.GetCustomAttribute<NrbfReferenceAttribute>();
-        if (value != null || reference != null) return new NrbfRecordShape(type, value?.TypeName ?? reference.TypeName, value != null);
+        if (value != null || reference != null)
+            return new NrbfRecordShape(type, value?.TypeName ?? reference.TypeName, value != null, value?.RequireAllMembers ?? reference.RequireAllMembers);
         throw Unsupported(type);
     }
 
@@ -86,10 +87,13 @@ internal sealed class NrbfRecordShape : NrbfShape
 {
     public readonly string Name;
     public readonly bool IsValue;
+    /// <summary>Whether a stream record must carry every member, as the game's files always do.</summary>
+    public readonly bool RequireAllMembers;
     NrbfMember[] _members;
 
-    public NrbfRecordShape(Type type, string name, bool isValue) : base(type)
+    public NrbfRecordShape(Type type, string name, bool isValue, bool requireAllMembers = false) : base(type)
     {
+        RequireAllMembers = requireAllMembers;
         if (!type.IsValueType && type.BaseType != typeof(object))
             throw new ArgumentException($"{type}: reference records derive from nothing but object");
         Name = name;

@@ -63,14 +63,14 @@ public sealed class ContactTests : PhysicsScene
         Assert.InRange(box.Position.Y, 0.45f, 0.55f);
 
         var boxCollider = box.GetComponent<Collider>();
-        Korvane.Platform.Physics.Physics.IgnoreCollision(boxCollider, floor);
-        Assert.True(Korvane.Platform.Physics.Physics.GetIgnoreCollision(floor, boxCollider));
+        Simulation.IgnoreCollision(boxCollider, floor);
+        Assert.True(Simulation.GetIgnoreCollision(floor, boxCollider));
         Seconds(0.5f);
         Assert.True(box.Position.Y < 0);
         Assert.Equal("end", log.Collisions[^1].kind);
 
-        Korvane.Platform.Physics.Physics.IgnoreCollision(boxCollider, floor, false);
-        Assert.False(Korvane.Platform.Physics.Physics.GetIgnoreCollision(floor, boxCollider));
+        Simulation.IgnoreCollision(boxCollider, floor, false);
+        Assert.False(Simulation.GetIgnoreCollision(floor, boxCollider));
         box.Position = new Vector2(0, 2);
         box.Velocity = Vector2.Zero;
         Seconds(1.5f);
@@ -82,14 +82,14 @@ public sealed class ContactTests : PhysicsScene
     {
         var before = Floor().GetComponent<Collider>();
         var ghost = Box(Vector2.Zero, Vector2.One).SceneObject;
-        Korvane.Platform.Physics.Physics.IgnoreAllCollisions(ghost);
+        Simulation.IgnoreAllCollisions(ghost);
         var later = Floor(-5).GetComponent<Collider>();
         var ghostCollider = ghost.GetComponent<Collider>();
-        Assert.True(Korvane.Platform.Physics.Physics.GetIgnoreCollision(ghostCollider, before));
-        Assert.False(Korvane.Platform.Physics.Physics.GetIgnoreCollision(ghostCollider, later));
+        Assert.True(Simulation.GetIgnoreCollision(ghostCollider, before));
+        Assert.False(Simulation.GetIgnoreCollision(ghostCollider, later));
 
-        Korvane.Platform.Physics.Physics.IgnoreAllCollisions(ghost, laterOnesToo: true);
-        Assert.True(Korvane.Platform.Physics.Physics.GetIgnoreCollision(ghostCollider, later));
+        Simulation.IgnoreAllCollisions(ghost, laterOnesToo: true);
+        Assert.True(Simulation.GetIgnoreCollision(ghostCollider, later));
         Seconds(2);
         Assert.True(ghost.Transform.Position.Y < -6);
     }
@@ -119,16 +119,16 @@ public sealed class ContactTests : PhysicsScene
         var a = Box(Vector2.Zero, Vector2.One).GetComponent<Collider>();
         var b = Box(new Vector2(3, 0), Vector2.One).GetComponent<Collider>();
         var c = Box(new Vector2(6, 0), Vector2.One).GetComponent<Collider>();
-        Korvane.Platform.Physics.Physics.IgnoreCollision(a, b);
-        Korvane.Platform.Physics.Physics.IgnoreCollision(a, c);
-        Korvane.Platform.Physics.Physics.IgnoreCollision(b, c);
+        Simulation.IgnoreCollision(a, b);
+        Simulation.IgnoreCollision(a, c);
+        Simulation.IgnoreCollision(b, c);
         SceneObject.Destroy(a.SceneObject);
         Steps(1);
-        Assert.False(Korvane.Platform.Physics.Physics.GetIgnoreCollision(a, b));
-        Assert.False(Korvane.Platform.Physics.Physics.GetIgnoreCollision(c, a));
-        Assert.True(Korvane.Platform.Physics.Physics.GetIgnoreCollision(b, c));
+        Assert.False(Simulation.GetIgnoreCollision(a, b));
+        Assert.False(Simulation.GetIgnoreCollision(c, a));
+        Assert.True(Simulation.GetIgnoreCollision(b, c));
 
         Rt.Dispose();
-        Assert.Equal(0, Korvane.Platform.Physics.Physics.Filter.PairCount);
+        Assert.Equal(0, Simulation.Filter.PairCount);
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Scenes;
-using Q = Korvane.Platform.Physics.Physics;
+using Q = Korvane.Platform.Physics.Simulation;
 
 namespace Korvane.Platform.Tests.Physics;
 

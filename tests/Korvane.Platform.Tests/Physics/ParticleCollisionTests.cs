@@ -69,10 +69,10 @@ public sealed class ParticleCollisionTests : PhysicsScene
     {
         var crate = Crate();
         crate.IsTrigger = trigger;
-        crate.SceneObject.Layer = Layers.Garbage;
+        crate.SceneObject.Layer = TestLayers.Debris;
         crate.AttachedRigidbody.Simulated = !notSimulated;
         var world = Rt.ActiveScene.GetModule<PhysicsWorld>();
-        int mask = masked ? ~(1 << Layers.Garbage) : Layers.AllLayers;
+        int mask = masked ? ~(1 << TestLayers.Debris) : Layers.AllLayers;
         bool hit = world.CastSegment(new Vector2(0, 3), new Vector2(0, -3), mask, out var h);
         Assert.Equal(!trigger && !masked && !notSimulated, hit);
         if (hit) Assert.True(Vector2.Distance(new Vector2(0, 1), h.Point) < 1e-4f);

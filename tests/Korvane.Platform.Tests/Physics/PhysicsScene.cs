@@ -11,7 +11,7 @@ public abstract class PhysicsScene : IDisposable
 
     protected PhysicsScene()
     {
-        Korvane.Platform.Physics.Physics.Gravity = new Vector2(0, -10);
+        Simulation.Gravity = new Vector2(0, -10);
         LayerCollisionMatrix.Reset();
     }
 
@@ -19,10 +19,10 @@ public abstract class PhysicsScene : IDisposable
     {
         Rt.Dispose();
         // Gravity is process-wide (particles follow it too): leave it as other tests expect it.
-        Korvane.Platform.Physics.Physics.Gravity = new Vector2(0, -10);
+        Simulation.Gravity = new Vector2(0, -10);
     }
 
-    protected static Vector2 Gravity { set => Korvane.Platform.Physics.Physics.Gravity = value; }
+    protected static Vector2 Gravity { set => Simulation.Gravity = value; }
 
     protected void Steps(int n)
     {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Scenes;
-using Q = Korvane.Platform.Physics.Physics;
+using Q = Korvane.Platform.Physics.Simulation;
 
 namespace Korvane.Platform.Tests.Physics;
 
@@ -74,9 +74,9 @@ public sealed class QueryTests : PhysicsScene
     {
         var a = Box(Vector2.Zero, Vector2.One, "A");
         var b = Box(new Vector2(3, 0), Vector2.One, "B");
-        b.SceneObject.Layer = Layers.Garbage;
+        b.SceneObject.Layer = TestLayers.Debris;
         Assert.Equal(new[] { "A", "B" }, Q.OverlapAreaAll(new Vector2(-1, -1), new Vector2(4, 1)).Select(c => c.Name).OrderBy(n => n));
-        Assert.Equal(new[] { "A" }, Q.OverlapAreaAll(new Vector2(-1, -1), new Vector2(4, 1), ~(1 << Layers.Garbage)).Select(c => c.Name));
+        Assert.Equal(new[] { "A" }, Q.OverlapAreaAll(new Vector2(-1, -1), new Vector2(4, 1), ~(1 << TestLayers.Debris)).Select(c => c.Name));
         Assert.Same(a.GetComponent<Collider>(), Q.OverlapPoint(new Vector2(0.4f, 0.4f)));
         Assert.Empty(Q.OverlapCollider(a.GetComponent<Collider>()));
         b.Position = new Vector2(0.8f, 0);

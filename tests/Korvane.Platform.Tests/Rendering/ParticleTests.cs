@@ -35,8 +35,8 @@ public sealed class ParticleTests : IDisposable
 
     public ParticleTests()
     {
-        var floor = new SceneObject("Floor") { Layer = Layers.Environment };
-        _floor = new Floor { Object = floor, Layer = Layers.Environment };
+        var floor = new SceneObject("Floor") { Layer = TestLayers.Ground };
+        _floor = new Floor { Object = floor, Layer = TestLayers.Ground };
         ParticleCollisionWorlds.Provider = _ => _floor;
     }
 
@@ -89,8 +89,8 @@ public sealed class ParticleTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Layers.Environment, true)]
-    [InlineData(Layers.Garbage, false)]
+    [InlineData(TestLayers.Ground, true)]
+    [InlineData(TestLayers.Debris, false)]
     public void Only_the_layers_particles_collide_with_stop_them(int collidesWith, bool hits)
     {
         var ps = Drops(new Vector2(0, 0.5f));

@@ -11,6 +11,7 @@ public sealed class SortingTests : IDisposable
 
     public SortingTests()
     {
+        TestLayers.UseSorting();
         var cam = new SceneObject("Camera");
         cam.Transform.Position = new Vector3(0, 0, -10);
         _camera = cam.AddComponent<ViewCamera>();
@@ -45,21 +46,21 @@ public sealed class SortingTests : IDisposable
     [Fact]
     public void Renderers_of_every_kind_sort_by_layer_then_order_then_distance()
     {
-        Sprite("front scenery", "Front Scenery", -500);
+        Sprite("overlay", "Overlay", -500);
         Sprite("far default", "Default", 3, z: 5);
         Sprite("near default", "Default", 3, z: -1);
-        var line = Make<LineRenderer>("spring", "Behind Stickman", 0);
+        var line = Make<LineRenderer>("spring", "Behind", 0);
         line.SetPositions(new[] { Vector3.Zero, Vector3.One });
         var mesh = Make<MeshRenderer>("shard", "Default", 10);
         mesh.Mesh = new Mesh { Vertices = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY }, Triangles = new[] { 0, 1, 2 } };
         var shape = Make<SpriteShapeRenderer>("ground", "Background", 0);
         shape.SetPoints(new[] { new Vector2(-1, -1), new Vector2(1, -1), new Vector2(0, 1) });
         var ps = new SceneObject("blood").AddComponent<ParticleSystem>();
-        ps.Renderer.SortingLayerName = "In Front of Stickman";
+        ps.Renderer.SortingLayerName = "Near";
         ps.Emit(3);
         Sprite("lowest order", "Default", short.MinValue);
 
-        Assert.Equal(new[] { "ground", "spring", "lowest order", "far default", "near default", "shard", "blood", "front scenery" }, DrawOrder());
+        Assert.Equal(new[] { "ground", "spring", "lowest order", "far default", "near default", "shard", "blood", "overlay" }, DrawOrder());
     }
 
     [Fact]
@@ -68,7 +69,7 @@ public sealed class SortingTests : IDisposable
         var hand = new SceneObject("Hand");
         var group = hand.AddComponent<SortingGroup>();
         group.SortingOrder = 5;
-        Sprite("gun", "Front Scenery", 100, parent: hand.Transform);
+        Sprite("gun", "Overlay", 100, parent: hand.Transform);
         Sprite("fingers", "Default", -3, parent: hand.Transform);
         Sprite("below", "Default", 4);
         Sprite("above", "Default", 6);
@@ -91,11 +92,11 @@ public sealed class SortingTests : IDisposable
 
     [Theory]
     [InlineData("Background", 0)]
-    [InlineData("Back Scenery", 1)]
-    [InlineData("Behind Stickman", 3)]
+    [InlineData("Far", 1)]
+    [InlineData("Behind", 3)]
     [InlineData("Default", 4)]
-    [InlineData("In Front of Stickman", 6)]
-    [InlineData("Front Scenery", 7)]
+    [InlineData("Near", 6)]
+    [InlineData("Overlay", 7)]
     [InlineData("No Such Layer", 4)]
     public void Sorting_layers_are_set_by_name_and_their_ids_follow_the_drawing_order(string name, int id)
     {
@@ -131,10 +132,10 @@ public sealed class SortingTests : IDisposable
     public void A_camera_sees_only_the_layers_of_its_culling_mask_and_its_depth_range()
     {
         var a = Sprite("env", "Default", 0);
-        a.SceneObject.Layer = Layers.Environment;
+        a.SceneObject.Layer = TestLayers.Ground;
         var b = Sprite("default", "Default", 0);
         var behind = Sprite("behind camera", "Default", 0, z: -20);
-        _camera.CullingMask = 1 << Layers.Environment;
+        _camera.CullingMask = 1 << TestLayers.Ground;
         Assert.Equal(new[] { "env" }, DrawOrder());
         _camera.CullingMask = Layers.AllLayers;
         Assert.Equal(new[] { "env", "default" }, DrawOrder().Where(n => n != "behind camera").ToArray());

@@ -14,7 +14,11 @@ public sealed class WindowDrawingTests : IDisposable
     readonly WindowFixture _window;
     readonly Runtime _rt = new();
 
-    public WindowDrawingTests(WindowFixture window) => _window = window;
+    public WindowDrawingTests(WindowFixture window)
+    {
+        _window = window;
+        TestLayers.UseSorting();
+    }
     public void Dispose() => _rt.Dispose();
 
     static ViewCamera MakeCamera(int width = Size, int height = Size, float size = 1f)
@@ -76,7 +80,7 @@ public sealed class WindowDrawingTests : IDisposable
     [WindowTheory]
     [InlineData("Default", 0, 0f, "Default", 1, 0f, "second")]
     [InlineData("Default", 5, 0f, "Default", 1, 0f, "first")]
-    [InlineData("Front Scenery", -100, 0f, "Behind Stickman", 100, 0f, "first")]
+    [InlineData("Overlay", -100, 0f, "Behind", 100, 0f, "first")]
     [InlineData("Background", 0, 0f, "Default", 0, 0f, "second")]
     [InlineData("Default", 0, 1f, "Default", 0, 2f, "first")]
     [InlineData("Default", 0, 3f, "Default", 0, 2f, "second")]

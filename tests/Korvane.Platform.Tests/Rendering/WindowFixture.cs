@@ -1,8 +1,6 @@
 using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
-using Korvane.Platform.Rendering;
-using Microsoft.Xna.Framework;
-using Microsoft.Xna.Framework.Graphics;
+using Korvane.Platform.Hosting;
 
 namespace Korvane.Platform.Tests.Rendering;
 
@@ -14,18 +12,14 @@ public sealed class WindowFixture : IDisposable
 {
     readonly BlockingCollection<Action> _work = new();
     readonly Thread _thread;
-    Game _game;
     Exception _startError;
     readonly ManualResetEventSlim _ready = new();
 
-    public RenderHost Host { get; private set; }
-    /// <summary>The window's game, for tests that start window services of their own (call it from <see cref="Run"/>).</summary>
-    public Game Game => _game;
+    public WindowHost Host { get; private set; }
 
     public WindowFixture()
     {
         if (Unavailable() != null) return;
-        if (Environment.GetEnvironmentVariable("DISPLAY") == null) Environment.SetEnvironmentVariable("SDL_VIDEODRIVER", "offscreen");
         _thread = new Thread(Loop) { IsBackground = true, Name = "GL window" };
         _thread.Start();
         _ready.Wait();
@@ -34,21 +28,7 @@ public sealed class WindowFixture : IDisposable
 
     void Loop()
     {
-        try
-        {
-            _game = new Game();
-            var graphics = new GraphicsDeviceManager(_game)
-            {
-                // The size SDL opens windows at: the offscreen driver keeps its surface at it.
-                PreferredBackBufferWidth = 800, PreferredBackBufferHeight = 480,
-                PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
-                SynchronizeWithVerticalRetrace = false,
-            };
-            _game.IsFixedTimeStep = false;
-            _game.RunOneFrame();
-            Host = new RenderHost();
-            Host.Initialize(_game, _game.GraphicsDevice);
-        }
+        try { Host = WindowHost.Open(new WindowOptions()); }
         catch (Exception e) { _startError = e; }
         _ready.Set();
         foreach (var a in _work.GetConsumingEnumerable()) a();
@@ -57,26 +37,16 @@ public sealed class WindowFixture : IDisposable
     /// <summary>Steps the runtime one frame, draws it into the window and reads the pixels back (x, y from the bottom left).</summary>
     public Func<int, int, Korvane.Platform.Color> DrawFrame(Korvane.Platform.Scenes.Runtime runtime)
     {
-        Microsoft.Xna.Framework.Color[] data = null;
-        int w = 0, h = 0;
+        FramePixels frame = null;
         Run(() =>
         {
-            var device = Host.Device;
-            Host.BeforeFrame();
-            device.SetRenderTarget(null);
-            device.Clear(Microsoft.Xna.Framework.Color.Black);
+            Host.BeginFrame();
+            Host.Clear(Korvane.Platform.Color.Black);
             runtime.Frame(1f / 60);
             Host.Draw();
-            w = device.PresentationParameters.BackBufferWidth;
-            h = device.PresentationParameters.BackBufferHeight;
-            data = new Microsoft.Xna.Framework.Color[w * h];
-            device.GetBackBufferData(data);
+            frame = Host.ReadBackBuffer();
         });
-        return (x, y) =>
-        {
-            var c = data[(h - 1 - y) * w + x];
-            return Korvane.Platform.Color.FromBytes(c.R, c.G, c.B, c.A);
-        };
+        return frame.At;
     }
 
     /// <summary>Runs the action on the window's thread and waits for it; its exception comes back here.</summary>
@@ -97,11 +67,7 @@ public sealed class WindowFixture : IDisposable
     public void Dispose()
     {
         if (_thread == null) return;
-        Run(() =>
-        {
-            Host?.Dispose();
-            _game?.Dispose();
-        });
+        Run(() => Host?.Dispose());
         _work.CompleteAdding();
         _thread.Join(5000);
     }

@@ -58,12 +58,13 @@ public sealed class LookupTests : IDisposable
     {
         var (root, x, y, z) = Tree();
         x.Tag = y.Tag = "Splat";
-        z.Layer = Layers.Garbage;
+        Layers.Define(TestLayers.Debris, "Debris");
+        z.Layer = TestLayers.Debris;
         Assert.Equal(new[] { x }, Scene.FindAllWithTag("Splat"));
-        Assert.Equal(new[] { z }, Scene.FindAllInLayer(Layers.NameToLayer("Garbage")));
-        Assert.Equal(Layers.WaterCollide, Layers.NameToLayer("Water Collide"));
-        Assert.Equal("Environment", Layers.LayerToName(Layers.Environment));
-        Assert.Equal((1 << Layers.Garbage) | 1, Layers.GetMask("Default", "Garbage", "No Such Layer"));
+        Assert.Equal(new[] { z }, Scene.FindAllInLayer(Layers.NameToLayer("Debris")));
+        Assert.Equal("Ignore Raycast", Layers.LayerToName(Layers.IgnoreRaycast));
+        Assert.Equal((1 << TestLayers.Debris) | 1, Layers.GetMask("Default", "Debris", "No Such Layer"));
+        Assert.Throws<InvalidOperationException>(() => Layers.Define(TestLayers.Debris, "Rubble"));
     }
 
     [Fact]

@@ -11,7 +11,7 @@ public sealed class TimeTests : IDisposable
     {
         public int Steps;
         public float SeenDelta;
-        protected internal override void OnPhysicsStep() { Steps++; SeenDelta = GameTime.DeltaTime; }
+        protected internal override void OnPhysicsStep() { Steps++; SeenDelta = Clock.DeltaTime; }
     }
 
     [Theory]
@@ -48,6 +48,6 @@ public sealed class TimeTests : IDisposable
         _rt.Time.TimeScale = 0.5f;
         _rt.Time.TimeScale = 0.5f;
         Assert.Equal(1, heard);
-        Assert.Equal(0.5f, GameTime.TimeScale);
+        Assert.Equal(0.5f, Clock.TimeScale);
     }
 }

@@ -1,5 +1,5 @@
 using Korvane.Platform.Serialization;
-using static Korvane.PoseMaker.Posimation;
+using static Korvane.Platform.Tests.Serialization.Choreography.Routine;
 
 namespace Korvane.Platform.Tests.Serialization;
 
@@ -8,6 +8,9 @@ public struct VersionOne { public int Kept; public float Dropped; public string 
 
 [NrbfValue("Korvane.Tests.Versioned")]
 public struct VersionTwo { public int Kept; public long Added; public string Name; }
+
+[NrbfValue("Korvane.Tests.Versioned", RequireAllMembers = true)]
+public struct VersionRequiringAll { public int Kept; public long Added; public string Name; }
 
 [NrbfValue("Korvane.Tests.Versioned")]
 public struct VersionWithWrongType { public float Kept; }
@@ -35,13 +38,13 @@ public sealed class NrbfReaderTests
     [Fact]
     public void A_timeline_reads_back_its_key_frames_in_stream_order_with_their_frames()
     {
-        var timeline = new Dictionary<float, List<Frame>>
+        var timeline = new Dictionary<float, List<Step>>
         {
-            [1f] = [new Frame { TransformName = "Hips", Properties = new Vector3S(1, 2, 540) }],
+            [1f] = [new Step { TransformName = "Hips", Properties = new Triple(1, 2, 540) }],
             [0f] = [],
-            [float.NaN] = [new Frame()],
+            [float.NaN] = [new Step()],
         };
-        var read = Nrbf.Deserialize<PoseMaker.Posimation>(ReferenceStreams.Write(new PoseMaker.Posimation { FileName = "f", Timeline = timeline }), File);
+        var read = Nrbf.Deserialize<Choreography.Routine>(ReferenceStreams.Write(new Choreography.Routine { FileName = "f", Timeline = timeline }), File);
         Assert.Equal([1f, 0f, float.NaN], read.Timeline.Keys);
         Assert.Equal("Hips", read.Timeline[1f][0].TransformName);
         Assert.Equal(540f, read.Timeline[1f][0].Properties.z);
@@ -93,8 +96,9 @@ public sealed class NrbfReaderTests
         { "too short", "too short" },
         { "not a stream", "wrong header" },
         { "cut in half", "truncated" },
-        { "another root type", "not a 'Korvane.PoseMaker+Posimation'" },
+        { "another root type", "not a 'Korvane.Platform.Tests.Serialization.Choreography+Routine'" },
         { "a member of the wrong type", "should be System.Single but is Int32" },
+        { "a missing member of a record that requires all", "root: a 'Korvane.Tests.Versioned' record without its member 'Added'" },
         { "an absurd array length", "absurd length of 2000000000" },
         { "a list larger than its items", "root.First: a list whose _size is 50 but which holds 2 slots" },
         { "a cycle", "cycle" },
@@ -119,12 +123,13 @@ public sealed class NrbfReaderTests
         byte[] weapon = ReferenceStreams.Write(ReferenceStreams.Cases["weapon with no shell picture"]());
         switch (input)
         {
-            case "too short": return Nrbf.Deserialize<WeaponData>([0, 1, 0], File);
-            case "not a stream": return Nrbf.Deserialize<WeaponData>("this is not a binary object stream"u8.ToArray(), File);
-            case "cut in half": return Nrbf.Deserialize<WeaponData>(weapon[..(weapon.Length / 2)], File);
-            case "another root type": return Nrbf.Deserialize<PoseMaker.Posimation>(weapon, File);
+            case "too short": return Nrbf.Deserialize<Gadget>([0, 1, 0], File);
+            case "not a stream": return Nrbf.Deserialize<Gadget>("this is not a binary object stream"u8.ToArray(), File);
+            case "cut in half": return Nrbf.Deserialize<Gadget>(weapon[..(weapon.Length / 2)], File);
+            case "another root type": return Nrbf.Deserialize<Choreography.Routine>(weapon, File);
             case "a member of the wrong type": return Nrbf.Deserialize<VersionWithWrongType>(Nrbf.Serialize(new VersionOne { Kept = 3 }), File);
-            case "an absurd array length": return Nrbf.Deserialize<SceneryEditor.StoredScenery>(HugeNullArray(), File);
+            case "a missing member of a record that requires all": return Nrbf.Deserialize<VersionRequiringAll>(Nrbf.Serialize(new VersionOne { Kept = 3 }), File);
+            case "an absurd array length": return Nrbf.Deserialize<Backdrop.Terrain>(HugeNullArray(), File);
             case "a list larger than its items": return Nrbf.Deserialize<Lists>(OversizedList(), File);
             case "one array read as two types":
                 int[] shared = [1];
@@ -169,9 +174,9 @@ public sealed class NrbfReaderTests
     /// <summary>A scenery whose shape array claims two billion slots, all of them in one run of nulls.</summary>
     static byte[] HugeNullArray() => Craft(w =>
     {
-        ClassHeader(w, "SceneryEditor+StoredScenery", "StoredShapes");
+        ClassHeader(w, "Backdrop+Terrain", "Patches");
         w.Write((byte)4);
-        w.Write("SceneryEditor+StoredScenery+StoredShape[]");
+        w.Write("Backdrop+Terrain+Patch[]");
         w.Write(2);
         w.Write(2);
         w.Write((byte)9);
@@ -182,7 +187,7 @@ public sealed class NrbfReaderTests
         w.Write(1);
         w.Write(2_000_000_000);
         w.Write((byte)4);
-        w.Write("SceneryEditor+StoredScenery+StoredShape");
+        w.Write("Backdrop+Terrain+Patch");
         w.Write(2);
         w.Write((byte)14);
         w.Write(2_000_000_000);

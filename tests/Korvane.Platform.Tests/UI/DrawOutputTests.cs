@@ -36,7 +36,7 @@ public sealed class DrawOutputTests : UiFixture
         var q = sink.Quads[0];
         Assert.Equal((new Vector2(380, 220), new Vector2(580, 320)), (q.TopLeft, q.BottomRight));
         Assert.Equal(0.5f, q.Color.A);
-        Assert.Equal(16, sink.Texts[0].Font.FontSize);                   // 32 units at half scale
+        Assert.Equal(16, sink.Texts[0].FontSize);                        // 32 units at half scale
         Assert.True(sink.Texts[0].Position.Y < sink.Texts[1].Position.Y);
         Assert.InRange(sink.Texts[0].Position.X, 380, 480);
     }

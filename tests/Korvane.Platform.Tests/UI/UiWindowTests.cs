@@ -104,7 +104,7 @@ public sealed class UiWindowTests
         Vector2 toggleAt = default, left = default, right = default, pictureAt = default;
         _window.Run(() =>
         {
-            using var panel = new Panel(_window.Game);
+            using var panel = new Panel(_window.Host.Game);
             px = panel.Run();
             toggleOn = panel.Toggle.IsOn;
             toggleAt = panel.ToggleAt;
@@ -136,11 +136,12 @@ public sealed class UiWindowTests
 
         // The toggle now shows its accent check mark around the box's centre.
         bool accent = false;
+        var want = UiStyle.Accent;
         for (int dx = -12; dx <= 12 && !accent; dx++)
         for (int dy = -12; dy <= 12 && !accent; dy++)
         {
             var (r, g, b) = Sample(toggleAt + new Vector2(dx, dy));
-            accent = r > 200 && g > 110 && g < 200 && b < 90;
+            accent = Math.Abs(r - want.R * 255) < 45 && Math.Abs(g - want.G * 255) < 45 && Math.Abs(b - want.B * 255) < 45;
         }
         Assert.True(accent, "check mark in the accent colour");
     }

@@ -15,7 +15,7 @@ public sealed class AudioTests : GameFixture
 
     public AudioTests()
     {
-        Physics.Gravity = new Vector2(0, -10);
+        Simulation.Gravity = new Vector2(0, -10);
         _audio = new SceneObject("Game").AddComponent<Audio>();
         SoundMixer.Of(Runtime).SourceStarted += _started.Add;
         Frames(1);
@@ -23,7 +23,7 @@ public sealed class AudioTests : GameFixture
 
     public override void Dispose()
     {
-        GameTime.TimeScale = 1;
+        Clock.TimeScale = 1;
         base.Dispose();
     }
 
@@ -85,7 +85,7 @@ public sealed class AudioTests : GameFixture
     [InlineData(0f)]
     public void Game_sounds_advance_at_the_time_scale_while_interface_clicks_keep_their_pace(float timeScale)
     {
-        GameTime.TimeScale = timeScale;
+        Clock.TimeScale = timeScale;
         Assert.Equal(timeScale, _audio._soundsMixer.Pitch);
         var game = Audio.MakeSound(_twoSeconds, Vector3.Zero);
         var click = new SceneObject("Click").AddComponent<SoundSource>();
@@ -131,7 +131,7 @@ public sealed class AudioTests : GameFixture
         source.Group = _audio._ambientMixer;
         var playlist = music.AddComponent<Playlist>();
         playlist._audioClips = new[] { a, b };
-        GameTime.TimeScale = 0;
+        Clock.TimeScale = 0;
         Frames(60);
         var played = new List<string>();
         SoundMixer.Of(Runtime).SourceStarted += s => { if (s == source) played.Add(s.Clip.Name); };

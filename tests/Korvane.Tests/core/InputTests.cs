@@ -32,7 +32,7 @@ public sealed class InputTests : RoomFixture
     public void Liquid_copies_are_left_out_of_the_circle_search()
     {
         var drop = Box(new Vector2(0, 0), new Vector2(1, 1), name: "Drop");
-        drop.Layer = Layers.WaterCollide;
+        drop.Layer = GameLayers.WaterCollide;
         Frames(1);
         Assert.Same(drop, Input.GetClosestCollider(new Vector2(0, 0), 0.25f)?.SceneObject);
         Assert.Null(Input.GetClosestCollider(new Vector2(0.6f, 0), 0.25f));
@@ -44,7 +44,7 @@ public sealed class InputTests : RoomFixture
         Box(new Vector2(-0.7f, 0), new Vector2(1, 1), name: "Left");
         Box(new Vector2(0.7f, 0), new Vector2(1, 1), name: "Right");
         Frames(1);
-        var first = Physics.OverlapCircleAll(Vector2.Zero, 0.25f)[0];
+        var first = Simulation.OverlapCircleAll(Vector2.Zero, 0.25f)[0];
         Assert.Same(first, Input.GetClosestCollider(Vector2.Zero, 0.25f));
     }
 

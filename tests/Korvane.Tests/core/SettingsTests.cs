@@ -51,7 +51,7 @@ public sealed class SettingsTests : GameFixture
         KeyValueStore.Current.SetFloat("Options Panel Gravity", -20);
         MakeSettings(out _);
         Frames(1);
-        Assert.Equal(new Vector2(0, -20), Physics.Gravity);
+        Assert.Equal(new Vector2(0, -20), Simulation.Gravity);
     }
 
     [Theory]

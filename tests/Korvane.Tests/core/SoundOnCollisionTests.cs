@@ -29,7 +29,7 @@ public sealed class SoundOnCollisionTests : GameFixture
 
     public SoundOnCollisionTests()
     {
-        Physics.Gravity = new Vector2(0, -10);
+        Simulation.Gravity = new Vector2(0, -10);
         new SceneObject("Game").AddComponent<Audio>();
         new SceneObject("Floor").AddComponent<BoxCollider>().Size = new Vector2(40, 1);
         SoundMixer.Of(Runtime).SourceStarted += s => { if (s.Clip == _thud) _thuds.Add(s); };
@@ -108,7 +108,7 @@ public sealed class SoundOnCollisionTests : GameFixture
     [Fact]
     public void A_second_landing_within_a_quarter_second_is_silent_and_one_after_it_sounds_again_even_in_slow_motion()
     {
-        GameTime.TimeScale = 0.5f;
+        Clock.TimeScale = 0.5f;
         try
         {
             var crate = Crate(2);
@@ -135,6 +135,6 @@ public sealed class SoundOnCollisionTests : GameFixture
             DropAgain();
             Assert.Equal(2, _thuds.Count);
         }
-        finally { GameTime.TimeScale = 1; }
+        finally { Clock.TimeScale = 1; }
     }
 }

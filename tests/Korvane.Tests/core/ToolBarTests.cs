@@ -92,37 +92,37 @@ public sealed class ToolBarTests : SandboxFixture
     [Fact]
     public void Leaving_the_paused_build_panel_resumes_at_the_speed_the_world_had()
     {
-        GameTime.TimeScale = 0.5f;
+        Clock.TimeScale = 0.5f;
         Click(ButtonNamed("Build"));
         var build = Find<BuildPanel>("Build");
         Click(build.PauseButton.GetComponent<Button>());
-        Assert.Equal(0, GameTime.TimeScale);
+        Assert.Equal(0, Clock.TimeScale);
         Assert.True(build.UnPauseButton.ActiveSelf);
         Assert.False(build.PauseButton.ActiveSelf);
 
         Click(ButtonNamed("Spawn"));
-        Assert.Equal(0.5f, GameTime.TimeScale);
+        Assert.Equal(0.5f, Clock.TimeScale);
         Assert.False(build.Paused);
     }
 
     [Fact]
     public void The_build_panel_opened_in_a_stopped_world_shows_it_stopped_and_resumes_at_normal_speed()
     {
-        GameTime.TimeScale = 0;
+        Clock.TimeScale = 0;
         Click(ButtonNamed("Build"));
         var build = Find<BuildPanel>("Build");
         Assert.True(build.Paused);
         Assert.True(build.UnPauseButton.ActiveSelf);
         Click(build.UnPauseButton.GetComponent<Button>());
-        Assert.Equal(1, GameTime.TimeScale);
+        Assert.Equal(1, Clock.TimeScale);
     }
 
     [Fact]
     public void Clean_up_removes_active_splats_and_garbage_only()
     {
         var splat = new SceneObject("Splat") { Tag = MainPanel.SplatTag };
-        var shell = new SceneObject("Shell") { Layer = Layers.Garbage };
-        var hidden = new SceneObject("Hidden shell") { Layer = Layers.Garbage };
+        var shell = new SceneObject("Shell") { Layer = GameLayers.Garbage };
+        var hidden = new SceneObject("Hidden shell") { Layer = GameLayers.Garbage };
         hidden.SetActive(false);
         var crate = new SceneObject("Crate");
         Frames(1);

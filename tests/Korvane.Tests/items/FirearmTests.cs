@@ -30,10 +30,10 @@ public sealed class FirearmTests : ItemsFixture
         Assert.True(gun._shotParticleSystem.IsPlaying);
 
         var shell = Assert.Single(Scene.FindAll<ShrinkAndDestroy>(includeInactive: false)).SceneObject;
-        Assert.Equal(Layers.Garbage, shell.Layer);
+        Assert.Equal(GameLayers.Garbage, shell.Layer);
         Assert.NotNull(shell.GetComponent<TimeStamper>());
-        Assert.True(Physics.GetIgnoreCollision(gun._collider, shell.GetComponent<Collider>()));
-        Assert.True(Physics.GetIgnoreCollision(gun._collider, shot.GetComponent<Collider>()));
+        Assert.True(Simulation.GetIgnoreCollision(gun._collider, shell.GetComponent<Collider>()));
+        Assert.True(Simulation.GetIgnoreCollision(gun._collider, shot.GetComponent<Collider>()));
     }
 
     [Theory]
@@ -54,7 +54,7 @@ public sealed class FirearmTests : ItemsFixture
         foreach (var a in colliders)
         {
             Assert.True(a.GetComponent<Projectile>().FromShotgun);
-            foreach (var b in colliders) if (a != b) Assert.True(Physics.GetIgnoreCollision(a, b));
+            foreach (var b in colliders) if (a != b) Assert.True(Simulation.GetIgnoreCollision(a, b));
             var v = a.AttachedRigidbody.Velocity;
             Assert.InRange(MathEx.AngleOf(v), -gun._spreadAngle - 0.01f, gun._spreadAngle + 0.01f);
         }
@@ -112,7 +112,7 @@ public sealed class FirearmTests : ItemsFixture
     public void A_dropped_gun_landing_on_the_room_goes_off_by_chance(float chance, bool fires)
     {
         Settings.RandomItemUseWhenItCollidesChance.Value = chance;
-        Physics.Gravity = new Vector2(0, -10);
+        Simulation.Gravity = new Vector2(0, -10);
         Wall(new Vector2(0, -2), new Vector2(10, 1));
         var gun = Gun(FirearmTemplates.Pistol, new Vector2(0, 0));
         Frames(60);

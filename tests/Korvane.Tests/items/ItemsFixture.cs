@@ -9,7 +9,7 @@ public class ItemsFixture : RoomFixture
 {
     public ItemsFixture()
     {
-        Physics.Gravity = Vector2.Zero;
+        Simulation.Gravity = Vector2.Zero;
         FirearmTemplates.Register();
     }
 
@@ -64,7 +64,7 @@ public class ItemsFixture : RoomFixture
 
     public override void Dispose()
     {
-        Physics.Gravity = new Vector2(0, -10);
+        Simulation.Gravity = new Vector2(0, -10);
         base.Dispose();
     }
 }

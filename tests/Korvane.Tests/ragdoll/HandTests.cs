@@ -105,11 +105,11 @@ public sealed class HandTests : ArmsRoom
 
         Seconds(0.9f);
         Assert.True(hand._isDroppingItem);
-        Assert.True(Physics.GetIgnoreCollision(chest, bar));
+        Assert.True(Simulation.GetIgnoreCollision(chest, bar));
         hand.Pickup(Item(new Vector2(8, 5)), null, false);
         Seconds(0.2f);
         Assert.False(hand._isDroppingItem);
-        Assert.False(Physics.GetIgnoreCollision(chest, bar));
+        Assert.False(Simulation.GetIgnoreCollision(chest, bar));
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public class StickmanRoom : RoomFixture
     /// <summary>A static floor whose top passes through (0, 0), tilted by the angle.</summary>
     public static SceneObject Ground(float angle = 0, float width = 40)
     {
-        var o = new SceneObject("Ground") { Layer = Layers.Environment };
+        var o = new SceneObject("Ground") { Layer = GameLayers.Environment };
         o.Transform.Rotation = angle;
         o.Transform.Position2 = MathEx.Rotate(new Vector2(0, -0.5f), angle);
         o.AddComponent<BoxCollider>().Size = new Vector2(width, 1);

@@ -137,15 +137,15 @@ public sealed class SceneryEditorTests : SceneryEditorFixture
     {
         PointMode();
         var shape = NewShape(Square);
-        Assert.Null(Physics.OverlapPoint(new Vector2(3.5f, 0)));
+        Assert.Null(Simulation.OverlapPoint(new Vector2(3.5f, 0)));
         Drag(new Vector2(2, 2), new Vector2(5, 0));
-        Assert.Same(shape.GetComponent<Collider>(), Physics.OverlapPoint(new Vector2(3.5f, 0)));
+        Assert.Same(shape.GetComponent<Collider>(), Simulation.OverlapPoint(new Vector2(3.5f, 0)));
 
         Editor.ToggleMove();
         Pause();
         Drag(new Vector2(0, 0), new Vector2(10, 0), 8);
-        Assert.Null(Physics.OverlapPoint(new Vector2(0, 0)));
-        Assert.Same(shape.GetComponent<Collider>(), Physics.OverlapPoint(new Vector2(10, 0)));
+        Assert.Null(Simulation.OverlapPoint(new Vector2(0, 0)));
+        Assert.Same(shape.GetComponent<Collider>(), Simulation.OverlapPoint(new Vector2(10, 0)));
         Assert.Equal(new Vector2(8, -2), shape.WorldPoint(0));
     }
 
@@ -167,7 +167,7 @@ public sealed class SceneryEditorTests : SceneryEditorFixture
         var bowTie = NewShape(new(10, 0), new(12, 2), new(12, 0), new(10, 2));
         Assert.False(bowTie.IsSimple);
         Assert.Equal(0, bowTie.GetComponent<PolygonCollider>().TotalPointCount);
-        Assert.Null(Physics.OverlapPoint(new Vector2(11, 0.2f)));
+        Assert.Null(Simulation.OverlapPoint(new Vector2(11, 0.2f)));
     }
 
     [Theory]
@@ -253,7 +253,7 @@ public sealed class SceneryEditorTests : SceneryEditorFixture
         var sprite = d.GetComponent<SpriteRenderer>().Sprite;
         Assert.Equal(50, sprite.PixelsPerUnit);
         Assert.Equal(new Vector2(2, 2), sprite.Size);
-        Assert.Same(d.GetComponent<Collider>(), Physics.OverlapPoint(new Vector2(0.9f, 0.9f)));
+        Assert.Same(d.GetComponent<Collider>(), Simulation.OverlapPoint(new Vector2(0.9f, 0.9f)));
     }
 
     [Fact]

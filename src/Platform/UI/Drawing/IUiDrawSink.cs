@@ -1,5 +1,4 @@
 using System.Numerics;
-using FontStashSharp;
 using Korvane.Platform.Rendering;
 
 namespace Korvane.Platform.UI;
@@ -24,8 +23,8 @@ public interface IUiDrawSink
 public readonly record struct UiQuad(Texture Texture, RectF Source, Vector2 TopLeft, Vector2 TopRight, Vector2 BottomRight, Vector2 BottomLeft, Color Color);
 
 /// <summary>
-/// One line of text, laid out by FontStashSharp: draw <see cref="Text"/> with <see cref="Font"/> (already at the
-/// pixel size it shows at) with its top-left at <see cref="Position"/>, turned by <see cref="Rotation"/> radians
+/// One line of text: draw <see cref="Text"/> in the interface font at <see cref="FontSize"/> whole pixels with its
+/// top-left at <see cref="Position"/>, turned by <see cref="Rotation"/> radians
 /// clockwise about that point and scaled by <see cref="Scale"/>.
 /// </summary>
-public readonly record struct UiTextRun(DynamicSpriteFont Font, string Text, Vector2 Position, float Rotation, float Scale, Color Color);
+public readonly record struct UiTextRun(float FontSize, string Text, Vector2 Position, float Rotation, float Scale, Color Color);

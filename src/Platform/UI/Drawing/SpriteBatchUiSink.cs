@@ -10,7 +10,7 @@ namespace Korvane.Platform.UI;
 /// Draws the interface straight into the back buffer with a sprite batch, uploading textures when their pixels
 /// change. Quads are drawn as turned and scaled rectangles (what canvases produce).
 /// </summary>
-public sealed class SpriteBatchUiSink : IUiDrawSink, IDisposable
+internal sealed class SpriteBatchUiSink : IUiDrawSink, IDisposable
 {
     readonly GraphicsDevice _device;
     readonly SpriteBatch _batch;
@@ -78,7 +78,7 @@ public sealed class SpriteBatchUiSink : IUiDrawSink, IDisposable
 
     public void DrawText(in UiTextRun run)
     {
-        run.Font.DrawText(_batch, run.Text, new XnaVector2(run.Position.X, run.Position.Y), Premultiplied(run.Color),
+        UiFonts.Get(run.FontSize).DrawText(_batch, run.Text, new XnaVector2(run.Position.X, run.Position.Y), Premultiplied(run.Color),
             rotation: run.Rotation, origin: XnaVector2.Zero, scale: new XnaVector2(run.Scale, run.Scale));
     }
 

@@ -1,11 +1,12 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Korvane.Platform.Hosting;
 using Korvane.Platform.Scenes;
 
 namespace Korvane.Platform.UI;
 
 /// <summary>Draws the current runtime's interface over the frame.</summary>
-public sealed class UiHostService : IHostService
+internal sealed class UiHostService : IHostService
 {
     SpriteBatchUiSink _sink;
 

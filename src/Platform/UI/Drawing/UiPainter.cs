@@ -88,7 +88,7 @@ public sealed class UiPainter
         if (px < 1) return;
         var font = UiFonts.Get(px);
         // Fonts come in whole pixel sizes; the run's scale makes up the rest.
-        _sink.DrawText(new UiTextRun(font, text, ToScreen(localTopLeft), rotation, px / font.FontSize, color));
+        _sink.DrawText(new UiTextRun(font.FontSize, text, ToScreen(localTopLeft), rotation, px / font.FontSize, color));
     }
 
     /// <summary>The screen box (y down) of a local rectangle, for clipping.</summary>

@@ -4,17 +4,18 @@ using Korvane.Platform.Rendering;
 namespace Korvane.Platform.UI;
 
 /// <summary>
-/// The game's look: dark translucent panels, rounded controls, one accent colour, spacing on an 8-unit grid.
+/// The interface's look: translucent panels, rounded controls, one accent colour, spacing on an 8-unit grid.
+/// The colours are plain greys and a blue accent until the game sets its own at start-up, before it builds any widget.
 /// Shapes and icons are drawn in code at twice the size they show at 1080p, so they stay sharp at 4K.
 /// </summary>
 public static class UiStyle
 {
-    public static readonly Color PanelColor = new(0.08f, 0.09f, 0.11f, 0.86f);
-    public static readonly Color RaisedColor = new(0.19f, 0.21f, 0.25f, 1f);
-    public static readonly Color FieldColor = new(0.05f, 0.06f, 0.07f, 0.9f);
-    public static readonly Color Accent = new(0.98f, 0.62f, 0.16f, 1f);
-    public static readonly Color Text = new(0.93f, 0.94f, 0.96f, 1f);
-    public static readonly Color MutedText = new(0.6f, 0.63f, 0.68f, 1f);
+    public static Color PanelColor { get; set; } = new(0.1f, 0.1f, 0.1f, 0.86f);
+    public static Color RaisedColor { get; set; } = new(0.22f, 0.22f, 0.22f, 1f);
+    public static Color FieldColor { get; set; } = new(0.06f, 0.06f, 0.06f, 0.9f);
+    public static Color Accent { get; set; } = new(0.3f, 0.6f, 0.95f, 1f);
+    public static Color Text { get; set; } = new(0.94f, 0.94f, 0.94f, 1f);
+    public static Color MutedText { get; set; } = new(0.62f, 0.62f, 0.62f, 1f);
 
     public const float Gap = 16;
     public const float ControlHeight = 72;

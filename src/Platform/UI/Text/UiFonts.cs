@@ -27,7 +27,7 @@ public static class UiFonts
     }
 
     /// <summary>The font at the nearest whole pixel size (at least 1).</summary>
-    public static DynamicSpriteFont Get(float pixelSize) => System.GetFont(MathF.Max(1, MathF.Round(pixelSize)));
+    internal static DynamicSpriteFont Get(float pixelSize) => System.GetFont(MathF.Max(1, MathF.Round(pixelSize)));
 
     /// <summary>Line height in units of <paramref name="size"/>.</summary>
     public static float LineHeight(float size) => size * 1.25f;

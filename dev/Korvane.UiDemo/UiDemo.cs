@@ -1,13 +1,15 @@
 using System.Numerics;
+using Korvane.Platform;
 using Korvane.Platform.Input;
 using Korvane.Platform.Kits;
 using Korvane.Platform.Scenes;
+using Korvane.Platform.UI;
 
-namespace Korvane.Platform.UI;
+namespace Korvane.Dev;
 
 /// <summary>
-/// A panel with every kind of widget, for trying the interface with the mouse. F9 shows or hides it; the
-/// environment variable KORVANE_UI_DEMO=1 opens it at start.
+/// A panel with every kind of widget, for trying the interface with the mouse. It opens at start; F9 shows or
+/// hides it.
 /// </summary>
 public sealed class UiDemo : Component
 {
@@ -18,11 +20,10 @@ public sealed class UiDemo : Component
     {
         SceneObject o = null;
         runtime.BuildInto(runtime.PersistentScene, () => o = new SceneObject("UI Demo"));
-        var demo = o.AddComponent<UiDemo>();
-        if (Environment.GetEnvironmentVariable("KORVANE_UI_DEMO") == "1") demo.Toggle();
+        o.AddComponent<UiDemo>().Toggle();
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (GameInput.GetKeyDown(Key.F9)) Toggle();
     }

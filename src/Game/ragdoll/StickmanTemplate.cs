@@ -120,7 +120,7 @@ public static class StickmanTemplate
         stickman.BackLegParts = backLeg.ToList();
         stickman.FrontLegParts = frontLeg.ToList();
         stickman._rotationTowardsPoseCurve = new FloatCurve(new Keyframe(0, 0), new Keyframe(0.6f, 0.0005f), new Keyframe(1, 1));
-        stickman._stabilizerLayerMask = Layers.AllLayers & ~(1 << Layers.Garbage) & ~(1 << Layers.WaterCollide) & ~(1 << Layers.IgnoreRaycast) & ~(1 << Layers.UI);
+        stickman._stabilizerLayerMask = Layers.AllLayers & ~(1 << GameLayers.Garbage) & ~(1 << GameLayers.WaterCollide) & ~(1 << Layers.IgnoreRaycast) & ~(1 << Layers.UI);
         stickman.BloodPrefab = Templates.Load(BleedingPath);
         stickman.PopBloodPrefab = Templates.Load(BloodBurstPath);
 
@@ -302,7 +302,7 @@ public static class StickmanTemplate
         ps.Collision.Enabled = true;
         ps.Collision.Bounce = 0;
         ps.Collision.LifetimeLoss = 1;
-        ps.Collision.CollidesWith = 1 << Layers.Environment | 1 << Layers.Default;
+        ps.Collision.CollidesWith = 1 << GameLayers.Environment | 1 << Layers.Default;
         ps.Renderer.Material.MainTexture = StickmanArt.Drop;
         if (bleeding)
         {

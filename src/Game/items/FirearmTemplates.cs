@@ -186,7 +186,7 @@ public static class FirearmTemplates
 
     static SceneObject MakeShell(string name, Texture picture)
     {
-        var o = new SceneObject(name) { Layer = Layers.Garbage };
+        var o = new SceneObject(name) { Layer = GameLayers.Garbage };
         o.AddComponent<SpriteRenderer>().Sprite = Sprite.Create(picture, FirearmArt.PixelsPerUnit);
         var body = o.AddComponent<Rigidbody>();
         body.UseAutoMass = true;

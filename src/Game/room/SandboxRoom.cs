@@ -109,7 +109,7 @@ public static class SandboxRoom
 
     static SceneObject Wall(SceneObject room, string name, Vector2 centre, Vector2 size)
     {
-        var wall = new SceneObject(name, room.Transform) { Tag = RoomBoundsTag, Layer = Layers.Environment };
+        var wall = new SceneObject(name, room.Transform) { Tag = RoomBoundsTag, Layer = GameLayers.Environment };
         wall.Transform.LocalPosition = new Vector3(centre, 0);
         var r = wall.AddComponent<SpriteRenderer>();
         r.Sprite = Sprite.Create(RoomArt.Wall, RoomArt.Wall.Width);

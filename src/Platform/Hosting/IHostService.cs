@@ -1,13 +1,13 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
-namespace Korvane.Platform;
+namespace Korvane.Platform.Hosting;
 
 /// <summary>
 /// A piece of the engine layer that needs the real window: graphics, devices, sound. The window host calls these
 /// in order each frame; headless runs have none.
 /// </summary>
-public interface IHostService : IDisposable
+internal interface IHostService : IDisposable
 {
     /// <summary>Once, after the graphics device exists.</summary>
     void Initialize(Game game, GraphicsDevice device);

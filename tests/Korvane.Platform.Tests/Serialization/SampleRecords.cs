@@ -1,32 +1,32 @@
 using Korvane.Platform.Serialization;
 
-// Test records shaped like the game's four file formats, under the same stream type names.
-// [Serializable] lets the reference serializer write them too.
-#pragma warning disable CS0649
+// Records of the shapes the game's files use (value records holding arrays of value records and lists, reference
+// records with nested values, a timeline dictionary, arrays of shared and null references), under the engine tests'
+// own names. [Serializable] lets the reference serializer write them too.
 
-namespace Korvane
+namespace Korvane.Platform.Tests.Serialization
 {
-    public class BlueprintsPanel
+    public class Kit
     {
-        [Serializable, NrbfValue("Korvane.BlueprintsPanel+SVector3")]
-        public struct SVector3 { public float x; public float y; }
+        [Serializable, NrbfValue("Korvane.Platform.Tests.Serialization.Kit+Point2")]
+        public struct Point2 { public float x; public float y; }
 
-        [Serializable, NrbfValue("Korvane.BlueprintsPanel+Blueprint")]
-        public struct Blueprint
+        [Serializable, NrbfValue("Korvane.Platform.Tests.Serialization.Kit+Crate")]
+        public struct Crate
         {
-            public BlueprintPlank[] BlueprintPlanks;
-            public BlueprintPart[] BlueprintParts;
-            public BlueprintRope[] BlueprintRopes;
-            public float[] JointsBreakForces;
+            public Board[] Boards;
+            public Piece[] Pieces;
+            public Link[] Links;
+            public float[] Forces;
         }
 
-        [Serializable, NrbfValue("Korvane.BlueprintsPanel+BlueprintPlank")]
-        public struct BlueprintPlank
+        [Serializable, NrbfValue("Korvane.Platform.Tests.Serialization.Kit+Board")]
+        public struct Board
         {
             public double Timestamp;
-            public SVector3 StartPosition, FinalPosition;
+            public Point2 StartPosition, FinalPosition;
             public float Rotation;
-            public SVector3 LocalScale;
+            public Point2 LocalScale;
             public bool IsFrozen, IsGlass, IsMetal;
             public float R, G, B, Transparency, Gravity, Mass;
             public bool IsWeld, IsGhost;
@@ -34,17 +34,17 @@ namespace Korvane
             public long TimeStamp;
         }
 
-        [Serializable, NrbfValue("Korvane.BlueprintsPanel+BlueprintPart")]
-        public struct BlueprintPart
+        [Serializable, NrbfValue("Korvane.Platform.Tests.Serialization.Kit+Piece")]
+        public struct Piece
         {
             public string PrefabName, PrefabPath;
-            public SVector3 Position;
+            public Point2 Position;
             public float Rotation;
-            public SVector3 Scale;
+            public Point2 Scale;
             public bool IsFrozen;
             public string WireCode;
             public float ThrusterForce;
-            public SVector3[] BodyPartPositions;
+            public Point2[] BodyPartPositions;
             public float[] BodyPartEulerZs;
             public float R, G, B, Transparency, Gravity, Mass;
             public bool IsWeld, IsGhost;
@@ -61,10 +61,10 @@ namespace Korvane
             public long AttachedBodyTimestamp, ConncetedBodyTimestamp;
         }
 
-        [Serializable, NrbfValue("Korvane.BlueprintsPanel+BlueprintRope")]
-        public struct BlueprintRope
+        [Serializable, NrbfValue("Korvane.Platform.Tests.Serialization.Kit+Link")]
+        public struct Link
         {
-            public SVector3 StartPosition, FinalPosition;
+            public Point2 StartPosition, FinalPosition;
             public float Distance;
             public bool IsRubberRope;
             public float InitialDistance;
@@ -72,58 +72,59 @@ namespace Korvane
         }
     }
 
-    [Serializable, NrbfReference("Korvane.WeaponData")]
-    public class WeaponData
+    [Serializable, NrbfReference("Korvane.Platform.Tests.Serialization.Gadget")]
+    public class Gadget
     {
-        [Serializable, NrbfValue("Korvane.WeaponData+Vec2I")]
-        public struct Vec2I { public int x; public int y; }
+        [Serializable, NrbfValue("Korvane.Platform.Tests.Serialization.Gadget+Size2")]
+        public struct Size2 { public int x; public int y; }
 
-        [Serializable, NrbfValue("Korvane.WeaponData+Vec2F")]
-        public struct Vec2F { public float x; public float y; }
+        [Serializable, NrbfValue("Korvane.Platform.Tests.Serialization.Gadget+Offset2")]
+        public struct Offset2 { public float x; public float y; }
 
         public string Name;
         public int PixelsPerUnit;
         public byte[] WeaponTextureData;
-        public Vec2I WeaponTextureSize;
+        public Size2 WeaponTextureSize;
         public string WeaponTextureFormat;
         public byte[] ShellTextureData;
-        public Vec2I ShellTextureSize;
+        public Size2 ShellTextureSize;
         public string ShellTextureFormat;
         public byte[] UseSound;
-        public Vec2F FrontHandCoordinates, BackHandCoordinates;
+        public Offset2 FrontHandCoordinates, BackHandCoordinates;
         public float FireRate, Projectiles;
         public bool IsAutomatic, HasShells;
     }
 
-    public class PoseMaker
+    public class Choreography
     {
-        [Serializable, NrbfValue("Korvane.PoseMaker+Posimation")]
-        public struct Posimation
+        [Serializable, NrbfValue("Korvane.Platform.Tests.Serialization.Choreography+Routine")]
+        public struct Routine
         {
-            [Serializable, NrbfValue("Korvane.PoseMaker+Posimation+Vector3S")]
-            public struct Vector3S
+            [Serializable, NrbfValue("Korvane.Platform.Tests.Serialization.Choreography+Routine+Triple")]
+            public struct Triple
             {
                 public float x, y, z;
-                public Vector3S(float x, float y, float z) { this.x = x; this.y = y; this.z = z; }
+                public Triple(float x, float y, float z) { this.x = x; this.y = y; this.z = z; }
             }
 
-            [Serializable, NrbfValue("Korvane.PoseMaker+Posimation+Frame")]
-            public struct Frame { public string TransformName; public Vector3S Properties; }
+            [Serializable, NrbfValue("Korvane.Platform.Tests.Serialization.Choreography+Routine+Step")]
+            public struct Step { public string TransformName; public Triple Properties; }
 
             public string FileName;
             public bool Repeats;
-            public Dictionary<float, List<Frame>> Timeline;
+            public Dictionary<float, List<Step>> Timeline;
         }
     }
 }
 
-public class SceneryEditor
+// A record type outside any namespace, as some of the game's are.
+public class Backdrop
 {
-    [Serializable, NrbfReference("SceneryEditor+StoredScenery")]
-    public class StoredScenery
+    [Serializable, NrbfReference("Backdrop+Terrain")]
+    public class Terrain
     {
-        [Serializable, NrbfReference("SceneryEditor+StoredScenery+StoredShape")]
-        public class StoredShape
+        [Serializable, NrbfReference("Backdrop+Terrain+Patch")]
+        public class Patch
         {
             public float[] PointsX, PointsY;
             public int TextureWidth, TextureHeight;
@@ -135,8 +136,8 @@ public class SceneryEditor
             public float PPU;
         }
 
-        [Serializable, NrbfReference("SceneryEditor+StoredScenery+Object")]
-        public class Object
+        [Serializable, NrbfReference("Backdrop+Terrain+Ornament")]
+        public class Ornament
         {
             public float PositionX, PositionY, Angle;
             public byte[] TextureData;
@@ -146,8 +147,8 @@ public class SceneryEditor
 
         public string Title;
         public float CameraPosX, CameraPosY, CameraOrthoSize;
-        public StoredShape[] StoredShapes;
-        public Object[] Objects;
+        public Patch[] Patches;
+        public Ornament[] Ornaments;
     }
 }
 
@@ -177,5 +178,5 @@ namespace Korvane.Platform.Tests.Serialization
     public class Node { public string Name; public Node Next; }
 
     [Serializable, NrbfValue("Korvane.Platform.Tests.Serialization.Lists")]
-    public struct Lists { public List<int> First, Second; public List<BlueprintsPanel.SVector3> Points; }
+    public struct Lists { public List<int> First, Second; public List<Kit.Point2> Points; }
 }

@@ -10,7 +10,7 @@ using Vector2 = System.Numerics.Vector2;
 
 namespace Korvane.Platform.Physics;
 
-public static partial class Physics
+public static partial class Simulation
 {
     /// <summary>Rays without an end are cut at this length.</summary>
     const float LongestRay = 10000f;

@@ -1,8 +1,8 @@
 using System.Runtime.InteropServices;
 
-namespace Korvane.App;
+namespace Korvane.Platform.Hosting;
 
-/// <summary>Asks the window library (SDL, which the window already loaded) for the display's refresh rate.</summary>
+/// <summary>Asks the window library (SDL, which MonoGame already loaded) for the display's refresh rate.</summary>
 internal static class DisplayInfo
 {
     [StructLayout(LayoutKind.Sequential)]

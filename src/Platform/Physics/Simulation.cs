@@ -4,10 +4,10 @@ using Korvane.Platform.Scenes;
 namespace Korvane.Platform.Physics;
 
 /// <summary>
-/// World-wide physics settings, ignored collisions and (in <c>PhysicsQueries.cs</c>) the ray and overlap queries
+/// World-wide physics settings, ignored collisions and (in <c>SimulationQueries.cs</c>) the ray and overlap queries
 /// over the running scenes.
 /// </summary>
-public static partial class Physics
+public static partial class Simulation
 {
     /// <summary>World gravity; may change at run time and applies from the next step.</summary>
     public static Vector2 Gravity

@@ -1,0 +1,143 @@
+using Korvane.Platform.Audio;
+using Korvane.Platform.Input;
+using Korvane.Platform.Rendering;
+using Korvane.Platform.Scenes;
+using Korvane.Platform.Storage;
+using Korvane.Platform.UI;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Korvane.Platform.Hosting;
+
+/// <summary>
+/// The engine's one MonoGame game: the window, its device and the services that read devices, sound and draw.
+/// With a run it drives the runtime's frame loop itself; without, whoever opened it draws the frames.
+/// </summary>
+internal sealed class HostGame : Game
+{
+    internal sealed class HostedRun
+    {
+        public Action<Runtime> Register, Start;
+        public int Frames;
+        public string Screenshot;
+        public Runtime Runtime;
+        public int FramesDrawn;
+        public int ExitCode;
+    }
+
+    internal readonly List<IHostService> HostServices = new();
+    internal readonly RenderHost Renderer = new();
+    internal HostedRun Hosted;
+
+    public HostGame(WindowOptions options)
+    {
+        _ = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            SynchronizeWithVerticalRetrace = options.Interactive,
+            PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
+        };
+        IsFixedTimeStep = false;
+        if (options.Title != "") Window.Title = options.Title;
+        if (options.Interactive)
+        {
+            Window.AllowUserResizing = true;
+            IsMouseVisible = true;
+            HostServices.Add(new InputHostService());
+            HostServices.Add(new SoundOutputService());
+        }
+        HostServices.Add(Renderer);
+        if (options.Interactive) HostServices.Add(new UiHostService());
+    }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        if (Hosted is { } run)
+        {
+            Device.ScreenRefreshRate = DisplayInfo.RefreshRate();
+            run.Runtime = new Runtime();
+            // Awaited work (downloads, uploads) comes back to this thread, at the start of a frame.
+            SynchronizationContext.SetSynchronizationContext(run.Runtime.Dispatcher);
+            run.Register(run.Runtime);
+        }
+        foreach (var s in HostServices) s.Initialize(this, GraphicsDevice);
+        Hosted?.Start(Hosted.Runtime);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (Hosted?.Runtime is { } runtime)
+        {
+            ApplyFrameRate(runtime);
+            foreach (var s in HostServices) s.BeforeFrame();
+            float dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
+            // The first frames after start-up can be long; count them as one ordinary frame.
+            if (dt <= 0 || dt > 0.25f) dt = 1f / 60f;
+            runtime.BeginFrame(dt);
+        }
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (Hosted is not { Runtime: { } runtime } run)
+        {
+            base.Draw(gameTime);
+            return;
+        }
+        GraphicsDevice.Clear(new Microsoft.Xna.Framework.Color(24, 26, 30));
+        runtime.Render();
+        foreach (var s in HostServices) s.Draw();
+        base.Draw(gameTime);
+        run.FramesDrawn++;
+        if (run.Frames > 0 && run.FramesDrawn >= run.Frames)
+        {
+            if (run.Screenshot != null) SaveScreenshot(run);
+            Exit();
+        }
+        runtime.EndFrame();
+    }
+
+    void ApplyFrameRate(Runtime runtime)
+    {
+        int target = runtime.Time.TargetFrameRate;
+        bool fixedRate = target > 0;
+        if (fixedRate != IsFixedTimeStep) IsFixedTimeStep = fixedRate;
+        if (fixedRate) TargetElapsedTime = TimeSpan.FromSeconds(1.0 / target);
+    }
+
+    void SaveScreenshot(HostedRun run)
+    {
+        var frame = ReadBackBuffer();
+        try
+        {
+            ImageFiles.WritePng(run.Screenshot, frame.Rgba, frame.Width, frame.Height);
+            Log.Info("File written successfully to " + run.Screenshot);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Failed to write file: " + e.Message);
+            run.ExitCode = 1;
+        }
+    }
+
+    internal FramePixels ReadBackBuffer()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var pixels = new byte[pp.BackBufferWidth * pp.BackBufferHeight * 4];
+        GraphicsDevice.GetBackBufferData(pixels);
+        return new FramePixels(pp.BackBufferWidth, pp.BackBufferHeight, pixels);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            foreach (var s in HostServices) s.Dispose();
+            Hosted?.Runtime?.Dispose();
+        }
+        base.Dispose(disposing);
+    }
+}
