@@ -27,7 +27,7 @@ public static class SandboxRoom
     {
         var room = new SceneObject("Room");
         MainCamera();
-        CaptureCamera();
+        ScreenshotMaker.CaptureCamera(Height / 2, new Color(0.09f, 0.1f, 0.12f));
         Backdrop(room);
         Wall(room, "Floor", new Vector2(0, -Height / 2), new Vector2(Width + 2 * WallThickness, WallThickness));
         Wall(room, "Ceiling", new Vector2(0, Height / 2), new Vector2(Width + 2 * WallThickness, WallThickness));
@@ -79,22 +79,6 @@ public static class SandboxRoom
         bounds.Min = -bounds.Max;
         o.AddComponent<Camera>();
         o.AddComponent<CamFollow>();
-    }
-
-    /// <summary>The camera previews are captured with: framed by its callers, drawn only when they ask.</summary>
-    static void CaptureCamera()
-    {
-        var o = new SceneObject("Capture Camera");
-        o.Transform.Position = new Vector3(0, 0, -10);
-        var cam = o.AddComponent<ViewCamera>();
-        cam.OrthographicSize = Height / 2;
-        cam.BackgroundColor = new Color(0.09f, 0.1f, 0.12f);
-        cam.Enabled = false;
-        var maker = o.AddComponent<ScreenshotMaker>();
-        maker.captureWidth = 512;
-        maker.captureHeight = 288;
-        maker.format = ScreenshotMaker.Format.PNG;
-        o.SetActive(false);
     }
 
     static void Backdrop(SceneObject room)

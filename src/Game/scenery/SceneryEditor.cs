@@ -186,6 +186,8 @@ public sealed partial class SceneryEditor : Component
     /// <summary>Delete removes the last pressed point, else the selected shape or decoration.</summary>
     void Keyboard()
     {
+        // The gallery and the pop-up have the keyboard while they are open.
+        if ((FileBrowser != null && FileBrowser.SceneObject.ActiveSelf) || (PopUp != null && PopUp.IsShown)) return;
         if (!GameInputDevice.GetKeyDown(Key.Delete) || UiSystem.Of(SceneObject.Scene.Runtime).CurrentSelected?.GetComponent<InputField>() != null) return;
         if (SelectedSticker.Alive()) StickerDelete();
         else if (grabbedSceneryShape.Alive() && MovePoints && _keyboardPointIndex >= 0 && _keyboardPointIndex < grabbedSceneryShape.PointCount)
@@ -443,6 +445,7 @@ public sealed partial class SceneryEditor : Component
     void Wire()
     {
         ShowModes();
+        WireGallery();
         PixelsPerUnitSlider?.OnValueChanged.AddListener(ShapeDensity);
         PPUInputField?.OnEndEdit.AddListener(ShapeDensityText);
         StretchToggle?.OnValueChanged.AddListener(ToggleStretch);

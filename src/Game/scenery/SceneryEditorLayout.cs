@@ -43,6 +43,11 @@ public static class SceneryEditorLayout
         editor.StickerLayerPanel = DecorationPanel(ui, editor);
         editor.DecorationControls = DecorationButtons(ui, editor);
         editor.PointRemovalTip = Tip(ui);
+        editor.FileBrowser = FolderGallery.Create(ui, new Vector2(1400, 900), SceneryTexts.Gallery, out var closeGallery);
+        closeGallery.OnClick.AddListener(() => editor.FileBrowser.SceneObject.SetActive(false));
+        editor.PopUp = UiFactory.PopUp(ui, "");
+        editor.ScreenshotMaker = ScreenshotMaker.CaptureCamera(SceneryEditor.ZoomOnNew, new Color(0.09f, 0.1f, 0.12f));
+        editor.ScreenshotMaker.Transform.SetParent(root.Transform, true);
         var help = UiFactory.Label(ui, SceneryTexts.Help, UiStyle.FontSize * 0.75f, Align.MiddleCenter, "Help");
         help.Color = UiStyle.MutedText;
         help.RaycastTarget = false;
@@ -134,13 +139,25 @@ public static class SceneryEditorLayout
         var name = UiFactory.InputField(ui, new Vector2(420, Row), SceneryTexts.NamePlaceholder);
         name.SceneObject.Name = "Scenery Name";
         name.CharacterLimit = 64;
-        name.GetComponent<UiRect>().Place(new Vector2(1, 1), new Vector2(-Margin - 260 - 12 - 180 - 12, -Margin), new Vector2(420, Row));
+        name.GetComponent<UiRect>().Place(new Vector2(1, 1), new Vector2(-Margin - 260 - 12 - 180 - 12 - 180 - 12, -Margin), new Vector2(420, Row));
         editor.SceneryFilename = name;
 
         var save = UiFactory.Button(ui, SceneryTexts.Save, new Vector2(180, Row), UiStyle.Accent.WithAlpha(0.7f));
         save.SceneObject.Name = "Save";
         save.GetComponent<UiRect>().Place(new Vector2(1, 1), new Vector2(-Margin - 260 - 12, -Margin), new Vector2(180, Row));
+        save.OnClick.AddListener(editor.Save);
         editor.SaveButton = save;
+
+        var open = UiFactory.Button(ui, SceneryTexts.Open, new Vector2(180, Row));
+        open.SceneObject.Name = "Open";
+        open.GetComponent<UiRect>().Place(new Vector2(1, 1), new Vector2(-Margin - 260 - 12 - 180 - 12, -Margin), new Vector2(180, Row));
+        open.OnClick.AddListener(() => editor.BuildGallery(""));
+        editor.OpenButton = open;
+
+        var status = UiFactory.Label(ui, "", UiStyle.FontSize * 0.8f, Align.MiddleRight, "Status");
+        status.Color = UiStyle.MutedText;
+        status.Rect.Place(new Vector2(1, 1), new Vector2(-Margin, -Margin - Row - 4), new Vector2(1000, 40));
+        editor.StatusText = status;
 
     }
 

@@ -15,6 +15,15 @@ public static class SceneryTexts
     public const string Delete = "Delete", Exit = "Back to menu", Save = "Save", Open = "Open", NamePlaceholder = "Scenery name";
     public const string BackLayer = "Back", FrontLayer = "Front";
     public const string PointRemovalTip = "Double tap a point to remove it. Tap between two points to add one.";
+    public const string Gallery = "Saved sceneries";
+    public const string NothingToSave = "Add a shape before saving: a scenery without shapes isn't saved.";
+    public const string BadName = "That name can't be a file name: use letters or numbers.";
+    public const string ReplaceQuestion = "A scenery named \"{0}\" is already saved. Replace it?";
+    public const string Saved = "Saved \"{0}\".", SaveFailed = "Couldn't save: ";
+    public const string Loaded = "Loaded \"{0}\".", LoadFailed = "Couldn't load ";
+    public const string LoadedWithGaps = "Loaded \"{0}\"; {1} part(s) had pictures that couldn't be read and were left out.";
+    public const string DeleteQuestion = "Delete the scenery \"{0}\" and its preview?";
+    public const string DeleteFolderQuestion = "Delete the folder \"{0}\" and everything in it?";
     public const string Help = "Wheel: zoom · middle button: pan · Delete: remove point or shape · hold Alt: no snapping";
 
     public static void Register() => Localization.AddTexts("English", new Dictionary<string, string>

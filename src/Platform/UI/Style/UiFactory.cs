@@ -213,6 +213,7 @@ public static class UiFactory
     public static ModalPopUp PopUp(Transform parent, string message, string yes = "Yes", string no = "No")
     {
         var o = new SceneObject("Pop Up", parent);
+        o.AddComponent<UiRect>();
         var backdrop = o.AddComponent<UiImage>();
         backdrop.Color = new Color(0, 0, 0, 0.55f);
         backdrop.Rect.Stretch();
