@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Korvane.Platform;
 using Korvane.Platform.Physics;
@@ -71,6 +72,13 @@ public static class SceneryBuilder
         // A flat z scale would make the object's matrix singular: the depth keeps its unit scale.
         o.Transform.LocalScale = new Vector3(d.ScaleX, d.ScaleY, 1);
         return o;
+    }
+
+    /// <summary>At the end of the frame every shape's fill and collider are rebuilt from its points.</summary>
+    public static IEnumerator RefreshShapesAtEndOfFrame()
+    {
+        yield return WaitEndOfFrame.Instance;
+        foreach (var s in Scene.FindAll<SceneryShape>()) s.Refresh();
     }
 
     /// <summary>The layer by name; an unknown name falls back to the stored number.</summary>

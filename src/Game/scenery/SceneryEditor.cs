@@ -534,7 +534,8 @@ public sealed partial class SceneryEditor : Component
         marker.Transform.LocalScale = new Vector3(scale, scale, 1);
     }
 
-    static void Resize(List<SceneObject> markers, SceneObject prefab, int count)
+    /// <summary>The selection's outline and markers sit under the outline's object, which previews leave out.</summary>
+    void Resize(List<SceneObject> markers, SceneObject prefab, int count)
     {
         if (prefab == null) return;
         while (markers.Count > count)
@@ -544,7 +545,7 @@ public sealed partial class SceneryEditor : Component
         }
         while (markers.Count < count)
         {
-            var m = SceneObject.Instantiate(prefab);
+            var m = SceneObject.Instantiate(prefab, lineRenderer != null ? lineRenderer.Transform : null);
             m.SetActive(true);
             markers.Add(m);
         }

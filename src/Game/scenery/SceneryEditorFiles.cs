@@ -98,12 +98,7 @@ public sealed partial class SceneryEditor
         Status(skipped > 0 ? string.Format(SceneryTexts.LoadedWithGaps, scenery.Title, skipped) : string.Format(SceneryTexts.Loaded, scenery.Title));
     }
 
-    /// <summary>At the end of the frame every shape's fill and collider are rebuilt from its points.</summary>
-    public IEnumerator FixShapesUVs()
-    {
-        yield return WaitEndOfFrame.Instance;
-        foreach (var s in Scene.FindAll<SceneryShape>()) s.Refresh();
-    }
+    public IEnumerator FixShapesUVs() => SceneryBuilder.RefreshShapesAtEndOfFrame();
 
     /// <summary>Opens the gallery on a folder; none or empty opens the top scenery folder.</summary>
     public void BuildGallery(string directory)

@@ -48,6 +48,7 @@ public static class SceneryEditorLayout
         editor.PopUp = UiFactory.PopUp(ui, "");
         editor.ScreenshotMaker = ScreenshotMaker.CaptureCamera(SceneryEditor.ZoomOnNew, new Color(0.09f, 0.1f, 0.12f));
         editor.ScreenshotMaker.Transform.SetParent(root.Transform, true);
+        editor.ScreenshotMaker.hideObject = editor.lineRenderer.SceneObject;
         var help = UiFactory.Label(ui, SceneryTexts.Help, UiStyle.FontSize * 0.75f, Align.MiddleCenter, "Help");
         help.Color = UiStyle.MutedText;
         help.RaycastTarget = false;

@@ -24,6 +24,8 @@ public static class SceneryTexts
     public const string LoadedWithGaps = "Loaded \"{0}\"; {1} part(s) had pictures that couldn't be read and were left out.";
     public const string DeleteQuestion = "Delete the scenery \"{0}\" and its preview?";
     public const string DeleteFolderQuestion = "Delete the folder \"{0}\" and everything in it?";
+    public const string NoSceneryChosen = "No scenery file was chosen.";
+    public const string BuiltInInstead = " The room opened with its own scenery.";
     public const string Help = "Wheel: zoom · middle button: pan · Delete: remove point or shape · hold Alt: no snapping";
 
     public static void Register() => Localization.AddTexts("English", new Dictionary<string, string>

@@ -10,7 +10,9 @@ public static class SafeFileName
 {
     public const int MaxLength = 100;
 
-    static readonly HashSet<char> Invalid = new(Path.GetInvalidFileNameChars().Concat(new[] { '/', '\\', ':', '*', '?', '"', '<', '>', '|' }));
+    // Characters no platform takes in a file name, beyond what this one refuses.
+    const string Unportable = "/\\:*?\"<>|";
+    static readonly HashSet<char> Invalid = new(Path.GetInvalidFileNameChars().Concat(Unportable));
     static readonly HashSet<string> Reserved = new(StringComparer.OrdinalIgnoreCase)
     {
         "CON", "PRN", "AUX", "NUL", "COM1", "COM2", "COM3", "COM4", "COM5", "COM6", "COM7", "COM8", "COM9",

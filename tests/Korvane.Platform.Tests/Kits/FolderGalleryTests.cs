@@ -67,6 +67,8 @@ public sealed class FolderGalleryTests : UiFixture, IDisposable
     [Fact]
     public void Previews_arrive_from_another_thread_and_broken_ones_keep_the_placeholder_or_go_clear()
     {
+        // Until its picture arrives, an entry shows the placeholder.
+        _gallery.Refresh();
         Assert.Same(_gallery.PlaceholderSprite, Item("a").Preview.Sprite);
         SettlePreviews();
         Assert.Equal(Color.Red, Item("a").Preview.Sprite.Texture.GetPixel(0, 0));

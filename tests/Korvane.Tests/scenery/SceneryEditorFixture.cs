@@ -10,8 +10,10 @@ public class SceneryEditorFixture : SandboxFixture
 
     public SceneryEditorFixture() : base(GameSetup.MenuScene)
     {
+        // The menu fades in first; the fade takes every press until it is gone.
+        Frames((int)(Menu.FadeInSeconds * 60) + 5);
+        Scene.Find<Menu>().OpenEditor();
         Editor = Scene.Find<SceneryEditor>(includeInactive: true);
-        Editor.SceneObject.SetActive(true);
         Frames(1);
     }
 

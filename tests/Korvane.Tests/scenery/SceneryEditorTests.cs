@@ -70,7 +70,8 @@ public sealed class SceneryEditorTests : SceneryEditorFixture
         Key(Platform.Input.Key.Delete);
         Assert.Equal(3, shape.PointCount);
         Pause();
-        Tap(new Vector2(0, -1.9f));
+        // Inside the triangle, away from its points and the middles of its edges.
+        Tap(new Vector2(1.1f, -1.2f));
         Key(Platform.Input.Key.Delete);
         Assert.False(shape.Alive());
     }

@@ -36,6 +36,9 @@ public sealed class SceneryFilesTests : SceneryEditorFixture
         return (hill, d);
     }
 
+    /// <summary>The preview is written on a thread of its own.</summary>
+    void WaitForPreview() => Assert.True(Editor.ScreenshotMaker.LastWrite.Wait(10_000));
+
     void SaveAs(string title)
     {
         Editor.SceneryFilename.Text = title;
@@ -53,7 +56,7 @@ public sealed class SceneryFilesTests : SceneryEditorFixture
         var points = Points(hill);
         var fill = hill.SpriteShapeRenderer.FillTexture.GetPixels();
         SaveAs("Hill");
-        Editor.ScreenshotMaker.LastWrite.Wait();
+        WaitForPreview();
         Assert.True(File.Exists(ScenePath("Hill")));
         Assert.True(File.Exists(Path.ChangeExtension(ScenePath("Hill"), ".png")));
 
@@ -155,7 +158,7 @@ public sealed class SceneryFilesTests : SceneryEditorFixture
 
         var (hill, _) = Scenery();
         SaveAs("Twice");
-        Editor.ScreenshotMaker.LastWrite.Wait();
+        WaitForPreview();
         hill.ChangeSortingOrder(10);
         Editor.SceneryFilename.Text = "Twice";
         Editor.Save();
@@ -183,7 +186,7 @@ public sealed class SceneryFilesTests : SceneryEditorFixture
         Scenery();
         SaveAs("Bridge.sce over river");
         SaveAs("secret-");
-        Editor.ScreenshotMaker.LastWrite.Wait();
+        WaitForPreview();
         Directory.CreateDirectory(Path.Combine(DataDir, "Scenery", "Old ones"));
 
         Editor.BuildGallery("");
