@@ -4,6 +4,7 @@ using Korvane.Platform;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scenes;
+using Korvane.Platform.UI;
 using Input = Korvane.Input;
 
 /// <summary>The decorations of the scenery editor: pictures picked from the device, moved, scaled, turned and layered.</summary>
@@ -117,18 +118,17 @@ public sealed partial class SceneryEditor
             if (DecorationControls != null && DecorationControls.ActiveSelf) DecorationControls.SetActive(false);
             return;
         }
-        if (DecorationControls == null || SelectedSticker.GetComponent<SpriteRenderer>() is not { } r) return;
+        if (DecorationControls == null || Cam == null || SelectedSticker.GetComponent<SpriteRenderer>() is not { } r) return;
         var b = r.Bounds;
         var c = b.Center.XY();
         var e = b.Extents.XY() + new Vector2(ControlsGap);
-        DecorationControls.Transform.Position = new Vector3(c, 0);
         var spots = new[] { c + new Vector2(0, e.Y), c + new Vector2(e.X, 0), c - new Vector2(e.X, 0), c - new Vector2(0, e.Y) };
-        float scale = Cam != null ? Cam.OrthographicSize / ZoomOnNew : 1;
+        // The buttons are interface elements: each goes where its spot in the world shows on screen.
+        float scale = DecorationControls.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1;
         for (int i = 0; i < 4 && i < DecorationControls.Transform.ChildCount; i++)
         {
-            var child = DecorationControls.Transform.GetChild(i);
-            child.Position = new Vector3(spots[i], 0);
-            child.LocalScale = new Vector3(scale, scale, 1);
+            var screen = Cam.WorldToScreenPoint(new Vector3(spots[i], 0)).XY();
+            if (DecorationControls.Transform.GetChild(i).SceneObject.GetComponent<UiRect>() is { } rect) rect.AnchoredPosition = screen / scale;
         }
     }
 

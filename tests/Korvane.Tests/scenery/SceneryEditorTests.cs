@@ -218,6 +218,12 @@ public sealed class SceneryEditorTests : SceneryEditorFixture
         Assert.True(Vector3.Distance(new Vector3(2.2f, 1, 0), front.Transform.Position) < 1e-4f);
         Assert.Equal(Vector3.Zero, back.Transform.Position);
         Assert.True(Editor.DecorationControls.ActiveSelf);
+        // Its buttons sit around it on screen: scale up above, turn right to the right, and so on.
+        Platform.UI.UiSystem.Current.LayoutNow();
+        var at = Screen(front.Transform.Position.XY());
+        var buttons = Enumerable.Range(0, 4).Select(i => Middle(Editor.DecorationControls.Transform.GetChild(i).SceneObject.GetComponent<Platform.UI.UiRect>())).ToArray();
+        Assert.True(buttons[0].Y > at.Y + 20 && buttons[1].X > at.X + 20 && buttons[2].X < at.X - 20 && buttons[3].Y < at.Y - 20);
+        Assert.Equal(at.X, buttons[0].X, 1);
 
         // Raising the back one's order above the front one's puts it on top for the next press.
         SceneryEditor.SelectedSticker = back;
