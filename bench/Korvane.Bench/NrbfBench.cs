@@ -79,7 +79,7 @@ public class NrbfBench
     [Benchmark] public object PlatformDecoderOnly() => System.Formats.Nrbf.NrbfDecoder.Decode(new MemoryStream(_bytes));
 }
 
-/// <summary>The long fuzz run: broken reference streams shown, read and written back, each ending in a record or our error.</summary>
+/// <summary>How fast broken reference streams are shown, read and written back; "nrbf-fuzz" runs the long fuzz run for their memory cost.</summary>
 public class NrbfFuzzBench
 {
     const int Inputs = 10_000;

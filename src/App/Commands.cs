@@ -5,7 +5,11 @@ internal static class Commands
 {
     static readonly Dictionary<string, Func<string[], int>> Table = new()
     {
-        ["inspect"] = args => InspectCommand.Run(args, Console.Out, Console.Error),
+        ["inspect"] = args =>
+        {
+            using var output = Console.OpenStandardOutput();
+            return InspectCommand.Run(args, output, Console.Error);
+        },
         ["rewrite"] = args => RewriteCommand.Run(args, Console.Out, Console.Error),
     };
 

@@ -10,9 +10,13 @@ internal sealed class Options
     public int Width = 1280, Height = 720;
     public int Frames = -1;
     public string Screenshot;
+    public string Script, Record, Timings;
+    public int? Seed;
+    public bool Realtime;
 
     public const string Usage =
         "usage: korvane [--data-dir DIR] [--scene menu|sandbox] [--size WxH] [--frames N] [--screenshot FILE]\n" +
+        "               [--script FILE [--realtime] [--timings FILE] | --record FILE] [--seed N]\n" +
         "       korvane inspect FILE\n" +
         "       korvane rewrite IN OUT";
 
@@ -50,6 +54,15 @@ internal sealed class Options
                             throw new ArgumentException("--frames takes a positive whole number");
                         break;
                     case "--screenshot": o.Screenshot = Next(); break;
+                    case "--script": o.Script = Next(); break;
+                    case "--record": o.Record = Next(); break;
+                    case "--timings": o.Timings = Next(); break;
+                    case "--realtime": o.Realtime = true; break;
+                    case "--seed":
+                        if (!int.TryParse(Next(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                            throw new ArgumentException("--seed takes a whole number");
+                        o.Seed = seed;
+                        break;
                     case "-h" or "--help": error = ""; return null;
                     default: throw new ArgumentException($"unknown option '{a}'");
                 }
@@ -60,6 +73,8 @@ internal sealed class Options
                 return null;
             }
         }
+        if (o.Script != null && o.Record != null) { error = "--script and --record can't be used together"; return null; }
+        if (o.Script == null && (o.Timings != null || o.Realtime)) { error = "--timings and --realtime go with --script"; return null; }
         if (o.Screenshot != null && o.Frames < 0) o.Frames = 30;
         return o;
     }

@@ -29,8 +29,13 @@ public static class GameSetup
         PropTemplates.Register();
         StickmanTemplate.Register();
         FirearmTemplates.Register();
+        ExplosiveTemplates.Register();
+        JointTemplates.Register();
+        PlankTemplates.Register();
         SceneryShapeTemplate.Register();
         SceneryTexts.Register();
+        BlueprintKinds.Register(new JointsBlueprintKind());
+        BlueprintKinds.Register(new ExplosivesBlueprintKind());
         runtime.RegisterScene(MenuScene, "Menu", MenuScreen.Build);
         runtime.RegisterScene(RoomScene, "Room", SandboxRoom.Build);
     }

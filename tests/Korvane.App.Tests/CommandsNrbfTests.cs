@@ -67,6 +67,22 @@ public sealed class CommandsNrbfTests : IDisposable
         Assert.False(File.Exists(output));
     }
 
+    [Fact]
+    public void Inspect_refuses_a_device_and_a_file_bigger_than_any_format_needs_with_a_message()
+    {
+        var (code, output, error) = Korvane("inspect", "/dev/zero");
+        Assert.Equal(1, code);
+        Assert.Contains("zero: not a regular file", error);
+        Assert.Equal("", output);
+
+        string huge = Path.Combine(_dir, "huge.sce");
+        using (var fs = new FileStream(huge, FileMode.Create)) fs.SetLength(global::Korvane.Platform.Serialization.Nrbf.MaxFileBytes + 1);
+        (code, _, error) = Korvane("inspect", huge);
+        Assert.Equal(1, code);
+        Assert.Contains("huge.sce: ", error);
+        Assert.Contains("more than the", error);
+    }
+
     public static TheoryData<string> GameFiles => ["a.bp", "a.sce", "a.w", "a.p"];
 
     static object Unusual(string file) => Path.GetExtension(file) switch

@@ -9,6 +9,9 @@ public sealed class OptionsTests
     [InlineData("--frames 0", "--frames takes a positive whole number")]
     [InlineData("--frames", "option --frames needs a value")]
     [InlineData("--scene space", "unknown scene 'space' (menu or sandbox)")]
+    [InlineData("--seed x", "--seed takes a whole number")]
+    [InlineData("--script a --record b", "--script and --record can't be used together")]
+    [InlineData("--timings t.csv", "--timings and --realtime go with --script")]
     public void Bad_options_are_refused_with_the_reason(string line, string reason)
     {
         Assert.Null(Options.Parse(line.Split(' '), out string error));
@@ -24,5 +27,12 @@ public sealed class OptionsTests
         Assert.Equal((800, 600), (o.Width, o.Height));
         Assert.Equal(30, o.Frames);
         Assert.Equal("s.png", o.Screenshot);
+    }
+
+    [Fact]
+    public void Script_options_are_read()
+    {
+        var o = Options.Parse("--script s.txt --seed -3 --realtime --timings t.csv".Split(' '), out _);
+        Assert.Equal(("s.txt", -3, true, "t.csv"), (o.Script, o.Seed.Value, o.Realtime, o.Timings));
     }
 }

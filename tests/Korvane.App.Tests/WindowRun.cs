@@ -6,13 +6,21 @@ namespace Korvane.App.Tests;
 /// <summary>Runs the real game window (offscreen when no display is set) and reads its screenshot back.</summary>
 internal static class WindowRun
 {
-    public static (int exitCode, string output) Run(params string[] args)
+    public static (int exitCode, string output) Run(params string[] args) => RunWithDriver(null, args);
+
+    /// <summary>Runs the window with a video driver of the caller's choice (none given: offscreen without a display).</summary>
+    public static (int exitCode, string output) RunWithDriver(string videoDriver, params string[] args)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "korvane.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) psi.Environment["SDL_VIDEODRIVER"] = "offscreen";
+        if (videoDriver != null)
+        {
+            psi.Environment["SDL_VIDEODRIVER"] = videoDriver;
+            psi.Environment.Remove("DISPLAY");
+        }
+        else if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) psi.Environment["SDL_VIDEODRIVER"] = "offscreen";
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

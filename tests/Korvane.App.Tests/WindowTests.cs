@@ -28,6 +28,63 @@ public sealed class WindowTests : IDisposable
     StbImageSharp.ImageResult TakeShot() => WindowRun.Screenshot(_dir);
 
     [Fact]
+    public void A_window_larger_than_the_offscreen_driver_s_surface_is_captured_whole_and_the_data_folder_is_made()
+    {
+        var img = WindowRun.Screenshot(_dir, size: "1280x720");
+        Assert.Equal((1280, 720), (img.Width, img.Height));
+        // The floor runs along the whole bottom edge, the far corner included; nothing is left white.
+        foreach (int x in new[] { 100, 640, 1000, 1250 })
+        {
+            bool stone = false;
+            for (int dx = 0; dx < 24 && !stone; dx += 3)
+            {
+                var (r, g, b) = WindowRun.Pixel(img, x + dx, 700);
+                stone = Math.Abs(r - g) < 20 && r is > 60 and < 140;
+            }
+            Assert.True(stone, $"no floor stone near {x}");
+        }
+        var (tr, tg, tb) = WindowRun.Pixel(img, 1270, 10);
+        Assert.False(tr > 240 && tg > 240 && tb > 240, "the top right corner is white");
+        Assert.Matches("^[0-9a-f]{32}$", File.ReadAllText(Path.Combine(_dir, "device-id")));
+        Assert.True(Directory.Exists(Path.Combine(_dir, "Blueprints")));
+    }
+
+    [Fact]
+    public void Without_a_video_driver_the_game_says_so_and_how_to_run_without_one_and_exits_1()
+    {
+        var (code, output) = WindowRun.RunWithDriver("no-such-driver", "--data-dir", _dir, "--frames", "2");
+        Assert.True(code == 1, $"exit {code}: {output}");
+        Assert.Contains("No display or video driver was found", output);
+        Assert.Contains("SDL_VIDEODRIVER=offscreen", output);
+        Assert.DoesNotContain("NullReferenceException", output);
+    }
+
+    [Fact]
+    public void A_bad_script_line_stops_before_the_window_opens()
+    {
+        string script = Path.Combine(_dir, "bad.txt");
+        File.WriteAllText(script, "wait 1\n\nmove 1\n");
+        var (code, output) = WindowRun.Run("--data-dir", _dir, "--script", script);
+        Assert.Equal(1, code);
+        Assert.Contains($"script {script}: line 3: expected X Y in window pixels", output);
+        Assert.False(File.Exists(Path.Combine(_dir, "logs", "korvane.log")), "no window or log before the script is read");
+    }
+
+    [Fact]
+    public void A_script_runs_the_window_writes_its_timings_and_stops_at_a_failing_line()
+    {
+        string script = Path.Combine(_dir, "s.txt"), timings = Path.Combine(_dir, "t.csv");
+        File.WriteAllText(script, "spawn Humanoids/Stickman 0 0\nwait 5\nspawn Nowhere 0 0\n");
+        var (code, output) = WindowRun.Run("--data-dir", _dir, "--scene", "sandbox", "--size", "640x360", "--script", script, "--timings", timings);
+        Assert.Equal(1, code);
+        Assert.Contains("line 3: no template at 'Nowhere'", output);
+        var rows = File.ReadAllLines(timings);
+        Assert.Equal("frame,update_ms,physics_ms,draw_ms", rows[0]);
+        // Five frames of waiting, the frame of the failing line, less the window's first update, which draws nothing.
+        Assert.InRange(rows.Length - 1, 5, 6);
+    }
+
+    [Fact]
     public void An_unknown_option_exits_with_1_and_says_why()
     {
         var (code, output) = WindowRun.Run("--frobnicate");

@@ -1,3 +1,4 @@
+using Korvane.Platform;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Scenes;
 using Korvane.Platform.Storage;
@@ -20,6 +21,8 @@ public class GameFixture : IDisposable
         DataFolder.Path = DataDir;
         KeyValueStore.Current = new KeyValueStore(Path.Combine(DataDir, "settings.txt"));
         Settings.RestoreAllDefaults();
+        // Random start times, pitches and spreads replay the same way in every run.
+        Rand.Seed(1);
         _host = new HeadlessHost();
     }
 

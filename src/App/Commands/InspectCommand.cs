@@ -2,10 +2,14 @@ using Korvane.Platform.Serialization;
 
 namespace Korvane.App;
 
-/// <summary>`korvane inspect FILE`: shows what a blueprint, posimation, weapon or scenery file holds, as indented JSON.</summary>
+/// <summary>
+/// `korvane inspect FILE`: shows what a blueprint, posimation, weapon or scenery file holds, as indented JSON written
+/// as it is made. A file that is no regular file or bigger than any of the formats needs is refused, and the listing
+/// of a hostile file stops at a bounded multiple of its size.
+/// </summary>
 internal static class InspectCommand
 {
-    public static int Run(string[] args, TextWriter output, TextWriter error)
+    public static int Run(string[] args, Stream output, TextWriter error)
     {
         if (args.Length != 1)
         {
@@ -14,11 +18,14 @@ internal static class InspectCommand
         }
         try
         {
-            output.WriteLine(Nrbf.ToJson(File.ReadAllBytes(args[0]), Path.GetFileName(args[0])));
+            byte[] bytes = Nrbf.ReadBytes(args[0]);
+            Nrbf.WriteJson(bytes, Path.GetFileName(args[0]), output);
+            output.WriteByte((byte)'\n');
             return 0;
         }
         catch (Exception e) when (e is NrbfFormatException or IOException or UnauthorizedAccessException)
         {
+            output.Flush();
             error.WriteLine("korvane inspect: " + e.Message);
             return 1;
         }

@@ -21,7 +21,7 @@ internal static class RewriteCommand
         {
             // The game's file records live in its own assembly; make sure it is loaded before types are looked up.
             _ = typeof(GameSetup).Assembly;
-            byte[] rewritten = Nrbf.Rewrite(File.ReadAllBytes(args[0]), Path.GetFileName(args[0]));
+            byte[] rewritten = Nrbf.Rewrite(Nrbf.ReadBytes(args[0]), Path.GetFileName(args[0]));
             AtomicFile.WriteAllBytes(args[1], rewritten);
             output.WriteLine($"{args[1]}: {rewritten.Length} bytes");
             return 0;

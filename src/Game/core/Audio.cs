@@ -16,7 +16,8 @@ public sealed class Audio : Component
     public static Audio Instance { get; private set; }
 
     public SoundClip ShotSound;
-    public SoundClip RicochetSound;
+    /// <summary>A ricochet plays one of these at random.</summary>
+    public List<SoundClip> RicochetSound = new();
     /// <summary>Music and ambience.</summary>
     public MixerGroup _ambientMixer;
     /// <summary>Game sounds; their pitch follows the time scale.</summary>

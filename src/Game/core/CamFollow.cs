@@ -10,7 +10,7 @@ public sealed class CamFollow : Component
     public bool Follows;
     public Rigidbody FollowingBody;
 
-    static CameraRig Rig => Camera.GameCamera?.GetComponent<CameraRig>();
+    static CameraRig Rig => Camera.Rig;
 
     /// <summary>Follows the body, or stops following it if it is the one followed already.</summary>
     public void FollowUnfollow(Rigidbody body)

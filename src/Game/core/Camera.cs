@@ -38,7 +38,7 @@ public sealed class Camera : Component
 
     public bool IsBeingDragged => _isBeingDragged;
 
-    static CameraRig Rig => GameCamera?.GetComponent<CameraRig>();
+    public static CameraRig Rig => GameCamera?.GetComponent<CameraRig>();
 
     protected override void OnCreate() => _storedGameCamera = ViewCamera.Main;
 
@@ -134,7 +134,7 @@ public sealed class Camera : Component
         // In the menu only the scenery editor takes the finger.
         if (isInMenu) return SceneryEditor.IsBusy;
         if (!MainPanel.CameraToolSelected) return true;
-        if (LiquidPanel.IsBusy || SpringPanel.IsBusy || PistonPanel.IsBusy || StickersPanel.IsBusy || ScissorsPanel.IsBusy) return true;
+        if (ToolFinger.IsBusy) return true;
         return MainPanel.GrabToolSelected && Grabber.HasGrabbedSomething && Grabber.GrabbedObject.Alive()
                && Grabber.GrabbedObject.Transform.Root.SceneObject.Name != QuintaraRoomName;
     }

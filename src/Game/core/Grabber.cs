@@ -32,8 +32,7 @@ public sealed class Grabber : Component
     protected override void OnUpdate()
     {
         bool touchDevice = GameInput.TouchesFromScreen;
-        if (!MainPanel.GrabToolSelected || LiquidPanel.IsBusy || StickersPanel.IsBusy || ScissorsPanel.IsBusy
-            || SpringPanel.IsBusy || PistonPanel.IsBusy || (touchDevice && GameInput.TouchCount == 0))
+        if (!MainPanel.GrabToolSelected || ToolFinger.IsBusy || (touchDevice && GameInput.TouchCount == 0))
         {
             HasGrabbedSomething = false;
             for (int i = 0; i < FingerSlots; i++) DropJoint(i);
@@ -115,7 +114,7 @@ public sealed class Grabber : Component
         }
 
         if (!down) return;
-        if (SpringPanel.IsBusy || LiquidPanel.IsBusy || PistonPanel.IsBusy) return;
+        if (ToolFinger.IsBusy) return;
         if (RopePanel.Instance.Alive() && RopePanel.Instance.SceneObject.ActiveInHierarchy) return;
 
         var picked = Input.GetClosestCollider(position, PickRadius);

@@ -30,10 +30,27 @@ public sealed class KeyboardShortcuts : Component
         // Typing a name must not open panels.
         if (UiEvents.CurrentSelected?.GetComponent<InputField>() != null) return;
         if (GameInput.GetKeyDown(Key.P)) TogglePause();
-        if (GameInput.GetKeyDown(Key.Escape) && MainPanel.Instance.Alive() && MainPanel.Instance.ActivePanel is { } open)
-            MainPanel.Instance.ShowOrHideOtherPanelAndDisableOutline(open);
+        var main = MainPanel.Instance.Alive() ? MainPanel.Instance : null;
+        if (GameInput.GetKeyDown(Key.Escape) && main != null) CloseTopmost(main);
         foreach (var s in _shortcuts)
-            if (GameInput.GetKeyDown(s.Key) && s.Button.Alive() && s.Button.SceneObject.ActiveInHierarchy) Press(s.Button);
+        {
+            if (!GameInput.GetKeyDown(s.Key) || !s.Button.Alive() || !s.Button.SceneObject.ActiveInHierarchy) continue;
+            // The pose maker hides the tool bar: a tool-bar key first brings it back (and its own key only closes it).
+            if (main != null && main.IsPoseMakerOpen)
+            {
+                main.ClosePoseMaker();
+                if (s.Button == main._poseMakerButton) continue;
+            }
+            Press(s.Button);
+        }
+    }
+
+    /// <summary>Escape closes the pose maker, else the disabled-violence notice, else the open panel.</summary>
+    static void CloseTopmost(MainPanel main)
+    {
+        if (main.IsPoseMakerOpen) main.ClosePoseMaker();
+        else if (main._disabledViolenceWarning.Alive() && main._disabledViolenceWarning.ActiveSelf) main.RemoveDisabledViolenceWarning();
+        else if (main.ActivePanel is { } open) main.ShowOrHideOtherPanelAndDisableOutline(open);
     }
 
     /// <summary>Presses a button as a click would: it becomes the interface's selected object first.</summary>

@@ -24,6 +24,8 @@ public sealed class MainPanel : Component
     public CanvasGroup _canvasGroup;
     public CanvasGroup _mainPanelCanvasGroup;
     public SceneObject _poseMaker, _poseMakerWorldCanvas;
+    /// <summary>The tool-bar button that opens the pose maker.</summary>
+    public Button _poseMakerButton;
     public SceneObject _disabledViolenceWarning;
     /// <summary>The outline look every tool-bar button copies: its colour, "_OutlineAlpha" (0 or 1) and "_OutlineWidth".</summary>
     public Material Outline;
@@ -91,6 +93,8 @@ public sealed class MainPanel : Component
         SetActive(_poseMaker, true);
         SetActive(_poseMakerWorldCanvas, true);
     }
+
+    public bool IsPoseMakerOpen => _poseMaker.Alive() && _poseMaker.ActiveSelf;
 
     public void ClosePoseMaker()
     {

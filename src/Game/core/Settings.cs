@@ -19,7 +19,8 @@ public sealed class Settings : Component
     public static float VelocitySqrMagnitudeCapForTheLoudestVolume = 100;
     public static Vector2 MinMaxAudioPitch = new(0.9f, 1.1f);
 
-    // The tunables, in declaration order (the options panel and its stored keys go by these names).
+    // The tunables, in declaration order (the options panel and its stored keys go by these names), with the range a
+    // value must lie in where one exists: chances are percents, times, counts and forces never negative, volumes in decibels.
     public static Defaultable CreateStickmanOnStart = new(1);
     public static Defaultable Snow = new(0);
     public static Defaultable StickmansHaveEyes = new(1);
@@ -42,40 +43,40 @@ public sealed class Settings : Component
     public static Defaultable ExplosionsBlockedByPlanksAndBeams = new(1);
     public static Defaultable ChainExplosions = new(1);
     public static Defaultable StickmanGrabsStickmanWhenPlayerHoldsTheirHand = new(1);
-    public static Defaultable StainPerDropChance = new(50);
-    public static Defaultable RandomItemUseWhenItCollidesChance = new(0);
-    public static Defaultable BulletRicochetChance = new(0);
-    public static Defaultable GarbageRemovingDelay = new(5);
-    public static Defaultable GarbageRemovingDuration = new(1);
-    public static Defaultable StainRemovingDelay = new(5);
-    public static Defaultable StainRemovingDuration = new(1);
-    public static Defaultable BodyPartMovementDurationAfterTearOff = new(1);
+    public static Defaultable StainPerDropChance = new(50, 0, 100);
+    public static Defaultable RandomItemUseWhenItCollidesChance = new(0, 0, 100);
+    public static Defaultable BulletRicochetChance = new(0, 0, 100);
+    public static Defaultable GarbageRemovingDelay = new(5, 0);
+    public static Defaultable GarbageRemovingDuration = new(1, 0);
+    public static Defaultable StainRemovingDelay = new(5, 0);
+    public static Defaultable StainRemovingDuration = new(1, 0);
+    public static Defaultable BodyPartMovementDurationAfterTearOff = new(1, 0);
     public static Defaultable Gravity = new(-10);
-    public static Defaultable MinForceToBreakConnectors = new(1000);
-    public static Defaultable MinForceToBreakWoodenPlank = new(30);
-    public static Defaultable MinForceToBreakGlass = new(30);
-    public static Defaultable MinGlassShards = new(3);
-    public static Defaultable MaxGlassShards = new(7);
-    public static Defaultable ExplosionsForce = new(4000);
-    public static Defaultable ExplosionsRadius = new(6);
-    public static Defaultable ExplosionRadiusPercentageDistanceToTearOffLimbs = new(0.75f);
-    public static Defaultable BodyPartPressureExplosion = new(225);
-    public static Defaultable StickmanMaxKnockoutTime = new(5);
-    public static Defaultable GlueStickiness = new(2000);
-    public static Defaultable RopeToughness = new(10000);
-    public static Defaultable HumanInitialBloodAmount = new(5000);
-    public static Defaultable BloodLossOnHit = new(25);
-    public static Defaultable BloodLossPerSecondFromOpenWound = new(2.5f);
-    public static Defaultable BodyPartsToughness = new(100);
-    public static Defaultable MinForceNeededToTearOffBodyPart = new(15000);
-    public static Defaultable MaxTotalSplats = new(2000);
-    public static Defaultable MaxImpactStainsPerObject = new(10);
-    public static Defaultable BodyPartMovementWhenJointIsBroken = new(0.1f);
-    public static Defaultable BodyPartMovementWhenGrabbed = new(0.05f);
-    public static Defaultable HumanHandGrabForceLimitWhileInTheAir = new(3000);
-    public static Defaultable SoundsVolume = new(0);
-    public static Defaultable AmbientVolume = new(0);
-    public static Defaultable UISizeMultiplier = new(1);
+    public static Defaultable MinForceToBreakConnectors = new(1000, 0);
+    public static Defaultable MinForceToBreakWoodenPlank = new(30, 0);
+    public static Defaultable MinForceToBreakGlass = new(30, 0);
+    public static Defaultable MinGlassShards = new(3, 0);
+    public static Defaultable MaxGlassShards = new(7, 0);
+    public static Defaultable ExplosionsForce = new(4000, 0);
+    public static Defaultable ExplosionsRadius = new(6, 0);
+    public static Defaultable ExplosionRadiusPercentageDistanceToTearOffLimbs = new(0.75f, 0, 1);
+    public static Defaultable BodyPartPressureExplosion = new(225, 0);
+    public static Defaultable StickmanMaxKnockoutTime = new(5, 0);
+    public static Defaultable GlueStickiness = new(2000, 0);
+    public static Defaultable RopeToughness = new(10000, 0);
+    public static Defaultable HumanInitialBloodAmount = new(5000, 0);
+    public static Defaultable BloodLossOnHit = new(25, 0);
+    public static Defaultable BloodLossPerSecondFromOpenWound = new(2.5f, 0);
+    public static Defaultable BodyPartsToughness = new(100, 0);
+    public static Defaultable MinForceNeededToTearOffBodyPart = new(15000, 0);
+    public static Defaultable MaxTotalSplats = new(2000, 0);
+    public static Defaultable MaxImpactStainsPerObject = new(10, 0);
+    public static Defaultable BodyPartMovementWhenJointIsBroken = new(0.1f, 0, 1);
+    public static Defaultable BodyPartMovementWhenGrabbed = new(0.05f, 0, 1);
+    public static Defaultable HumanHandGrabForceLimitWhileInTheAir = new(3000, 0);
+    public static Defaultable SoundsVolume = new(0, -80, 20);
+    public static Defaultable AmbientVolume = new(0, -80, 20);
+    public static Defaultable UISizeMultiplier = new(1, 0.25f, 4);
 
     static readonly (string name, FieldInfo field)[] Table = typeof(Settings)
         .GetFields(BindingFlags.Public | BindingFlags.Static)
@@ -85,6 +86,11 @@ public sealed class Settings : Component
         .ToArray();
 
     static readonly Dictionary<string, FieldInfo> ByName = Table.ToDictionary(t => t.name, t => t.field, StringComparer.Ordinal);
+
+    static Settings()
+    {
+        foreach (var (name, field) in Table) ((Defaultable)field.GetValue(null)).Name = name;
+    }
 
     public OptionsPanel _optionsPanel;
     public SceneObject _snow;
@@ -152,14 +158,21 @@ public sealed class Settings : Component
         Device.NeverSleep = true;
     }
 
+    /// <summary>Frames per second when the screen's refresh rate is unknown: uncapped, a window would burn a core or more.</summary>
+    public const int FallbackFrameRate = 60;
+
+    static bool _refreshRateUnknownLogged;
+
     public void SetFrameRate()
     {
         int? rate = Device.ScreenRefreshRate;
         if (rate is > 0) Clock.TargetFrameRate = rate.Value;
         else
         {
-            Log.Error("Couldn't read the screen's refresh rate.");
-            Clock.TargetFrameRate = -1;
+            // Every room load asks again; the answer does not change within a run.
+            if (!_refreshRateUnknownLogged) Log.Error("Couldn't read the screen's refresh rate.");
+            _refreshRateUnknownLogged = true;
+            Clock.TargetFrameRate = FallbackFrameRate;
         }
     }
 

@@ -3,12 +3,20 @@ using Korvane.Platform.Storage;
 
 namespace Korvane;
 
-/// <summary>The one object that lives through scene changes; it makes the game's data folders.</summary>
+/// <summary>The one object that lives through scene changes; it makes the game's data folders and the installation's identifier.</summary>
 public sealed class Singleton : Component
 {
     public static Singleton instance;
 
     static readonly string[] Folders = { "/Blueprints/", "/Posimations/", "/Weapons/", "/Scenery/" };
+
+    /// <summary>The object every scene starts with (a second one removes itself): the singleton and the screenshot aid.</summary>
+    public static void Make()
+    {
+        var o = new SceneObject("Singleton");
+        o.AddComponent<Singleton>();
+        o.AddComponent<screenshot>();
+    }
 
     protected override void OnCreate()
     {
@@ -31,5 +39,6 @@ public sealed class Singleton : Component
                 Korvane.Platform.Log.Error($"Couldn't create the folder {path}: {e.Message}");
             }
         }
+        _ = Device.UniqueIdentifier;
     }
 }

@@ -15,6 +15,8 @@ public static class SoundLibrary
     public static readonly string[] Strengths = { "Soft", "Medium", "Hard" };
     /// <summary>Music tracks, played in turn by the room's playlist.</summary>
     public static readonly string[] MusicTracks = { "Music Loop", "Music Evening" };
+    /// <summary>Takes of a bullet bouncing off, one picked at random each time.</summary>
+    public static readonly string[] RicochetTakes = { "Ricochet 1", "Ricochet 2", "Ricochet 3" };
 
     const int CollisionTakes = 3;
 
@@ -82,7 +84,9 @@ public static class SoundLibrary
             ["Sniper Shot"] = rng => Shot(rng, crack: 1f, body: 70, tail: 0.55f, tone: 7000, length: 1.6f),
             ["Shotgun Shot"] = rng => Shot(rng, crack: 0.8f, body: 60, tail: 0.45f, tone: 2800, length: 1.3f),
             ["Machine Gun Shot"] = rng => Shot(rng, crack: 0.9f, body: 120, tail: 0.09f, tone: 5000, length: 0.35f),
-            ["Ricochet"] = Ricochet,
+            ["Ricochet 1"] = rng => Ricochet(rng, 1f),
+            ["Ricochet 2"] = rng => Ricochet(rng, 0.85f),
+            ["Ricochet 3"] = rng => Ricochet(rng, 1.2f),
             ["Reload"] = rng => Clicks(rng, new[] { 0f, 0.18f, 0.32f }, 2600, 0.6f),
             ["Shell Drop"] = ShellDrop,
             ["Bone Break"] = BoneBreak,
@@ -145,11 +149,12 @@ public static class SoundLibrary
         return Finish(buf);
     }
 
-    static float[] Ricochet(Random rng)
+    /// <summary>A whine that falls as the bullet flies off; takes differ by <paramref name="pitch"/>.</summary>
+    static float[] Ricochet(Random rng, float pitch)
     {
         var buf = Buffer(0.55f);
-        Tone(buf, 3600, 1300, 0.5f, 0.01f, 0.5f, 0.003f, 0.2f);
-        Tone(buf, 5200, 2100, 0.2f, 0.01f, 0.45f, 0.003f, 0.15f);
+        Tone(buf, 3600 * pitch, 1300 * pitch, 0.5f, 0.01f, 0.5f, 0.003f, 0.2f);
+        Tone(buf, 5200 * pitch, 2100 * pitch, 0.2f, 0.01f, 0.45f, 0.003f, 0.15f);
         Add(buf, Envelope(HighPass(Noise(Buffer(0.05f), rng), 2000), 0.0005f, 0.01f), 0.8f);
         return Finish(buf, 0.8f);
     }

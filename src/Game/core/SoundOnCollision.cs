@@ -14,6 +14,14 @@ public sealed class SoundOnCollision : ImpactListener
     public bool soundSpawned;
     public SoundClip[] _collisionSounds = Array.Empty<SoundClip>();
 
+    /// <summary>Makes an object sound like its material ("Wood", "Metal", "Flesh", ...) when it hits something.</summary>
+    public static SoundOnCollision AddTo(SceneObject o, string material)
+    {
+        var sounds = o.AddComponent<SoundOnCollision>();
+        sounds._collisionSounds = SoundLibrary.CollisionSounds(material);
+        return sounds;
+    }
+
     /// <summary>Volume of a hit at that squared speed: full at the loudest-volume cap and above.</summary>
     public static float VolumeOf(float sqrMagnitude) =>
         MathEx.Clamp01(sqrMagnitude / Settings.VelocitySqrMagnitudeCapForTheLoudestVolume);

@@ -24,10 +24,15 @@ public sealed class TimeStamper : Component
         OnNewObjectAppeared?.Invoke();
     }
 
+    static long _lastStamp;
+
+    /// <summary>A stamp no other object of this run has: the time now, or one tick past the last stamp given.</summary>
+    public static long NewStamp() => _lastStamp = Math.Max(_lastStamp + 1, DateTime.UtcNow.Ticks);
+
     // A creator that set the stamp before the first frame (a blueprint rebuilding its parts) keeps it.
     protected override void OnStart()
     {
-        if (TimeStamp <= 0) TimeStamp = DateTime.UtcNow.Ticks;
+        if (TimeStamp <= 0) TimeStamp = NewStamp();
     }
 
     protected override void OnDestroyed() => AllObjects.Remove(SceneObject);

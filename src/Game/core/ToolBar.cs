@@ -11,7 +11,7 @@ namespace Korvane;
 /// <summary>
 /// The sandbox's interface: the tool bar down the left edge with a button for every panel of the game, the panels
 /// it opens beside it, the spawn panel's catalogue along the bottom, the hints and the disabled-violence notice.
-/// Panels still to come open a notice that says so, so the tool bar keeps its layout as they arrive.
+/// Panels still to come open a <see cref="NotBuiltYetNotice"/>.
 /// </summary>
 public static class ToolBar
 {
@@ -19,7 +19,7 @@ public static class ToolBar
     public const float ButtonSize = 80, Gap = 8, Margin = 12;
     const float BarWidth = 2 * ButtonSize + 3 * Gap;
     internal const float PanelLeft = Margin + BarWidth + 16, PanelWidth = 520;
-    const float ToolLeft = PanelLeft + PanelWidth + 16;
+    internal const float ToolLeft = PanelLeft + PanelWidth + 16;
 
     /// <summary>Builds the interface into the scene being built; the keyboard shortcuts get the tool bar's keys.</summary>
     public static MainPanel Build(KeyboardShortcuts keys)
@@ -43,11 +43,10 @@ public static class ToolBar
         main.Outline.SetFloat(MainPanel.OutlineAlpha, 0);
         main.Outline.SetFloat(MainPanelButton.OutlineWidth, 3);
 
-        var hints = Hints(ui);
-        var spawn = SpawnPanel(ui, hints);
-        var affect = Category<AffectPanel>(ui, "Affect", out var affectTools);
-        var build = Category<BuildPanel>(ui, "Build", out var buildTools);
-        PauseButtons(build);
+        var spawn = SpawnPanelLayout.Build(ui);
+        var affect = CategoryPanelLayout.Build<AffectPanel>(ui, "Affect", out var affectTools);
+        var build = CategoryPanelLayout.Build<BuildPanel>(ui, "Build", out var buildTools);
+        CategoryPanelLayout.PauseButtons(build);
 
         void Panel(string name, Sprite icon, SceneObject panel, Key key)
         {
@@ -57,22 +56,23 @@ public static class ToolBar
         }
 
         Panel("Spawn", ToolIcons.Spawn, spawn.SceneObject, Key.S);
-        Panel("Move", ToolIcons.Move, NotHereYet(ui, "Move", main), Key.M);
+        Panel("Move", ToolIcons.Move, NotBuiltYetNotice.Panel(ui, "Move", main), Key.M);
         Panel("Affect", ToolIcons.Affect, affect.SceneObject, Key.A);
         Panel("Build", ToolIcons.Build, build.SceneObject, Key.B);
-        Panel("Delete", ToolIcons.Delete, NotHereYet(ui, "Delete", main), Key.X);
-        Panel("Blueprints", ToolIcons.Blueprints, NotHereYet(ui, "Blueprints", main), Key.L);
+        Panel("Delete", ToolIcons.Delete, NotBuiltYetNotice.Panel(ui, "Delete", main), Key.X);
+        Panel("Blueprints", ToolIcons.Blueprints, BlueprintsPanelLayout.Build(ui, main), Key.L);
         Panel("Control", ToolIcons.Control, ControlPanelLayout.Build(ui, main), Key.C);
-        Panel("Possess", ToolIcons.Possess, NotHereYet(ui, "Possess", main), Key.Q);
+        Panel("Possess", ToolIcons.Possess, NotBuiltYetNotice.Panel(ui, "Possess", main), Key.Q);
 
-        PoseMaker(main);
+        PoseMakerLayout.Build(main);
         var poses = BarButton(bar.Transform, "Poses", ToolIcons.Poses);
         poses.OnClick.AddListener(main.OpenPoseMaker);
+        main._poseMakerButton = poses;
         keys.Bind(Key.E, poses);
 
-        Panel("Weapons", ToolIcons.Weapons, NotHereYet(ui, "Weapons", main), Key.N);
-        Panel("World", ToolIcons.World, NotHereYet(ui, "World", main), Key.T);
-        Panel("Workshop", ToolIcons.Workshop, NotHereYet(ui, "Workshop", main), Key.W);
+        Panel("Weapons", ToolIcons.Weapons, NotBuiltYetNotice.Panel(ui, "Weapons", main), Key.N);
+        Panel("World", ToolIcons.World, NotBuiltYetNotice.Panel(ui, "World", main), Key.T);
+        Panel("Workshop", ToolIcons.Workshop, NotBuiltYetNotice.Panel(ui, "Workshop", main), Key.W);
 
         var grab = BarButton(bar.Transform, "Grab", ToolIcons.Grab, toggle: true);
         grab.OnClick.AddListener(main.SelectOrDeselectGrabTool);
@@ -83,30 +83,30 @@ public static class ToolBar
 
         keys.Bind(Key.J, ActionButton(bar.Transform, "Clean Blood", ToolIcons.CleanBlood, main.CleanBlood));
         keys.Bind(Key.K, ActionButton(bar.Transform, "Clean Garbage", ToolIcons.CleanGarbage, main.CleanGarbage));
-        Panel("Options", ToolIcons.Options, NotHereYet(ui, "Options", main), Key.O);
+        Panel("Options", ToolIcons.Options, NotBuiltYetNotice.Panel(ui, "Options", main), Key.O);
         keys.Bind(Key.F5, ActionButton(bar.Transform, "Restart", ToolIcons.Restart, main.RestartScene));
         ActionButton(bar.Transform, "Exit", ToolIcons.Exit, main.Exit);
 
-        Tool(affect, affectTools, "Medkit", ToolIcons.Medkit, ToolPlaceholder(ui, "Medkit"));
-        Tool(affect, affectTools, "Colour", ToolIcons.Colour, ToolPlaceholder(ui, "Colour"));
-        Tool(affect, affectTools, "Ghost", ToolIcons.Ghost, ToolPlaceholder(ui, "Ghost"));
-        Tool(affect, affectTools, "Hide", ToolIcons.Hide, ToolPlaceholder(ui, "Hide"));
-        Tool(affect, affectTools, "Scissors", ToolIcons.Scissors, ToolPlaceholder<ScissorsPanel>(ui, "Scissors"));
-        Tool(affect, affectTools, "Pliers", ToolIcons.Pliers, ToolPlaceholder(ui, "Pliers"));
-        Tool(affect, affectTools, "Screw", ToolIcons.Screw, ToolPlaceholder(ui, "Screw"));
+        CategoryPanelLayout.Tool(affect, affectTools, "Medkit", ToolIcons.Medkit, NotBuiltYetNotice.Tool(ui, "Medkit"));
+        CategoryPanelLayout.Tool(affect, affectTools, "Colour", ToolIcons.Colour, NotBuiltYetNotice.Tool(ui, "Colour"));
+        CategoryPanelLayout.Tool(affect, affectTools, "Ghost", ToolIcons.Ghost, NotBuiltYetNotice.Tool(ui, "Ghost"));
+        CategoryPanelLayout.Tool(affect, affectTools, "Hide", ToolIcons.Hide, NotBuiltYetNotice.Tool(ui, "Hide"));
+        CategoryPanelLayout.Tool(affect, affectTools, "Scissors", ToolIcons.Scissors, NotBuiltYetNotice.Tool<ScissorsPanel>(ui, "Scissors"));
+        CategoryPanelLayout.Tool(affect, affectTools, "Pliers", ToolIcons.Pliers, NotBuiltYetNotice.Tool(ui, "Pliers"));
+        CategoryPanelLayout.Tool(affect, affectTools, "Screw", ToolIcons.Screw, NotBuiltYetNotice.Tool(ui, "Screw"));
 
-        Tool(build, buildTools, "Weld", ToolIcons.Weld, ToolPlaceholder(ui, "Weld"));
-        Tool(build, buildTools, "Glue", ToolIcons.Glue, ToolPlaceholder(ui, "Glue"));
-        Tool(build, buildTools, "Pin", ToolIcons.Pin, ToolPlaceholder(ui, "Pin"));
-        Tool(build, buildTools, "Plank", ToolIcons.Plank, ToolPlaceholder(ui, "Plank"));
-        Tool(build, buildTools, "Rope", ToolIcons.Rope, ToolPlaceholder<RopePanel>(ui, "Rope"));
-        Tool(build, buildTools, "Spring", ToolIcons.Spring, ToolPlaceholder<SpringPanel>(ui, "Spring"));
-        Tool(build, buildTools, "Piston", ToolIcons.Piston, ToolPlaceholder<PistonPanel>(ui, "Piston"));
-        Tool(build, buildTools, "Sticker", ToolIcons.Sticker, ToolPlaceholder<StickersPanel>(ui, "Sticker"));
-        main.WaterToolButton = Tool(build, buildTools, "Liquid", ToolIcons.Liquid, ToolPlaceholder<LiquidPanel>(ui, "Liquid")).SceneObject;
-        Tool(build, buildTools, "Wire", ToolIcons.Wire, ToolPlaceholder(ui, "Wire"));
+        CategoryPanelLayout.Tool(build, buildTools, "Weld", ToolIcons.Weld, ConstructionTools.Weld(ui));
+        CategoryPanelLayout.Tool(build, buildTools, "Glue", ToolIcons.Glue, NotBuiltYetNotice.Tool(ui, "Glue"));
+        CategoryPanelLayout.Tool(build, buildTools, "Pin", ToolIcons.Pin, NotBuiltYetNotice.Tool(ui, "Pin"));
+        CategoryPanelLayout.Tool(build, buildTools, "Plank", ToolIcons.Plank, ConstructionTools.Plank(ui));
+        CategoryPanelLayout.Tool(build, buildTools, "Rope", ToolIcons.Rope, NotBuiltYetNotice.Tool<RopePanel>(ui, "Rope"));
+        CategoryPanelLayout.Tool(build, buildTools, "Spring", ToolIcons.Spring, NotBuiltYetNotice.Tool<SpringPanel>(ui, "Spring"));
+        CategoryPanelLayout.Tool(build, buildTools, "Piston", ToolIcons.Piston, NotBuiltYetNotice.Tool<PistonPanel>(ui, "Piston"));
+        CategoryPanelLayout.Tool(build, buildTools, "Sticker", ToolIcons.Sticker, NotBuiltYetNotice.Tool<StickersPanel>(ui, "Sticker"));
+        main.WaterToolButton = CategoryPanelLayout.Tool(build, buildTools, "Liquid", ToolIcons.Liquid, NotBuiltYetNotice.Tool<LiquidPanel>(ui, "Liquid")).SceneObject;
+        CategoryPanelLayout.Tool(build, buildTools, "Wire", ToolIcons.Wire, NotBuiltYetNotice.Tool(ui, "Wire"));
 
-        main._disabledViolenceWarning = ViolenceWarning(ui, main);
+        main._disabledViolenceWarning = ViolenceWarningLayout.Build(ui, main);
         return main;
     }
 
@@ -129,7 +129,7 @@ public static class ToolBar
         return b;
     }
 
-    static Button PlainButton(Transform parent, string name, Sprite icon, Color? iconColor = null)
+    internal static Button PlainButton(Transform parent, string name, Sprite icon, Color? iconColor = null)
     {
         var b = UiFactory.Button(parent, null, new Vector2(ButtonSize), UiStyle.RaisedColor);
         b.SceneObject.Name = name;
@@ -145,6 +145,18 @@ public static class ToolBar
     }
 
     // ---------- panels ----------
+
+    /// <summary>A tool's own panel beside its category panel, with its title; inactive until the tool is chosen.</summary>
+    internal static UiImage ToolPanel(Transform parent, string name, float height)
+    {
+        var p = UiFactory.Panel(parent, name + " Tool");
+        p.Rect.Place(new Vector2(0, 0.5f), new Vector2(ToolLeft, 0), new Vector2(PanelWidth, height));
+        p.Rect.Pivot = new Vector2(0, 0.5f);
+        p.Rect.AnchoredPosition = new Vector2(ToolLeft, 0);
+        Title(p.Transform, ToolBarTexts.Title(name));
+        p.SceneObject.SetActive(false);
+        return p;
+    }
 
     internal static UiImage SidePanel(Transform ui, string name, float height = 888)
     {
@@ -178,102 +190,6 @@ public static class ToolBar
         return l;
     }
 
-    /// <summary>A tool-bar panel whose tool is still to come; its close button closes it as the open panel.</summary>
-    static SceneObject NotHereYet(Transform ui, string name, MainPanel main)
-    {
-        var p = SidePanel(ui, name, 360);
-        Note(p.Transform, ToolBarTexts.NotHereYet, 100);
-        CloseButton(p.Transform, () => main.ShowOrHideOtherPanelAndDisableOutline(p.SceneObject));
-        return p.SceneObject;
-    }
-
-    /// <summary>The cross in a panel's top right corner.</summary>
-    internal static void CloseButton(Transform panel, Action close)
-    {
-        var b = UiFactory.Button(panel, null, new Vector2(64), icon: UiStyle.Cross);
-        b.SceneObject.Name = "Close";
-        b.GetComponent<UiRect>().Place(new Vector2(1, 1), new Vector2(-20, -20), new Vector2(64));
-        b.OnClick.AddListener(close);
-    }
-
-    static T Category<T>(Transform ui, string name, out Transform tools) where T : CategoryPanel, new()
-    {
-        var p = SidePanel(ui, name);
-        var scroll = UiFactory.ScrollView(p.Transform, new Vector2(PanelWidth - 48, 660), out tools);
-        scroll.Transform.SceneObject.Name = name + " Tools";
-        var r = scroll.GetComponent<UiRect>();
-        r.Place(new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(PanelWidth - 48, 660));
-        var panel = p.AddComponent<T>();
-        panel._previewsPanel = scroll.SceneObject;
-        return panel;
-    }
-
-    static void PauseButtons(BuildPanel build)
-    {
-        var pause = UiFactory.Button(build.Transform, ToolBarTexts.Pause, new Vector2(220, 64), icon: ToolIcons.Pause);
-        pause.SceneObject.Name = "Pause";
-        var resume = UiFactory.Button(build.Transform, ToolBarTexts.Resume, new Vector2(220, 64), UiStyle.Accent.WithAlpha(0.45f), ToolIcons.Play);
-        resume.SceneObject.Name = "Resume";
-        foreach (var b in new[] { pause, resume })
-        {
-            b.GetComponent<UiRect>().Place(new Vector2(1, 1), new Vector2(-24, -20), new Vector2(220, 64));
-            b.OnClick.AddListener(build.PauseUnpause);
-        }
-        resume.SceneObject.SetActive(false);
-        build.PauseButton = pause.SceneObject;
-        build.UnPauseButton = resume.SceneObject;
-    }
-
-    static Button Tool(CategoryPanel panel, Transform tools, string name, Sprite icon, SceneObject tool)
-    {
-        var b = UiFactory.Button(tools, ToolBarTexts.Title(name), new Vector2(PanelWidth - 80, 72), panel._disabledColor, icon);
-        b.SceneObject.Name = name;
-        b.OnClick.AddListener(() => panel.SwitchTool(tool));
-        return b;
-    }
-
-    static SceneObject ToolPlaceholder(Transform ui, string name)
-    {
-        var p = UiFactory.Panel(ui, name + " Tool");
-        p.Rect.Place(new Vector2(0, 0.5f), new Vector2(ToolLeft, 0), new Vector2(PanelWidth, 300));
-        p.Rect.Pivot = new Vector2(0, 0.5f);
-        p.Rect.AnchoredPosition = new Vector2(ToolLeft, 0);
-        Title(p.Transform, ToolBarTexts.Title(name));
-        Note(p.Transform, ToolBarTexts.NotHereYet, 100);
-        p.SceneObject.SetActive(false);
-        return p.SceneObject;
-    }
-
-    /// <summary>A placeholder that already carries its tool's component, so the tool grows in place.</summary>
-    static SceneObject ToolPlaceholder<T>(Transform ui, string name) where T : Component, new()
-    {
-        var o = ToolPlaceholder(ui, name);
-        o.AddComponent<T>();
-        return o;
-    }
-
-    static void PoseMaker(MainPanel main)
-    {
-        var canvas = UiFactory.ScreenCanvas("Pose Maker Interface", ReferenceResolution, 20);
-        var p = UiFactory.Panel(canvas.Transform, "Pose Maker");
-        p.Rect.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(900, 360));
-        Title(p.Transform, ToolBarTexts.Title("Poses"));
-        Note(p.Transform, ToolBarTexts.NotHereYet, 100);
-        var close = UiFactory.Button(p.Transform, ToolBarTexts.Close, new Vector2(220, 64));
-        close.GetComponent<UiRect>().Place(new Vector2(0.5f, 0), new Vector2(0, 32), new Vector2(220, 64));
-        close.OnClick.AddListener(main.ClosePoseMaker);
-        p.SceneObject.SetActive(false);
-        var world = new SceneObject("Pose Maker World Canvas");
-        world.AddComponent<Canvas>().RenderMode = Canvas.Mode.World;
-        world.SetActive(false);
-        main._poseMaker = p.SceneObject;
-        main._poseMakerWorldCanvas = world;
-    }
-
-    // ---------- spawning ----------
-
-    static (SceneObject tap, SceneObject wheel) Hints(Transform ui) =>
-        (Hint(ui, "Tap To Place Message", ToolBarTexts.TapToPlace), Hint(ui, "Wheel Tip Message", ToolBarTexts.WheelTip));
 
     internal static SceneObject Hint(Transform ui, string name, string text)
     {
@@ -286,98 +202,12 @@ public static class ToolBar
         return p.SceneObject;
     }
 
-    const float CatalogueHeight = 208, ItemSize = 112;
-
-    static SpawnPanel SpawnPanel(Transform ui, (SceneObject tap, SceneObject wheel) hints)
+    /// <summary>The cross in a panel's top right corner.</summary>
+    internal static void CloseButton(Transform panel, Action close)
     {
-        var p = UiFactory.Panel(ui, "Spawn Panel");
-        p.Rect.AnchorMin = new Vector2(0, 0);
-        p.Rect.AnchorMax = new Vector2(1, 0);
-        p.Rect.Pivot = new Vector2(0, 0);
-        p.Rect.SizeDelta = new Vector2(-PanelLeft - Margin, CatalogueHeight);
-        p.Rect.AnchoredPosition = new Vector2(PanelLeft, Margin);
-        var spawn = p.AddComponent<SpawnPanel>();
-
-        var mode = UiFactory.Button(p.Transform, "", new Vector2(150, CatalogueHeight - 32));
-        mode.SceneObject.Name = "Mode";
-        mode.GetComponent<UiRect>().Place(new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(150, CatalogueHeight - 32));
-        mode.OnClick.AddListener(spawn.SwitchToggle);
-        spawn._toggleText = mode.GetComponentInChildren<Label>(includeInactive: true);
-
-        spawn._previewsPanel = Catalogue(p.Transform, spawn);
-        spawn._tapToPlaceMessage = hints.tap;
-        spawn._wheelTipMessage = hints.wheel;
-        p.SceneObject.SetActive(false);
-        return spawn;
-    }
-
-    /// <summary>The scrolling row of catalogue buttons, a labelled group per category.</summary>
-    static SceneObject Catalogue(Transform panel, SpawnPanel spawn)
-    {
-        var o = new SceneObject("Catalogue", panel);
-        var rect = o.AddComponent<UiRect>();
-        rect.Stretch(182, 12, 16, 12);
-        UiStyle.ApplyRounded(o.AddComponent<UiImage>(), UiStyle.FieldColor, 12);
-        var scroll = o.AddComponent<ScrollView>();
-        scroll.Horizontal = true;
-        scroll.Vertical = false;
-        var viewport = new SceneObject("Viewport", o.Transform).AddComponent<UiRect>();
-        viewport.Stretch(6, 6, 6, 6);
-        viewport.AddComponent<RectMask>();
-        var content = new SceneObject("Content", viewport.Transform).AddComponent<UiRect>();
-        content.AnchorMin = new Vector2(0, 0);
-        content.AnchorMax = new Vector2(0, 1);
-        content.Pivot = new Vector2(0, 0.5f);
-        content.SizeDelta = Vector2.Zero;
-        var row = content.AddComponent<HorizontalLayout>();
-        row.Spacing = 24;
-        row.Padding = new Padding(8);
-        content.AddComponent<ContentSizeFitter>().HorizontalFit = ContentSizeFitter.Mode.PreferredSize;
-        scroll.Content = content;
-        scroll.Viewport = viewport;
-
-        foreach (var group in ItemCatalogue.Entries.GroupBy(e => e.Category))
-        {
-            var g = new SceneObject(group.Key, content.Transform).AddComponent<UiRect>();
-            var column = g.AddComponent<VerticalLayout>();
-            column.Spacing = 4;
-            g.AddComponent<ContentSizeFitter>().HorizontalFit = ContentSizeFitter.Mode.PreferredSize;
-            var caption = UiFactory.Label(g.Transform, ToolBarTexts.Title(group.Key), UiStyle.FontSize * 0.8f, Align.MiddleLeft, "Caption");
-            caption.Color = UiStyle.MutedText;
-            caption.Rect.SizeDelta = new Vector2(ItemSize, 28);
-            var items = new SceneObject("Items", g.Transform).AddComponent<UiRect>();
-            var line = items.AddComponent<HorizontalLayout>();
-            line.Spacing = 8;
-            items.AddComponent<ContentSizeFitter>().HorizontalFit = ContentSizeFitter.Mode.PreferredSize;
-            items.SizeDelta = new Vector2(0, ItemSize);
-            foreach (var entry in group) CatalogueButton(items.Transform, entry, spawn);
-        }
-        o.SetActive(false);
-        return o;
-    }
-
-    static void CatalogueButton(Transform row, ItemCatalogue.Entry entry, SpawnPanel spawn)
-    {
-        string name = entry.Path[(entry.Path.LastIndexOf('/') + 1)..];
-        // Catalogue pictures keep their own colours.
-        var b = PlainButton(row, name, entry.Icon(), Color.White);
-        b.GetComponent<UiRect>().SizeDelta = new Vector2(ItemSize);
-        b.OnClick.AddListener(() => spawn.Select(Templates.Load(entry.Path)));
-    }
-
-    // ---------- notices ----------
-
-    static SceneObject ViolenceWarning(Transform ui, MainPanel main)
-    {
-        var p = UiFactory.Panel(ui, "Disabled Violence Warning");
-        p.Rect.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(900, 380));
-        Title(p.Transform, ToolBarTexts.ViolenceOffTitle);
-        Note(p.Transform, ToolBarTexts.ViolenceOff, 100);
-        var ok = UiFactory.Button(p.Transform, ToolBarTexts.Understood, new Vector2(260, 64), UiStyle.Accent.WithAlpha(0.6f));
-        ok.SceneObject.Name = "Understood";
-        ok.GetComponent<UiRect>().Place(new Vector2(0.5f, 0), new Vector2(0, 32), new Vector2(260, 64));
-        ok.OnClick.AddListener(main.RemoveDisabledViolenceWarning);
-        p.SceneObject.SetActive(false);
-        return p.SceneObject;
+        var b = UiFactory.Button(panel, null, new Vector2(64), icon: UiStyle.Cross);
+        b.SceneObject.Name = "Close";
+        b.GetComponent<UiRect>().Place(new Vector2(1, 1), new Vector2(-20, -20), new Vector2(64));
+        b.OnClick.AddListener(close);
     }
 }

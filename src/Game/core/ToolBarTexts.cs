@@ -5,7 +5,6 @@ namespace Korvane;
 /// <summary>The English texts of the tool bar and its panels.</summary>
 public static class ToolBarTexts
 {
-    public const string NotHereYet = "This panel isn't in the game yet. It will open here once it is.";
     public const string TapToPlace = "Tap where it should go";
     public const string WheelTip = "Tap a body to put the wheel on it";
     public const string Pause = "Pause", Resume = "Resume", Close = "Close", Understood = "Got it";

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Platform;
 using Korvane.Platform.Animation;
 using Korvane.Platform.Audio;
+using Korvane.Platform.Kits;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scenes;
@@ -73,7 +74,7 @@ public class Firearm : Handheld, IUsable
     public void Shoot()
     {
         FlashMuzzle();
-        if (Settings.CameraShake > 0) ViewShake.Shake(0);
+        if (Settings.CameraShake > 0) Camera.Rig?.Shake(ShakePreset.All[0]);
 
         _shotColliders.Clear();
         var ownColliders = SceneObject.GetComponentsInChildren<Collider>(includeInactive: false);

@@ -20,9 +20,11 @@ public static class FirearmTemplates
     public const string Shotgun = Folder + "/Shotgun";
     public const string ShotgunPellet = Folder + "/Shotgun Pellet";
     public const string ShotgunShell = Folder + "/Shotgun Pellet Shell";
+    /// <summary>The muzzle flash alone, for guns built at run time.</summary>
+    public const string ShotEffect = Folder + "/Shot Effect";
     public const string Category = "Handhelds";
-
-    const int GunOrder = 5;
+    /// <summary>Where guns draw among the room's sprites while nobody holds them.</summary>
+    public const int GunOrder = 5;
 
     public static void Register()
     {
@@ -32,6 +34,7 @@ public static class FirearmTemplates
         Templates.Register(PistolShell, () => MakeShell("Pistol Shell", FirearmArt.PistolShell));
         Templates.Register(RifleShell, () => MakeShell("Automatic Rifle Shell", FirearmArt.RifleShell));
         Templates.Register(ShotgunShell, () => MakeShell("Shotgun Pellet Shell", FirearmArt.ShotgunShell));
+        Templates.Register(ShotEffect, () => MuzzleFlash(null, Vector2.Zero).SceneObject);
         ItemCatalogue.Add(Pistol, Category, () => Sprite.Create(FirearmArt.Pistol), MakePistol);
         ItemCatalogue.Add(Rifle, Category, () => Sprite.Create(FirearmArt.Rifle), MakeRifle);
         ItemCatalogue.Add(Shotgun, Category, () => Sprite.Create(FirearmArt.Shotgun), MakeShotgun);
@@ -91,6 +94,7 @@ public static class FirearmTemplates
         collider.Offset = colliderOffset;
         collider.Density = density;
         collider.SharedMaterial = new PhysicsMaterial(0.5f, 0.1f);
+        SoundOnCollision.AddTo(o, "Metal");
 
         var sprite = new SceneObject("Sprite", o.Transform);
         sprite.AddComponent<SpriteRenderer>().Sprite = Sprite.Create(picture, FirearmArt.PixelsPerUnit);
@@ -121,7 +125,7 @@ public static class FirearmTemplates
     // A short burst of hot sparks out of the muzzle, drawn over the gun.
     static ParticleSystem MuzzleFlash(SceneObject gun, Vector2 muzzle)
     {
-        var o = new SceneObject("Muzzle Flash", gun.Transform);
+        var o = new SceneObject("Muzzle Flash", gun?.Transform);
         o.Transform.LocalPosition = new Vector3(muzzle, 0);
         var flash = o.AddComponent<ParticleSystem>();
         flash.Main.Looping = false;
@@ -184,17 +188,23 @@ public static class FirearmTemplates
         return o;
     }
 
+    // Shell pictures are painted large for detail and drawn at a third of that: a casing is a small thing next to the gun.
+    const float ShellPixelsPerUnit = 3 * FirearmArt.PixelsPerUnit;
+    // Heavy enough that the ejection force tosses it a hand's breadth, not up to the ceiling.
+    const float ShellMass = 0.05f;
+
     static SceneObject MakeShell(string name, Texture picture)
     {
         var o = new SceneObject(name) { Layer = GameLayers.Garbage };
-        o.AddComponent<SpriteRenderer>().Sprite = Sprite.Create(picture, FirearmArt.PixelsPerUnit);
+        o.AddComponent<SpriteRenderer>().Sprite = Sprite.Create(picture, ShellPixelsPerUnit);
         var body = o.AddComponent<Rigidbody>();
-        body.UseAutoMass = true;
+        body.UseAutoMass = false;
+        body.Mass = ShellMass;
         body.Interpolation = RigidbodyInterpolation.Interpolate;
         var c = o.AddComponent<BoxCollider>();
-        c.Size = new Vector2(picture.Width, picture.Height) / FirearmArt.PixelsPerUnit;
-        c.Density = 1;
+        c.Size = new Vector2(picture.Width, picture.Height) / ShellPixelsPerUnit;
         c.SharedMaterial = new PhysicsMaterial(0.4f, 0.3f);
+        o.AddComponent<SoundOnCollision>()._collisionSounds = new[] { SoundLibrary.Get("Shell Drop") };
         o.AddComponent<ShrinkAndDestroy>();
         o.SetActive(false);
         return o;

@@ -58,8 +58,12 @@ public class Handheld : Component
         }
     }
 
-    /// <summary>Triggers the item once; plain items do nothing.</summary>
-    public virtual void Use() { }
+    /// <summary>Triggers the item once: a plain item passes it on to the device it carries (a grenade's pin), if any.</summary>
+    public virtual void Use()
+    {
+        foreach (var device in GetComponents<IUsable>())
+            if (!ReferenceEquals(device, this)) device.Use();
+    }
 
     /// <summary>The hand has taken the item: it now draws just behind that hand.</summary>
     public void SetHand(Hand hand)

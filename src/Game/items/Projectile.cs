@@ -14,7 +14,6 @@ public sealed class Projectile : Component
 {
     public const string ProjectileTag = "Projectile";
     public const string StickmanTag = "Stickman";
-    public const string ExplosionPath = "Explosives/Explosion";
     /// <summary>A shotgun pellet that hits closer than this to where it was fired tears limbs.</summary>
     public const float ShotgunTearingDistance = 2;
 
@@ -83,7 +82,7 @@ public sealed class Projectile : Component
         if (HasRicochet && !collision.Collider.CompareTag(StickmanTag))
         {
             HasRicochet = false;
-            if (Audio.Instance.Alive()) Audio.MakeSound(Audio.Instance.RicochetSound, Transform.Position, null, 1, AudioSourcePriority.UI);
+            if (Audio.Instance.Alive()) Audio.MakeRandomlyPickedSound(Audio.Instance.RicochetSound, Transform.Position, null, 1, AudioSourcePriority.UI);
             if (_rigidBody != null)
                 _rigidBody.Velocity = collision.ContactCount > 0 ? MathEx.Reflect(_velocity, collision.GetContact(0).Normal) : -_velocity;
             return;
@@ -140,7 +139,7 @@ public sealed class Projectile : Component
     protected override void OnDestroyed()
     {
         if (!MustExplode || SceneObject.Scene is not { IsLive: true }) return;
-        var template = Templates.Load(ExplosionPath);
+        var template = Templates.Load(Explosion.Path);
         if (template != null) _explosion = SceneObject.Instantiate(template, Transform.Position, 0);
     }
 }

@@ -87,16 +87,8 @@ public sealed class AndroidFileAccess : Component
             Log.Warning("AndroidFileAccess: a file was picked but nothing asked for one.");
             return;
         }
-        _pickCallback(LastPathSegment(GetFileName(fileUri)), LoadContent(fileUri));
-    }
-
-    /// <summary>The name without any folder part, so a gallery writing it into its folder stays inside; none for a name that is no file name.</summary>
-    public static string LastPathSegment(string name)
-    {
-        if (name == null) return null;
-        int cut = name.LastIndexOfAny(new[] { '/', '\\' });
-        string last = cut >= 0 ? name[(cut + 1)..] : name;
-        return last is "" or "." or ".." ? null : last;
+        // Only the cleaned last segment, so a gallery writing the name into its folder stays inside it.
+        _pickCallback(SafeFileName.LastSegment(GetFileName(fileUri)), LoadContent(fileUri));
     }
 
     static string GetFileName(string uri)

@@ -16,7 +16,8 @@ public static class RecordFile
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            // Bounded: a device or a huge file is refused before it can fill memory.
+            bytes = Nrbf.ReadBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -46,7 +47,7 @@ public static class RecordFile
     /// <summary>Writes the record with the game's library name; throws on an I/O failure, leaving any old file whole.</summary>
     public static void Write<T>(string path, T record)
     {
-        Nrbf.WriteFile(path, record);
+        Nrbf.WriteFile(path, record, GameSetup.Library);
         Log.Info("File written successfully to " + path);
     }
 

@@ -360,7 +360,7 @@ public sealed class ControlPanel : Component
             StickmanUnderControl.PoseInfluence = _creaturePoseInfluenceSlider.Value;
     }
 
-    static CameraRig Rig => Camera.GameCamera?.GetComponent<CameraRig>();
+    static CameraRig Rig => Camera.Rig;
 
     /// <summary>The camera keeps every part still on his body in view.</summary>
     public void MakeCameraChaseStickman()
@@ -386,28 +386,33 @@ public sealed class ControlPanel : Component
 
     // ---------- pose list ----------
 
-    /// <summary>One button for no pose and one per built-in pose of the stickman under control.</summary>
+    /// <summary>One button for no pose, one per built-in pose of the stickman under control, then one per saved posimation.</summary>
     public void GeneratePosesPreviews()
     {
         var s = StickmanUnderControl;
         if (_previewsGroup == null || !s.Alive()) return;
-        foreach (var state in s._animatorStatesNames) _generatedPreviews.Add(PoseButton(state));
+        foreach (var state in s._animatorStatesNames)
+        {
+            string text = state == Stickman.EmptyState ? ControlPanelTexts.NoPose : ControlPanelTexts.PoseName(state);
+            _generatedPreviews.Add(PoseButton(state, text, () => StickmanUnderControl.PlayPose(state)));
+        }
+        foreach (var saved in PosimationClips.List())
+            _generatedPreviews.Add(PoseButton(saved.ClipName, saved.BaseName, () => StickmanUnderControl.PlayPosimation(saved.BaseName)));
         OnPreviewsBuilt?.Invoke();
     }
 
-    SceneObject PoseButton(string state)
+    SceneObject PoseButton(string name, string text, Action play)
     {
-        string text = state == Stickman.EmptyState ? ControlPanelTexts.NoPose : ControlPanelTexts.PoseName(state);
         var b = UiFactory.Button(_previewsGroup, text, new Vector2(0, PoseButtonHeight));
-        b.SceneObject.Name = state;
-        b.OnClick.AddListener(() => ChoosePose(b, state));
+        b.SceneObject.Name = name;
+        b.OnClick.AddListener(() => ChoosePose(b, play));
         return b.SceneObject;
     }
 
-    void ChoosePose(Button chosen, string state)
+    void ChoosePose(Button chosen, Action play)
     {
         if (!StickmanUnderControl.Alive()) return;
-        StickmanUnderControl.PlayPose(state);
+        play();
         foreach (var item in _generatedPreviews)
             if (item.Alive() && item.GetComponent<UiImage>() is { } background)
                 background.Color = item == chosen.SceneObject ? _selectedPoseBackgroundColor : UiStyle.RaisedColor;

@@ -9,7 +9,7 @@ public partial class PoseMaker
     /// pose rig (hips first, then the IK solvers).
     /// </summary>
     [Serializable, NrbfValue("Korvane.PoseMaker+Posimation", RequireAllMembers = true)]
-    public struct Posimation
+    public partial struct Posimation
     {
         public string FileName;
         public bool Repeats;

@@ -274,7 +274,13 @@ public sealed class BodyPart : Component
         if (Protected || IsTornOff) return;
         IsTornOff = true;
         PlayAt(_limbTearOffSound, false);
-        if (_jointBreakerToTearOffOnTearOff != null) _jointBreakerToTearOffOnTearOff.TearOff(false);
+        var rig = Camera.Rig;
+        rig?.RemoveCameraTarget(Transform);
+        if (_jointBreakerToTearOffOnTearOff != null)
+        {
+            rig?.RemoveCameraTarget(_jointBreakerToTearOffOnTearOff.Transform);
+            _jointBreakerToTearOffOnTearOff.TearOff(false);
+        }
         DisconnectedFromHead = true;
 
         var copycats = new List<BodyPart>(_rotationCopycatsToDisableOnTearOff);
@@ -289,8 +295,12 @@ public sealed class BodyPart : Component
         {
             if (part == null) continue;
             part.DisconnectedFromHead = true;
+            rig?.RemoveCameraTarget(part.Transform);
             Stickman?.ConnectedBodyParts.Remove(part);
         }
+        // A hand that flies off with the limb lets go of its item: nobody could drop it any more.
+        foreach (var hand in GetComponentsInChildren<Hand>(true))
+            if (hand.Handheld != null) hand.Drop();
         if (Stickman != null && Stickman == ControlPanel.StickmanUnderControl) ControlPanel.Instance?.SwitchButtons();
 
         var joint = _hingeJoint;

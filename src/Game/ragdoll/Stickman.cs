@@ -96,12 +96,6 @@ public sealed class Stickman : Component
     /// <summary>Torque per kilogram of his connected body and per radian that the torso adds to its muscles while he stands.</summary>
     public float _postureStiffness = 10;
 
-    /// <summary>
-    /// Builds the clip of a stored posimation for a list of pose handles, or none when the file is missing or
-    /// unreadable. Set by the posimation format; until then no posimation plays.
-    /// </summary>
-    public static Func<string, IReadOnlyList<Transform>, AnimationClip> PosimationClipBuilder;
-
     [NotCopied] readonly List<RaycastHit> _groundHits = new();
     [NotCopied] Routine _timedRoutine;
     [NotCopied] float _connectedMass;
@@ -340,9 +334,20 @@ public sealed class Stickman : Component
 
     public void Knockout(float time)
     {
-        StopAllRoutines();
+        StopTimedRoutine();
         _timedRoutine = StartRoutine(KnockoutRoutine(time));
     }
+
+    /// <summary>Stops every routine; a forced influence that is cut short lets go of the parts as if it had run out.</summary>
+    void StopTimedRoutine()
+    {
+        StopAllRoutines();
+        if (_timedRoutine == null) return;
+        _timedRoutine = null;
+        foreach (var part in AllBodyParts) if (part != null) part.HasForcedInfluence = false;
+    }
+
+    protected override void OnDisabled() => StopTimedRoutine();
 
     IEnumerator KnockoutRoutine(float time)
     {
@@ -352,6 +357,8 @@ public sealed class Stickman : Component
         float openY = blink != null ? blink.LocalScale.Y : 1;
         if (eye != null) eye.Enabled = false;
         if (blink != null) blink.LocalScale = new Vector3(blink.LocalScale.X, 0.05f, blink.LocalScale.Z);
+        foreach (var arm in Arms)
+            if (arm.Hand != null && Rand.Range(0, 2) == 1) arm.Hand.Drop();
         yield return new WaitSeconds(time);
         if (blink != null) blink.LocalScale = new Vector3(blink.LocalScale.X, openY, blink.LocalScale.Z);
         if (eye != null) eye.Enabled = true;
@@ -365,7 +372,7 @@ public sealed class Stickman : Component
 
     public void TemporaryForceInfluence(float time, float influence, bool playEmptyPose)
     {
-        StopAllRoutines();
+        StopTimedRoutine();
         _timedRoutine = StartRoutine(ForcedInfluenceRoutine(time, influence, playEmptyPose));
     }
 
@@ -442,7 +449,7 @@ public sealed class Stickman : Component
                 _animation.Clip = null;
             }
         }
-        var clip = PosimationClipBuilder?.Invoke(fileName, IKs);
+        var clip = PosimationClips.Build(fileName, IKs);
         if (clip == null)
         {
             Log.Error("Couldn't play the posimation " + fileName);
@@ -484,6 +491,16 @@ public sealed class Stickman : Component
         Mirror(torso);
         if (_pose != null) Mirror(_pose);
         foreach (var part in ConnectedBodyParts) part.FlipJoint();
+        // A two-handed item is mirrored once, by the first hand that holds it.
+        Handheld previous = null;
+        foreach (var arm in Arms)
+        {
+            var item = arm.Hand?.Handheld;
+            if (item == null) continue;
+            if (item == previous) break;
+            arm.Hand.FlipItem();
+            previous = item;
+        }
     }
 
     static void Mirror(Transform t)

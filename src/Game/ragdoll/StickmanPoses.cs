@@ -95,14 +95,6 @@ public static class StickmanPoses
         var breathe = new Keys { ["Chest"] = 2, ["Head"] = -3, ["Back Upper Arm"] = 3, ["Front Upper Arm"] = -3, ["Front Lower Arm"] = 4 };
         yield return Make("001 Stand", WrapMode.Loop, (0, stand), (2, breathe), (4, stand));
 
-        Keys Stride(float legSwing, float knee, float armSwing, float lean) => new()
-        {
-            ["Navel"] = lean, ["Chest"] = lean,
-            ["Front Upper Leg"] = legSwing, ["Front Lower Leg"] = -knee * 0.2f, ["Front Foot"] = -legSwing + knee * 0.2f,
-            ["Back Upper Leg"] = -legSwing, ["Back Lower Leg"] = -knee, ["Back Foot"] = legSwing + knee,
-            ["Front Upper Arm"] = -armSwing, ["Front Lower Arm"] = armSwing * 0.5f,
-            ["Back Upper Arm"] = armSwing, ["Back Lower Arm"] = armSwing * 0.8f,
-        };
         Keys Mirror(Keys k)
         {
             var m = new Keys();
@@ -113,18 +105,34 @@ public static class StickmanPoses
             }
             return m;
         }
-        var walk = Stride(22, 35, 20, -3);
-        var walk2 = Mirror(walk);
-        var walkClip = Make("002 Walk", WrapMode.Loop, (0, walk), (0.5f, walk2), (1, walk));
-        walkClip.AddEvent(Event(0.1f, "PushX", 0.04f));
-        walkClip.AddEvent(Event(0.6f, "PushX", 0.04f));
-        yield return walkClip;
+        // Both feet down, the front one ahead: the arms swing against the legs.
+        Keys Contact(float legSwing, float armSwing, float lean) => new()
+        {
+            ["Navel"] = lean, ["Chest"] = lean,
+            ["Front Upper Leg"] = legSwing, ["Front Lower Leg"] = -5, ["Front Foot"] = -legSwing + 5,
+            ["Back Upper Leg"] = -legSwing, ["Back Lower Leg"] = -10, ["Back Foot"] = legSwing + 10,
+            ["Front Upper Arm"] = -armSwing, ["Front Lower Arm"] = armSwing * 0.5f,
+            ["Back Upper Arm"] = armSwing, ["Back Lower Arm"] = armSwing * 0.8f,
+        };
+        // The front leg stands under him while the back one passes it bent, its foot off the ground.
+        Keys Passing(float knee, float lean) => new()
+        {
+            ["Navel"] = lean, ["Chest"] = lean,
+            ["Back Upper Leg"] = knee * 0.4f, ["Back Lower Leg"] = -knee, ["Back Foot"] = knee * 0.6f,
+        };
+        // Contact, passing, the other contact, the other passing: the standing foot always moves back, so he goes forward.
+        AnimationClip Gait(string name, float period, Keys contact, Keys passing, float push)
+        {
+            var clip = Make(name, WrapMode.Loop, (0, contact), (period / 4, passing), (period / 2, Mirror(contact)),
+                (period * 3 / 4, Mirror(passing)), (period, contact));
+            clip.AddEvent(Event(period * 0.1f, "PushX", push));
+            clip.AddEvent(Event(period * 0.6f, "PushX", push));
+            return clip;
+        }
+        yield return Gait("002 Walk", 1, Contact(22, 20, -3), Passing(70, -3), 0.04f);
 
-        var run = Stride(40, 70, 45, -10);
-        var runClip = Make("003 Run", WrapMode.Loop, (0, run), (0.32f, Mirror(run)), (0.64f, run));
-        runClip.AddEvent(Event(0.05f, "PushX", 0.09f));
-        runClip.AddEvent(Event(0.37f, "PushX", 0.09f));
-        yield return runClip;
+        var run = Contact(28, 45, -15);
+        yield return Gait("003 Run", 0.64f, run, Passing(100, -15), 0.09f);
 
         var crouch = new Keys
         {

@@ -94,7 +94,11 @@ public static class StickmanTemplate
         head.IsVital = true;
         head.NeckBodyPart = head;
         head.ChestBodyPart = chest;
-        foreach (var part in parts) part.RootBodyPartsTransform = root.Transform;
+        foreach (var part in parts)
+        {
+            part.RootBodyPartsTransform = root.Transform;
+            SoundOnCollision.AddTo(part.SceneObject, "Flesh");
+        }
 
         BodyPart[] backArm = { P("Back Upper Arm"), P("Back Lower Arm"), P("Back Hand") };
         BodyPart[] frontArm = { P("Front Upper Arm"), P("Front Lower Arm"), P("Front Hand") };
@@ -303,7 +307,7 @@ public static class StickmanTemplate
         ps.Collision.Bounce = 0;
         ps.Collision.LifetimeLoss = 1;
         ps.Collision.CollidesWith = 1 << GameLayers.Environment | 1 << Layers.Default;
-        ps.Renderer.Material.MainTexture = StickmanArt.Drop;
+        ps.Renderer.Material = new Material("Blood", StickmanArt.Drop);
         if (bleeding)
         {
             ps.Main.Looping = true;
@@ -317,7 +321,7 @@ public static class StickmanTemplate
             ps.Main.StartSpeed = new MinMax(1f, 3.5f);
             ps.Emission.RateOverTime = 0;
             ps.Emission.Bursts.Add((0f, 24));
-            o.AddComponent<RemoveWhenSpent>();
+            o.AddComponent<DestroyWhenParticlesDone>();
         }
         return o;
     }

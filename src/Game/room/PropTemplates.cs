@@ -39,7 +39,7 @@ public static class PropTemplates
         c.Size = new Vector2(BoxSize, BoxSize);
         c.Density = 0.5f;
         c.SharedMaterial = new PhysicsMaterial(0.6f, 0.05f);
-        RoomSounds.AddCollisionSounds(o, "Wood");
+        SoundOnCollision.AddTo(o, "Wood");
         return o;
     }
 
@@ -52,7 +52,7 @@ public static class PropTemplates
         c.Radius = BallRadius;
         c.Density = 0.4f;
         c.SharedMaterial = new PhysicsMaterial(0.4f, 0.6f);
-        RoomSounds.AddCollisionSounds(o, "Rubber");
+        SoundOnCollision.AddTo(o, "Rubber");
         return o;
     }
 

@@ -3,7 +3,7 @@ using Korvane.Platform.Scenes;
 
 namespace Korvane;
 
-/// <summary>The room's sound setup: the audio manager, the interface click, the music, and props that sound by material.</summary>
+/// <summary>The room's sound setup: the audio manager, the interface click and the music.</summary>
 public static class RoomSounds
 {
     public const string ClickSound = "Button Click";
@@ -14,7 +14,7 @@ public static class RoomSounds
         var mixer = SoundMixer.Of(managers.Scene.Runtime);
         var audio = managers.AddComponent<Audio>();
         audio.ShotSound = SoundLibrary.Get("Pistol Shot");
-        audio.RicochetSound = SoundLibrary.Get("Ricochet");
+        audio.RicochetSound = SoundLibrary.RicochetTakes.Select(SoundLibrary.Get).ToList();
 
         var click = managers.AddComponent<SoundSource>();
         click.Clip = SoundLibrary.Get(ClickSound);
@@ -28,13 +28,5 @@ public static class RoomSounds
         source.Priority = (int)AudioSourcePriority.UI;
         var playlist = music.AddComponent<Playlist>();
         playlist._audioClips = SoundLibrary.MusicTracks.Select(SoundLibrary.Get).ToArray();
-    }
-
-    /// <summary>Makes a prop sound like its material when it hits something.</summary>
-    public static SoundOnCollision AddCollisionSounds(SceneObject prop, string material)
-    {
-        var sounds = prop.AddComponent<SoundOnCollision>();
-        sounds._collisionSounds = SoundLibrary.CollisionSounds(material);
-        return sounds;
     }
 }

@@ -22,6 +22,9 @@ public static class SandboxRoom
 
     public static void Build(Scene scene)
     {
+        // The room can be the first scene (--scene sandbox); its singleton then makes the data folders, and
+        // coming from the menu it gives way to the menu's.
+        Singleton.Make();
         // First, so a chosen scenery has switched the built-in one off before anything else starts.
         var preparer = new SceneObject("Scenery Preparer").AddComponent<SceneryPreparer>();
         var room = new SceneObject("Room");
@@ -128,7 +131,7 @@ public static class SandboxRoom
         ps.Shape.Angle = 15f;
         ps.Shape.Radius = Width / 2 - WallThickness;
         ps.Renderer.SortingLayerName = "In Front of Stickman";
-        ps.Renderer.Material.MainTexture = RoomArt.Snowflake;
+        ps.Renderer.Material = new Material("Snow", RoomArt.Snowflake);
         o.SetActive(false);
         return o;
     }

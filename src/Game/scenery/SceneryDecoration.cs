@@ -26,7 +26,7 @@ public static class SceneryDecoration
         var c = o.AddComponent<PolygonCollider>();
         c.ShapeFromSprite(r.Sprite);
         o.AddComponent<OutlineOptimizer>();
-        RoomSounds.AddCollisionSounds(o, "Wood");
+        SoundOnCollision.AddTo(o, "Wood");
         return o;
     }
 

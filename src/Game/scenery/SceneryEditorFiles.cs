@@ -5,6 +5,7 @@ using Korvane.Platform;
 using Korvane.Platform.Kits;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scenes;
+using Korvane.Platform.Serialization;
 using Korvane.Platform.Storage;
 using Korvane.Platform.UI;
 
@@ -14,7 +15,7 @@ public sealed partial class SceneryEditor
     /// <summary>Picked files larger than this are not sceneries and are not read.</summary>
     public const long MaxImportBytes = 64 << 20;
 
-    public FolderGallery FileBrowser;
+    public FolderGalleryView FileBrowser;
     public Button OpenButton;
     public ModalPopUp PopUp;
     /// <summary>Says what saving or loading did, or why it didn't.</summary>
@@ -34,7 +35,7 @@ public sealed partial class SceneryEditor
         var shapes = ShapesOnScreen();
         if (shapes.Count == 0) { Status(SceneryTexts.NothingToSave); return; }
         string title = SafeFileName.Clean(SceneryFilename?.Text);
-        if (title.Length == 0) { Status(SceneryTexts.BadName); return; }
+        if (title == null) { Status(SceneryTexts.BadName); return; }
         string path = DataFolder.Combine(SceneryFolder, title + SceneryFile.Extension);
         if (File.Exists(path) && PopUp != null) PopUp.Ask(string.Format(SceneryTexts.ReplaceQuestion, title), () => Write(path, title));
         else Write(path, title);
@@ -104,7 +105,7 @@ public sealed partial class SceneryEditor
     public void BuildGallery(string directory)
     {
         if (FileBrowser == null) return;
-        FileBrowser.RootFolder = SceneryFolder;
+        FileBrowser.Gallery = new FolderGallery(SceneryFolder, SceneryFile.Extension);
         FileBrowser.SceneObject.SetActive(true);
         FileBrowser.Transform.SetAsLastSibling();
         FileBrowser.Show(directory);
@@ -137,8 +138,9 @@ public sealed partial class SceneryEditor
     void WireGallery()
     {
         if (FileBrowser == null) return;
-        FileBrowser.Patterns = "*" + SceneryFile.Extension;
-        FileBrowser.HideBrokenPreviews = true;
+        // One cache for every gallery: a missing or broken preview shows see-through.
+        FileBrowser.Previews = BlueprintsPanel.Previews;
+        FileBrowser.CheckImport = CheckScenery;
         FileBrowser.Load = path =>
         {
             Load(path);
@@ -152,6 +154,20 @@ public sealed partial class SceneryEditor
             else PopUp.Ask(string.Format(folder ? SceneryTexts.DeleteFolderQuestion : SceneryTexts.DeleteQuestion, name), yes);
         };
         FileBrowser.PickImport = PickFile;
+    }
+
+    /// <summary>An imported ".sce" must read as a scenery; the problem, or none.</summary>
+    static string CheckScenery(byte[] bytes, string name)
+    {
+        try
+        {
+            Nrbf.Deserialize<StoredScenery>(bytes, name);
+            return null;
+        }
+        catch (NrbfFormatException e)
+        {
+            return e.Message;
+        }
     }
 
     void Status(string text)

@@ -43,7 +43,7 @@ public static class SceneryEditorLayout
         editor.StickerLayerPanel = DecorationPanel(ui, editor);
         editor.DecorationControls = DecorationButtons(ui, editor);
         editor.PointRemovalTip = Tip(ui);
-        editor.FileBrowser = FolderGallery.Create(ui, new Vector2(1400, 900), SceneryTexts.Gallery, out var closeGallery);
+        editor.FileBrowser = FolderGalleryView.Create(ui, new Vector2(1400, 900), SceneryTexts.Gallery, out var closeGallery);
         closeGallery.OnClick.AddListener(() => editor.FileBrowser.SceneObject.SetActive(false));
         editor.PopUp = UiFactory.PopUp(ui, "");
         editor.ScreenshotMaker = ScreenshotMaker.CaptureCamera(SceneryEditor.ZoomOnNew, new Color(0.09f, 0.1f, 0.12f));

@@ -28,7 +28,7 @@ public static class SceneryShapeTemplate
         var shape = o.AddComponent<SceneryShape>();
         shape.SpriteShapeRenderer = r;
         shape.SetTexture(SceneryArt.Earth);
-        RoomSounds.AddCollisionSounds(o, "Wood");
+        SoundOnCollision.AddTo(o, "Wood");
         return o;
     }
 }

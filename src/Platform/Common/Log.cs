@@ -20,7 +20,7 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    /// <summary>Starts writing to "logs/korvane.log" in the given folder, keeping a few older files.</summary>
+    /// <summary>Starts writing to "logs/korvane.log" in the given folder, keeping three older files (".1" the newest).</summary>
     public static void OpenFile(string folder)
     {
         lock (Gate)
@@ -53,7 +53,7 @@ public static class Log
 
     static void Rotate()
     {
-        for (int i = KeptFiles - 1; i >= 1; i--)
+        for (int i = KeptFiles; i >= 1; i--)
         {
             string from = i == 1 ? _filePath : _filePath + "." + (i - 1);
             string to = _filePath + "." + i;
@@ -66,7 +66,7 @@ public static class Log
         message ??= "";
         lock (Gate)
         {
-            string line = $"{DateTime.Now:HH:mm:ss.fff} {Tag(level)} {message}";
+            string line = $"{DateTime.Now:HH:mm:ss.fff} {Tag(level)} {Escape(message)}";
             if (ToConsole)
             {
                 if (level == LogLevel.Info) Console.Out.WriteLine(line);
@@ -89,6 +89,31 @@ public static class Log
         }
         Written?.Invoke(level, message);
     }
+
+    /// <summary>
+    /// Control characters written as escapes and each line after the first indented, so a value from outside (a file
+    /// name, a server's answer) can never start a line of its own that looks like a message of the game, while a
+    /// stack trace still reads line by line.
+    /// </summary>
+    public static string Escape(string message)
+    {
+        int first = 0;
+        while (first < message.Length && !char.IsControl(message[first])) first++;
+        if (first == message.Length) return message;
+        var sb = new System.Text.StringBuilder(message.Length + 16).Append(message, 0, first);
+        for (int i = first; i < message.Length; i++)
+        {
+            char c = message[i];
+            if (!char.IsControl(c)) sb.Append(c);
+            else if (c == '\n') sb.Append(Environment.NewLine).Append(ContinuationIndent);
+            else if (c == '\r' && i + 1 < message.Length && message[i + 1] == '\n') continue;
+            else sb.Append(c switch { '\r' => "\\r", '\t' => "\\t", _ => $"\\u{(int)c:x4}" });
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>What starts every line of a message after its first.</summary>
+    public const string ContinuationIndent = "    ";
 
     static string Tag(LogLevel l) => l switch { LogLevel.Info => "[info]", LogLevel.Warning => "[warn]", _ => "[error]" };
 }

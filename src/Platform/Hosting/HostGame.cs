@@ -20,18 +20,22 @@ internal sealed class HostGame : Game
         public Action<Runtime> Register, Start;
         public int Frames;
         public string Screenshot;
+        public IFrameDriver Driver;
         public Runtime Runtime;
         public int FramesDrawn;
         public int ExitCode;
+        public double UpdateMs, PhysicsMs;
     }
 
     internal readonly List<IHostService> HostServices = new();
     internal readonly RenderHost Renderer = new();
     internal HostedRun Hosted;
+    readonly GraphicsDeviceManager _graphics;
+    readonly InputHostService _input;
 
     public HostGame(WindowOptions options)
     {
-        _ = new GraphicsDeviceManager(this)
+        _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
             PreferredBackBufferHeight = options.Height,
@@ -44,10 +48,11 @@ internal sealed class HostGame : Game
         {
             Window.AllowUserResizing = true;
             IsMouseVisible = true;
-            HostServices.Add(new InputHostService());
+            HostServices.Add(_input = new InputHostService());
             HostServices.Add(new SoundOutputService());
         }
         HostServices.Add(Renderer);
+        HostServices.Add(new ScreenAwakeService());
         if (options.Interactive) HostServices.Add(new UiHostService());
     }
 
@@ -61,6 +66,15 @@ internal sealed class HostGame : Game
             // Awaited work (downloads, uploads) comes back to this thread, at the start of a frame.
             SynchronizationContext.SetSynchronizationContext(run.Runtime.Dispatcher);
             run.Register(run.Runtime);
+            if (run.Driver is { } driver)
+            {
+                if (_input != null) _input.ReadDevices = !driver.OwnsInput;
+                if (driver.Uncapped && _graphics.SynchronizeWithVerticalRetrace)
+                {
+                    _graphics.SynchronizeWithVerticalRetrace = false;
+                    _graphics.ApplyChanges();
+                }
+            }
         }
         foreach (var s in HostServices) s.Initialize(this, GraphicsDevice);
         Hosted?.Start(Hosted.Runtime);
@@ -68,14 +82,20 @@ internal sealed class HostGame : Game
 
     protected override void Update(GameTime gameTime)
     {
-        if (Hosted?.Runtime is { } runtime)
+        if (Hosted is { Runtime: { } runtime } run)
         {
-            ApplyFrameRate(runtime);
+            var driver = run.Driver;
+            ApplyFrameRate(runtime, driver);
             foreach (var s in HostServices) s.BeforeFrame();
+            driver?.BeforeFrame(runtime);
             float dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
             // The first frames after start-up can be long; count them as one ordinary frame.
             if (dt <= 0 || dt > 0.25f) dt = 1f / 60f;
+            if (driver?.FrameTime > 0) dt = driver.FrameTime;
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
             runtime.BeginFrame(dt);
+            run.PhysicsMs = runtime.Time.PhysicsSecondsThisFrame * 1000;
+            run.UpdateMs = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds - run.PhysicsMs;
         }
         base.Update(gameTime);
     }
@@ -87,11 +107,23 @@ internal sealed class HostGame : Game
             base.Draw(gameTime);
             return;
         }
-        GraphicsDevice.Clear(new Microsoft.Xna.Framework.Color(24, 26, 30));
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        GraphicsDevice.Clear(Background);
         runtime.Render();
         foreach (var s in HostServices) s.Draw();
         base.Draw(gameTime);
         run.FramesDrawn++;
+        TakeScreenshots();
+        if (run.Driver is { } driver)
+        {
+            driver.AfterDraw(runtime, () => CaptureFrame());
+            driver.FrameTimed(run.UpdateMs, run.PhysicsMs, System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            if (driver.ExitCode is int code)
+            {
+                run.ExitCode = code;
+                Exit();
+            }
+        }
         if (run.Frames > 0 && run.FramesDrawn >= run.Frames)
         {
             if (run.Screenshot != null) SaveScreenshot(run);
@@ -100,9 +132,49 @@ internal sealed class HostGame : Game
         runtime.EndFrame();
     }
 
-    void ApplyFrameRate(Runtime runtime)
+    readonly List<Task> _writes = new();
+
+    /// <summary>Saves the screenshots asked for since the last frame, from the frame just drawn.</summary>
+    internal void TakeScreenshots()
     {
-        int target = runtime.Time.TargetFrameRate;
+        while (ScreenCapture.TryTake(out var request))
+        {
+            _writes.RemoveAll(t => t.IsCompleted);
+            _writes.Add(ScreenCapture.Write(request.path, CaptureFrame(request.superSize)));
+        }
+    }
+
+    static readonly Microsoft.Xna.Framework.Color Background = new(24, 26, 30);
+
+    /// <summary>
+    /// Draws the current frame again into a picture of the window's size times <paramref name="scale"/> and reads it
+    /// back: the one screenshot path, whatever size the driver gave the back buffer.
+    /// </summary>
+    internal FramePixels CaptureFrame(int scale = 1)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        int w = pp.BackBufferWidth * scale, h = pp.BackBufferHeight * scale;
+        using var target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8);
+        FrameTarget.Begin(target, scale);
+        try
+        {
+            GraphicsDevice.SetRenderTarget(target);
+            GraphicsDevice.Clear(Background);
+            foreach (var s in HostServices) s.Draw();
+        }
+        finally
+        {
+            FrameTarget.End();
+            GraphicsDevice.SetRenderTarget(null);
+        }
+        var pixels = new byte[w * h * 4];
+        target.GetData(pixels);
+        return new FramePixels(w, h, pixels);
+    }
+
+    void ApplyFrameRate(Runtime runtime, IFrameDriver driver)
+    {
+        int target = driver?.Uncapped == true ? -1 : runtime.Time.TargetFrameRate;
         bool fixedRate = target > 0;
         if (fixedRate != IsFixedTimeStep) IsFixedTimeStep = fixedRate;
         if (fixedRate) TargetElapsedTime = TimeSpan.FromSeconds(1.0 / target);
@@ -110,17 +182,9 @@ internal sealed class HostGame : Game
 
     void SaveScreenshot(HostedRun run)
     {
-        var frame = ReadBackBuffer();
-        try
-        {
-            ImageFiles.WritePng(run.Screenshot, frame.Rgba, frame.Width, frame.Height);
-            Log.Info("File written successfully to " + run.Screenshot);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("Failed to write file: " + e.Message);
-            run.ExitCode = 1;
-        }
+        var write = ScreenCapture.Write(run.Screenshot, CaptureFrame());
+        _writes.Add(write);
+        if (!write.Result) run.ExitCode = 1;
     }
 
     internal FramePixels ReadBackBuffer()
@@ -135,6 +199,8 @@ internal sealed class HostGame : Game
     {
         if (disposing)
         {
+            // Screenshots still being written finish before the process goes.
+            Task.WaitAll(_writes.ToArray(), TimeSpan.FromSeconds(10));
             foreach (var s in HostServices) s.Dispose();
             Hosted?.Runtime?.Dispose();
         }

@@ -13,7 +13,18 @@ public sealed class WindowHost : IDisposable
     readonly HostGame _game;
     readonly Microsoft.Xna.Framework.Color[] _probe = new Microsoft.Xna.Framework.Color[1];
 
-    public WindowHost(WindowOptions options) => _game = new HostGame(options);
+    /// <exception cref="NoVideoDeviceException">there is no display or no usable video driver</exception>
+    public WindowHost(WindowOptions options)
+    {
+        try
+        {
+            _game = new HostGame(options);
+        }
+        catch (NoSuitableGraphicsDeviceException e)
+        {
+            throw new NoVideoDeviceException(e);
+        }
+    }
 
     /// <summary>Opens a window whose frames the caller draws; SDL's offscreen driver stands in where there is no display.</summary>
     public static WindowHost Open(WindowOptions options)
@@ -28,13 +39,22 @@ public sealed class WindowHost : IDisposable
     /// Runs a new runtime in the window until it closes, or for <paramref name="frames"/> frames when that is above
     /// zero, then saves the last frame to <paramref name="screenshot"/> if given. <paramref name="register"/> runs
     /// before the device services start, <paramref name="start"/> after. Returns the exit code: 1 when the
-    /// screenshot could not be written.
+    /// screenshot could not be written, or the driver's code when a <paramref name="driver"/> ended the run.
     /// </summary>
-    public int Run(Action<Runtime> register, Action<Runtime> start, int frames = 0, string screenshot = null)
+    /// <exception cref="NoVideoDeviceException">there is no display or no usable video driver</exception>
+    public int Run(Action<Runtime> register, Action<Runtime> start, int frames = 0, string screenshot = null, IFrameDriver driver = null)
     {
-        var run = new HostGame.HostedRun { Register = register, Start = start, Frames = frames, Screenshot = screenshot };
+        var run = new HostGame.HostedRun { Register = register, Start = start, Frames = frames, Screenshot = screenshot, Driver = driver };
         _game.Hosted = run;
-        _game.Run();
+        try
+        {
+            _game.Run();
+        }
+        catch (NoSuitableGraphicsDeviceException e)
+        {
+            // MonoGame finds out only when it makes the device, with a null reference from deep inside.
+            throw new NoVideoDeviceException(e);
+        }
         return run.ExitCode;
     }
 
@@ -55,10 +75,11 @@ public sealed class WindowHost : IDisposable
         Device.Clear(new Microsoft.Xna.Framework.Color(color.R, color.G, color.B, color.A));
     }
 
-    /// <summary>Draws the live scenes into the back buffer.</summary>
+    /// <summary>Draws the live scenes into the back buffer, then saves the screenshots asked for.</summary>
     public void Draw()
     {
         foreach (var s in _game.HostServices) s.Draw();
+        _game.TakeScreenshots();
     }
 
     /// <summary>Reads one pixel of the window, which waits for the device to finish the frame (reading a render target would copy all of it).</summary>
@@ -66,6 +87,9 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>The back buffer as it stands, read back from the device.</summary>
     public FramePixels ReadBackBuffer() => _game.ReadBackBuffer();
+
+    /// <summary>The frame drawn again at the window's size times <paramref name="scale"/>, read back: what screenshots save.</summary>
+    public FramePixels CaptureFrame(int scale = 1) => _game.CaptureFrame(scale);
 
     public void Dispose() => _game.Dispose();
 }

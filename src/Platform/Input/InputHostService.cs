@@ -18,12 +18,33 @@ internal sealed class InputHostService : IHostService
     readonly System.Text.StringBuilder _text = new();
     readonly List<(long, Vector2, bool)> _contacts = new();
 
+    /// <summary>Off while a script writes the devices: only the window's size is passed on.</summary>
+    public bool ReadDevices { get; set; } = true;
+
     public void Initialize(Game game, GraphicsDevice device)
     {
         _game = game;
         _lastWheel = Mouse.GetState().ScrollWheelValue;
         game.Window.TextInput += OnTextInput;
+        game.Window.KeyDown += OnKeyDown;
+        game.Window.KeyUp += OnKeyUp;
+        Sdl.WatchMouseButtons(OnMouseButton);
         Clipboard.UseSystemClipboard();
+    }
+
+    // Changes as they happen, so a press and release between two frames still reach the game.
+    static void OnMouseButton(int button, bool down)
+    {
+        if (Runtime.Current is { } runtime) InputState.Of(runtime).MouseButtonChanged(button, down);
+    }
+
+    static void OnKeyDown(object sender, InputKeyEventArgs e) => KeyChange(e.Key, true);
+    static void OnKeyUp(object sender, InputKeyEventArgs e) => KeyChange(e.Key, false);
+
+    static void KeyChange(Microsoft.Xna.Framework.Input.Keys key, bool down)
+    {
+        var ours = (Key)(int)key;
+        if (ours != Key.None && Enum.IsDefined(ours) && Runtime.Current is { } runtime) InputState.Of(runtime).KeyChanged(ours, down);
     }
 
     void OnTextInput(object sender, TextInputEventArgs e)
@@ -40,6 +61,7 @@ internal sealed class InputHostService : IHostService
         var bounds = _game.Window.ClientBounds;
         float h = bounds.Height;
         state.ScreenSize = new Vector2(bounds.Width, bounds.Height);
+        if (!ReadDevices) return;
 
         var m = Mouse.GetState();
         state.Mouse = new MouseDevice
@@ -67,6 +89,10 @@ internal sealed class InputHostService : IHostService
 
     public void Dispose()
     {
-        if (_game != null) _game.Window.TextInput -= OnTextInput;
+        if (_game == null) return;
+        _game.Window.TextInput -= OnTextInput;
+        _game.Window.KeyDown -= OnKeyDown;
+        _game.Window.KeyUp -= OnKeyUp;
+        Sdl.StopWatchingMouseButtons();
     }
 }

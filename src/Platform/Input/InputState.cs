@@ -8,7 +8,9 @@ namespace Korvane.Platform.Input;
 /// The devices of one runtime. The window (or a test) writes what the devices report before a frame
 /// (<see cref="Mouse"/>, <see cref="SetKey"/>, <see cref="TypeText"/>, <see cref="SetScreenContacts"/>); when the
 /// frame starts this turns that into the frame's touches, button and key edges and typed text.
-/// Screen positions are pixels from the bottom-left corner, y up.
+/// A window that also reports button and key changes as they happen (<see cref="MouseButtonChanged"/>,
+/// <see cref="KeyChanged"/>) loses none: a press and its release between two frames become a press in one
+/// frame and the release in the next. Screen positions are pixels from the bottom-left corner, y up.
 /// </summary>
 public sealed class InputState
 {
@@ -24,7 +26,9 @@ public sealed class InputState
     readonly MouseFingers _mouseFingers = new();
     readonly ScreenFingers _screenFingers = new();
     readonly List<Touch> _touches = new();
-    readonly HashSet<Key> _held = new(), _heldBefore = new(), _pressed = new(), _released = new();
+    readonly HashSet<Key> _held = new(), _polledKeys = new(), _heldBefore = new(), _pressed = new(), _released = new();
+    readonly List<(Key key, bool down)> _keyChanges = new();
+    readonly List<(int button, bool down)> _buttonChanges = new();
     readonly Dictionary<Key, double> _repeatDue = new();
     readonly HashSet<Key> _repeated = new();
     readonly List<(long, Vector2, bool)> _contacts = new();
@@ -46,9 +50,23 @@ public sealed class InputState
     /// <summary>Window size in pixels.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
+    /// <summary>Whether a key is held now, as the keyboard reports when polled.</summary>
     public void SetKey(Key key, bool down)
     {
-        if (down) _held.Add(key); else _held.Remove(key);
+        if (down) _polledKeys.Add(key); else _polledKeys.Remove(key);
+    }
+
+    /// <summary>A key went down or up at this moment; changes are kept until frames have seen them, in order.</summary>
+    public void KeyChanged(Key key, bool down)
+    {
+        lock (_keyChanges) _keyChanges.Add((key, down));
+    }
+
+    /// <summary>A mouse button (0 left, 1 right, 2 middle) went down or up at this moment; kept like <see cref="KeyChanged"/>.</summary>
+    public void MouseButtonChanged(int button, bool down)
+    {
+        if (button is < 0 or > 2) return;
+        lock (_buttonChanges) _buttonChanges.Add((button, down));
     }
 
     /// <summary>Text typed since the last frame (characters as the platform's text input delivers them).</summary>
@@ -95,6 +113,8 @@ public sealed class InputState
     {
         _mouseBefore = _mouseFrame;
         _mouseFrame = Mouse;
+        ApplyButtonChanges();
+        ApplyKeyChanges();
         var clock = _runtime.Time;
         _pressed.Clear(); _released.Clear(); _repeated.Clear();
         foreach (var k in _held) if (!_heldBefore.Contains(k)) { _pressed.Add(k); _repeatDue[k] = clock.RealTime + RepeatDelay; }
@@ -123,12 +143,73 @@ public sealed class InputState
         else
         {
             // A touch screen stays the pointer after its fingers lift, until the mouse's buttons are used.
-            if (Mouse.Left || Mouse.Right || Mouse.Middle) TouchesFromScreen = false;
+            var m = _mouseFrame;
+            if (m.Left || m.Right || m.Middle) TouchesFromScreen = false;
             if (!TouchesFromScreen)
-                _mouseFingers.Build(Mouse.Position, Mouse.Left && Mouse.InWindow || Mouse.Left && _mouseBefore.Left, Mouse.Right, _touches);
+                _mouseFingers.Build(m.Position, m.Left && m.InWindow || m.Left && _mouseBefore.Left, m.Right, _touches);
         }
         _contacts.Clear();
         Updated?.Invoke();
+    }
+
+    // Without pending changes the polled state holds. With some, the frame takes them in order up to the first that
+    // would change a button a second time; the rest wait for the next frame.
+    void ApplyButtonChanges()
+    {
+        lock (_buttonChanges)
+        {
+            if (_buttonChanges.Count == 0) return;
+            Span<bool> now = stackalloc bool[] { _mouseBefore.Left, _mouseBefore.Right, _mouseBefore.Middle };
+            Span<bool> changed = stackalloc bool[3];
+            int used = 0;
+            foreach (var (b, down) in _buttonChanges)
+            {
+                if (changed[b]) break;
+                if (now[b] != down) { now[b] = down; changed[b] = true; }
+                used++;
+            }
+            _buttonChanges.RemoveRange(0, used);
+            // A change still waiting means the button is held back from where the poll already is.
+            if (_buttonChanges.Count == 0 && !changed[0] && !changed[1] && !changed[2]) return;
+            _mouseFrame.Left = now[0];
+            _mouseFrame.Right = now[1];
+            _mouseFrame.Middle = now[2];
+        }
+    }
+
+    void ApplyKeyChanges()
+    {
+        _held.Clear();
+        lock (_keyChanges)
+        {
+            if (_keyChanges.Count == 0)
+            {
+                foreach (var k in _polledKeys) _held.Add(k);
+                return;
+            }
+            foreach (var k in _heldBefore) _held.Add(k);
+            var changed = new HashSet<Key>();
+            int used = 0;
+            foreach (var (key, down) in _keyChanges)
+            {
+                if (changed.Contains(key)) break;
+                if (down ? _held.Add(key) : _held.Remove(key)) changed.Add(key);
+                used++;
+            }
+            _keyChanges.RemoveRange(0, used);
+            // Keys with no change this frame nor one pending follow the poll.
+            foreach (var k in Enum.GetValues<Key>())
+            {
+                if (changed.Contains(k) || Pending(k)) continue;
+                if (_polledKeys.Contains(k)) _held.Add(k); else _held.Remove(k);
+            }
+        }
+    }
+
+    bool Pending(Key key)
+    {
+        foreach (var (k, _) in _keyChanges) if (k == key) return true;
+        return false;
     }
 }
 

@@ -97,6 +97,9 @@ public sealed class CameraRig : Component
         foreach (var t in Targets) Fade(t, 0, duration);
     }
 
+    /// <summary>The preset of the shake under way; none when the camera is still.</summary>
+    public ShakePreset? Shaking => _shaking ? _shake : null;
+
     public void Shake(ShakePreset preset)
     {
         _shake = preset;

@@ -1,295 +1,84 @@
-using System.Numerics;
-using Korvane.Platform.Input;
-using Korvane.Platform.Rendering;
-using Korvane.Platform.Scenes;
 using Korvane.Platform.Storage;
-using Korvane.Platform.UI;
 
 namespace Korvane.Platform.Kits;
 
 /// <summary>
-/// A browser of one kind of saved file under a top folder: its subfolders (with the way back up) and its files,
-/// each with a preview picture of the same name loaded off the main thread. What loading, sharing and confirming
-/// a deletion mean is the game's; the gallery lists, deletes (a file with its preview, a folder with everything
-/// in it) and imports files into the folder shown. A file whose name ends in "-" before its extension is never
-/// listed. The Delete key asks to delete the entry under the pointer.
+/// The files of one kind under a root folder, for a gallery: the subfolders and files of a folder, the hidden
+/// ones left out, each file with the preview picture beside it; importing a file into a folder (checked first),
+/// and deleting a file with its preview or a folder with everything in it. Never leaves the root.
 /// </summary>
-public sealed class FolderGallery : Component
+public sealed class FolderGallery(string root, string extension, string previewExtension = ".png")
 {
-    public string RootFolder = "";
-    /// <summary>The files listed, such as "*.sce".</summary>
-    public string Patterns = "*";
-    public string PreviewExtension = ".png";
-    /// <summary>A file whose path holds this before its extension ("name-.sce") stays on disk but is never listed.</summary>
-    public string HiddenMark = "-";
-    /// <summary>A preview that can't be read leaves the picture see-through rather than showing the placeholder.</summary>
-    public bool HideBrokenPreviews;
-    public Sprite FolderSprite, PlaceholderSprite;
+    public readonly record struct Entry(string Path, string Label, bool IsFolder, string PreviewPath);
 
-    public Transform Content;
-    public SceneObject ItemTemplate;
-    public Button BackButton;
-    public ScrollView Scroll;
-    public Label Message;
+    public string Root { get; } = Normal(root);
+    public string Extension { get; } = extension;
 
-    /// <summary>The player chose a file.</summary>
-    [NotCopied] public Action<string> Load;
-    /// <summary>The player asked to share a file.</summary>
-    [NotCopied] public Action<string> Share;
-    /// <summary>The player asked to import a file (the game picks it and hands it to <see cref="Import"/>).</summary>
-    [NotCopied] public Action PickImport;
-    /// <summary>Asks the player to confirm a deletion (the path, whether it is a folder, and what to do on yes); none deletes at once.</summary>
-    [NotCopied] public Action<string, bool, Action> ConfirmDelete;
+    /// <summary>The file name left out of the gallery: "-" and the extension (a save with an empty name).</summary>
+    public string HiddenName => "-" + Extension;
 
-    [NotCopied] readonly List<FolderGalleryItem> _items = new();
-    [NotCopied] readonly List<(FolderGalleryItem item, Task<Texture> load)> _pending = new();
+    /// <summary>Whether the folder is the root, where there is no way up.</summary>
+    public bool IsRoot(string folder) => string.Equals(Normal(folder), Root, StringComparison.Ordinal);
 
-    public string CurrentFolder { get; private set; } = "";
-    public IReadOnlyList<FolderGalleryItem> Items => _items;
+    /// <summary>The folder up from this one, never above the root.</summary>
+    public string Parent(string folder) => IsRoot(folder) || !Contains(folder) ? Root : Normal(Path.GetDirectoryName(Normal(folder)));
 
-    /// <summary>Shows a folder: the top folder for none or empty, otherwise the full path given.</summary>
-    public void Show(string folder)
+    /// <summary>Whether a path lies in the root or under it.</summary>
+    public bool Contains(string path)
     {
-        CurrentFolder = string.IsNullOrEmpty(folder) ? Path.GetFullPath(RootFolder) : Path.GetFullPath(folder);
-        try { Directory.CreateDirectory(CurrentFolder); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning("Couldn't create the folder " + CurrentFolder + ": " + e.Message); }
-        Clear();
-        bool atTop = IsTop(CurrentFolder);
-        if (BackButton.Alive())
-        {
-            BackButton.SceneObject.SetActive(!atTop);
-            BackButton.OnClick.RemoveAllListeners();
-            BackButton.OnClick.AddListener(() => Show(FolderListing.Parent(CurrentFolder)));
-        }
-        var listing = FolderListing.Read(CurrentFolder, Patterns, showHidden: false);
-        foreach (var f in listing.Folders) Add(f, true);
-        foreach (var f in listing.Files) if (!IsHidden(f)) Add(f, false);
-        SetMessage(listing.Error != null ? "This folder can't be read: " + listing.Error : _items.Count == 0 ? "Nothing saved here yet" : "");
-        if (Scroll.Alive()) Scroll.VerticalNormalizedPosition = 1;
+        string p = Normal(path);
+        return p == Root || p.StartsWith(Root + "/", StringComparison.Ordinal);
     }
 
-    /// <summary>Reads the folder shown again.</summary>
-    public void Refresh() => Show(CurrentFolder);
-
-    bool IsTop(string folder) =>
-        string.Equals(Path.TrimEndingDirectorySeparator(folder), Path.TrimEndingDirectorySeparator(Path.GetFullPath(RootFolder)), StringComparison.Ordinal)
-        || !IsInside(folder);
-
-    bool IsInside(string path)
+    /// <summary>The subfolders, then the files of the extension, each sorted by name; paths holding the hidden name are left out.</summary>
+    public List<Entry> List(string folder, out string error)
     {
-        var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(RootFolder)) + Path.DirectorySeparatorChar;
-        return Path.GetFullPath(path).StartsWith(root, StringComparison.Ordinal);
+        var listing = FolderListing.Read(Contains(folder) ? Normal(folder) : Root, "*" + Extension, showHidden: false);
+        error = listing.Error;
+        var entries = listing.Folders.Select(f => new Entry(Normal(f), Path.GetFileName(f), true, null)).ToList();
+        foreach (var file in listing.Files)
+        {
+            string path = Normal(file);
+            if (path.Contains(HiddenName, StringComparison.Ordinal)) continue;
+            entries.Add(new Entry(path, Path.GetFileName(path).Replace(Extension, ""), false, PreviewOf(path)));
+        }
+        return entries;
     }
 
-    public bool IsHidden(string file) => HiddenMark.Length > 0 && file.Contains(HiddenMark + Path.GetExtension(file), StringComparison.Ordinal);
-
-    public string PreviewOf(string file) => Path.ChangeExtension(file, PreviewExtension);
-
-    void Add(string path, bool folder)
-    {
-        if (Content == null || !ItemTemplate.Alive()) return;
-        var o = SceneObject.Instantiate(ItemTemplate, Content);
-        var item = o.GetComponent<FolderGalleryItem>();
-        item.Path = path;
-        item.IsFolder = folder;
-        o.Name = FolderListing.DisplayName(path);
-        if (item.Title != null) item.Title.Text = folder ? o.Name : Path.GetFileNameWithoutExtension(o.Name);
-        if (item.Preview != null)
-        {
-            item.Preview.PreserveAspect = true;
-            if (folder) { item.Preview.Sprite = FolderSprite; item.Preview.Color = Color.White; }
-            else
-            {
-                item.Preview.Sprite = PlaceholderSprite;
-                _pending.Add((item, PreviewCache.Get(PreviewOf(path))));
-            }
-        }
-        item.MainButton?.OnClick.AddListener(() => { if (folder) Show(path); else Load?.Invoke(path); });
-        if (item.ShareButton != null)
-        {
-            item.ShareButton.SceneObject.SetActive(!folder);
-            item.ShareButton.OnClick.AddListener(() => Share?.Invoke(path));
-        }
-        item.DeleteButton?.OnClick.AddListener(() => AskToDelete(item));
-        o.SetActive(true);
-        _items.Add(item);
-    }
-
-    public void AskToDelete(FolderGalleryItem item)
-    {
-        if (ConfirmDelete == null) Delete(item);
-        else ConfirmDelete(item.Path, item.IsFolder, () => Delete(item));
-    }
-
-    /// <summary>Deletes the entry from the disk (a file with its preview, a folder with everything in it) and from the list.</summary>
-    public void Delete(FolderGalleryItem item)
-    {
-        if (item == null || !IsInside(item.Path)) return;
-        try
-        {
-            if (item.IsFolder) Directory.Delete(item.Path, recursive: true);
-            else
-            {
-                File.Delete(item.Path);
-                File.Delete(PreviewOf(item.Path));
-                PreviewCache.Forget(PreviewOf(item.Path));
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("Couldn't delete " + item.Path + ": " + e.Message);
-            SetMessage("Couldn't delete " + FolderListing.DisplayName(item.Path) + ": " + e.Message);
-            return;
-        }
-        _items.Remove(item);
-        item.SceneObject.SetActive(false);
-        SceneObject.Destroy(item.SceneObject);
-        if (_items.Count == 0) SetMessage("Nothing saved here yet");
-    }
+    public string PreviewOf(string file) => file[..^Extension.Length] + previewExtension;
 
     /// <summary>
-    /// Writes a picked file into the folder shown under its cleaned name and lists it; only files the gallery
-    /// lists and their previews are taken. Gives the path written, or none (logged) on failure.
+    /// Writes picked bytes into the folder under the cleaned name, through a temporary file, after
+    /// <paramref name="check"/> (which gives the problem, or none) passed for a file of the gallery's kind.
+    /// Gives the path written, or throws <see cref="InvalidDataException"/> or an I/O error.
     /// </summary>
-    public string Import(string name, byte[] bytes)
+    public string Import(string folder, string name, byte[] bytes, Func<byte[], string, string> check)
     {
-        string clean = SafeFileName.Clean(name);
-        string folder = CurrentFolder.Length > 0 ? CurrentFolder : Path.GetFullPath(RootFolder);
-        try
+        string clean = SafeFileName.LastSegment(name);
+        if (clean == null) throw new InvalidDataException("the file has no usable name");
+        if (bytes == null) throw new InvalidDataException("the file has no content");
+        if (clean.EndsWith(Extension, StringComparison.OrdinalIgnoreCase) && check?.Invoke(bytes, clean) is { } problem)
+            throw new InvalidDataException(problem);
+        string path = Normal(Path.Combine(Contains(folder) ? Normal(folder) : Root, clean));
+        AtomicFile.WriteAllBytes(path, bytes);
+        return path;
+    }
+
+    /// <summary>Deletes a folder with everything in it, or a file and then its preview; false when the preview was missing.</summary>
+    public bool Delete(string path, bool isFolder)
+    {
+        if (!Contains(path) || IsRoot(path)) throw new IOException("only what lies in the gallery's folder can be deleted");
+        if (isFolder)
         {
-            if (clean.Length == 0 || bytes == null) throw new IOException("the picked file has no usable name or content");
-            if (!FolderListing.Matches(clean, Patterns) && !string.Equals(Path.GetExtension(clean), PreviewExtension, StringComparison.OrdinalIgnoreCase))
-                throw new IOException($"{clean} isn't a {Patterns} file");
-            string path = Path.Combine(folder, clean);
-            AtomicFile.WriteAllBytes(path, bytes);
-            PreviewCache.Forget(path);
-            Log.Info("File written successfully to " + path);
-            Show(folder);
-            return path;
+            Directory.Delete(path, recursive: true);
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Error("Failed to write file: " + e.Message);
-            SetMessage("Failed to write file: " + e.Message);
-            return null;
-        }
+        File.Delete(path);
+        string preview = PreviewOf(path);
+        if (!File.Exists(preview)) return false;
+        File.Delete(preview);
+        return true;
     }
 
-    void Clear()
-    {
-        foreach (var item in _items)
-        {
-            if (!item.SceneObject.Alive()) continue;
-            item.SceneObject.SetActive(false);
-            SceneObject.Destroy(item.SceneObject);
-        }
-        _items.Clear();
-        _pending.Clear();
-    }
-
-    void SetMessage(string text)
-    {
-        if (Message.Alive()) Message.Text = text;
-    }
-
-    protected internal override void OnUpdate()
-    {
-        for (int i = _pending.Count - 1; i >= 0; i--)
-        {
-            var (item, load) = _pending[i];
-            if (!load.IsCompleted) continue;
-            _pending.RemoveAt(i);
-            if (!item.Alive() || item.Preview == null) continue;
-            var picture = load.IsCompletedSuccessfully ? load.Result : null;
-            if (picture != null) item.Preview.Sprite = Sprite.Create(picture, new Vector2(0.5f));
-            else if (HideBrokenPreviews) item.Preview.Color = item.Preview.Color.WithAlpha(0);
-        }
-        if (GameInput.GetKeyDown(Key.Delete) && _items.FirstOrDefault(i => i.IsHovered) is { } hovered) AskToDelete(hovered);
-    }
-
-    protected internal override void OnDisabled() => _pending.Clear();
-
-    // ---------- building ----------
-
-    /// <summary>
-    /// A hidden, styled gallery covering its parent (a canvas): a dim backdrop, a panel with a title, a back button,
-    /// a close button, the list and a message line.
-    /// </summary>
-    public static FolderGallery Create(Transform parent, Vector2 panelSize, string title, out Button close)
-    {
-        var o = new SceneObject(title + " Gallery", parent);
-        o.AddComponent<UiRect>();
-        var backdrop = o.AddComponent<UiImage>();
-        backdrop.Color = new Color(0, 0, 0, 0.55f);
-        backdrop.Rect.Stretch();
-        var gallery = o.AddComponent<FolderGallery>();
-
-        var panel = UiFactory.Panel(o.Transform, "Panel");
-        panel.Rect.Place(new Vector2(0.5f), Vector2.Zero, panelSize);
-        float pad = 32, h = UiStyle.ControlHeight, gap = UiStyle.Gap;
-
-        var back = UiFactory.Button(panel.Transform, null, new Vector2(h, h), icon: UiStyle.Up);
-        back.Name = "Back";
-        back.GetComponent<UiRect>().Place(new Vector2(0, 1), new Vector2(pad, -pad), new Vector2(h, h));
-        var heading = UiFactory.Label(panel.Transform, title, UiStyle.TitleSize, Align.MiddleLeft, "Title");
-        heading.Rect.Place(new Vector2(0, 1), new Vector2(pad + h + gap, -pad), new Vector2(panelSize.X - 2 * pad - 2 * (h + gap), h));
-        close = UiFactory.Button(panel.Transform, null, new Vector2(h, h), icon: UiStyle.Cross);
-        close.Name = "Close";
-        close.GetComponent<UiRect>().Place(new Vector2(1, 1), new Vector2(-pad, -pad), new Vector2(h, h));
-
-        float listTop = pad + h + gap, listHeight = panelSize.Y - listTop - pad - h - gap, width = panelSize.X - 2 * pad;
-        var scroll = UiFactory.ScrollView(panel.Transform, new Vector2(width, listHeight), out var content);
-        scroll.GetComponent<UiRect>().Place(new Vector2(0, 1), new Vector2(pad, -listTop), new Vector2(width, listHeight));
-
-        var import = UiFactory.Button(panel.Transform, "Import", new Vector2(240, h));
-        import.Name = "Import";
-        import.GetComponent<UiRect>().Place(new Vector2(1, 0), new Vector2(-pad, pad), new Vector2(240, h));
-        import.OnClick.AddListener(() => gallery.PickImport?.Invoke());
-        var message = UiFactory.Label(panel.Transform, "", UiStyle.FontSize * 0.85f, Align.MiddleLeft, "Message");
-        message.Color = UiStyle.MutedText;
-        message.Rect.Place(Vector2.Zero, new Vector2(pad, pad), new Vector2(width - 240 - gap, h));
-
-        gallery.ItemTemplate = BuildItemTemplate(panel.Transform, width - 16);
-        gallery.Content = content;
-        gallery.BackButton = back;
-        gallery.Scroll = scroll;
-        gallery.Message = message;
-        gallery.FolderSprite = UiStyle.Folder;
-        gallery.PlaceholderSprite = UiStyle.File;
-        o.SetActive(false);
-        return gallery;
-    }
-
-    const float ItemHeight = 144;
-
-    static SceneObject BuildItemTemplate(Transform parent, float width)
-    {
-        var main = UiFactory.Button(parent, null, new Vector2(width, ItemHeight), new Color(1, 1, 1, 0.05f));
-        main.Name = "Item Template";
-        main.AddComponent<LayoutElement>().PreferredHeight = ItemHeight;
-        var item = main.AddComponent<FolderGalleryItem>();
-        item.MainButton = main;
-        item.Background = main.GetComponent<UiImage>();
-
-        var preview = new SceneObject("Preview", main.Transform);
-        preview.AddComponent<UiRect>().Place(new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(ItemHeight * 16 / 9f, ItemHeight - 24));
-        item.Preview = preview.AddComponent<UiImage>();
-        item.Preview.RaycastTarget = false;
-
-        float textLeft = 24 + ItemHeight * 16 / 9f, h = UiStyle.ControlHeight;
-        var title = UiFactory.Label(main.Transform, "", UiStyle.FontSize, Align.MiddleLeft, "Name");
-        title.Rect.Place(new Vector2(0, 0.5f), new Vector2(textLeft, 0), new Vector2(width - textLeft - 2 * (h + 12) - 24, h));
-        item.Title = title;
-
-        var share = UiFactory.Button(main.Transform, "⇪", new Vector2(h, h));
-        share.Name = "Share";
-        share.GetComponent<UiRect>().Place(new Vector2(1, 0.5f), new Vector2(-24 - h - 12, 0), new Vector2(h, h));
-        item.ShareButton = share;
-        var delete = UiFactory.Button(main.Transform, null, new Vector2(h, h), new Color(0.75f, 0.22f, 0.2f, 0.85f), UiStyle.Cross);
-        delete.Name = "Delete";
-        delete.GetComponent<UiRect>().Place(new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(h, h));
-        item.DeleteButton = delete;
-        main.SceneObject.SetActive(false);
-        return main.SceneObject;
-    }
+    static string Normal(string path) => Path.GetFullPath(path).Replace('\\', '/').TrimEnd('/');
 }

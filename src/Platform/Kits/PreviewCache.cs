@@ -1,62 +1,60 @@
+using System.Collections.Concurrent;
 using Korvane.Platform.Rendering;
 
 namespace Korvane.Platform.Kits;
 
 /// <summary>
-/// Preview pictures of gallery files, read and decoded off the main thread and kept by path. An entry is good
-/// while the file's size and time stay the same; the cache holds a bounded number of pictures. Only the main
-/// thread touches the cache itself; the worker only builds a picture nobody else sees until it is done.
+/// Preview pictures for galleries, read and decoded off the main thread, each once: <see cref="Get"/> answers at
+/// once with the picture when it is ready, none while it loads, and the placeholder when the file is missing or
+/// not a picture. A file changed since it was read is read again. Pictures larger than a thumbnail are scaled
+/// down as they load, so a folder of hundreds keeps its memory small.
 /// </summary>
-public static class PreviewCache
+public sealed class PreviewCache(Texture placeholder, int maxSide = 256, int maxLoading = 4)
 {
-    public const int Capacity = 256;
-    /// <summary>Larger files are not previews: they are left unread.</summary>
-    public const long MaxBytes = 16 << 20;
+    readonly ConcurrentDictionary<string, (DateTime Written, Texture Picture)> _ready = new();
+    readonly ConcurrentDictionary<string, Task> _loading = new();
+    readonly SemaphoreSlim _slots = new(maxLoading);
 
-    sealed record Entry(long Length, DateTime Written, Task<Texture> Load);
+    public Texture Placeholder { get; } = placeholder;
 
-    static readonly Dictionary<string, Entry> Entries = new();
-    static readonly Queue<string> Order = new();
-
-    /// <summary>
-    /// The preview at a path: the loading task, finished at once for a cached picture. The task's result is none
-    /// for a missing, oversized or unreadable picture.
-    /// </summary>
-    public static Task<Texture> Get(string path)
+    /// <summary>The picture, the placeholder, or none while it still loads.</summary>
+    public Texture Get(string path)
     {
-        var info = new FileInfo(path);
-        long length = info.Exists ? info.Length : -1;
-        var written = info.Exists ? info.LastWriteTimeUtc : default;
-        if (Entries.TryGetValue(path, out var e) && e.Length == length && e.Written == written && !e.Load.IsFaulted) return e.Load;
-
-        var load = length < 0 || length > MaxBytes ? Task.FromResult<Texture>(null) : Task.Run(() => Decode(path));
-        if (!Entries.ContainsKey(path)) Order.Enqueue(path);
-        Entries[path] = new Entry(length, written, load);
-        while (Entries.Count > Capacity && Order.Count > 0) Entries.Remove(Order.Dequeue());
-        return load;
+        var written = Written(path);
+        if (_ready.TryGetValue(path, out var hit) && hit.Written == written) return hit.Picture;
+        _loading.GetOrAdd(path, p => Task.Run(() => Load(p, written)));
+        return null;
     }
 
-    /// <summary>Forgets a path (its file was deleted or replaced).</summary>
-    public static void Forget(string path) => Entries.Remove(path);
+    /// <summary>Waits until every picture asked for so far is ready; for tests and benchmarks.</summary>
+    public void WaitAll() => Task.WaitAll(_loading.Values.ToArray());
 
-    public static void Clear()
+    async Task Load(string path, DateTime written)
     {
-        Entries.Clear();
-        Order.Clear();
-    }
-
-    static Texture Decode(string path)
-    {
+        await _slots.WaitAsync().ConfigureAwait(false);
         try
         {
-            var t = ImageFiles.Decode(File.ReadAllBytes(path));
-            t.Name = Path.GetFileNameWithoutExtension(path);
-            return t;
+            Texture picture;
+            try { picture = Thumbnail(ImageFiles.Decode(await File.ReadAllBytesAsync(path).ConfigureAwait(false))); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException) { picture = Placeholder; }
+            _ready[path] = (written, picture);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or InvalidOperationException or NotSupportedException)
+        finally
         {
-            Log.Warning("Couldn't load texture from " + path);
-            return null;
+            _slots.Release();
+            _loading.TryRemove(path, out _);
         }
+    }
+
+    Texture Thumbnail(Texture t)
+    {
+        float scale = (float)maxSide / Math.Max(t.Width, t.Height);
+        return scale >= 1 ? t : t.Resized(Math.Max(1, (int)(t.Width * scale)), Math.Max(1, (int)(t.Height * scale)));
+    }
+
+    static DateTime Written(string path)
+    {
+        try { return File.GetLastWriteTimeUtc(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return default; }
     }
 }

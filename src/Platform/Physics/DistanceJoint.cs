@@ -40,13 +40,4 @@ public sealed class DistanceJoint : LengthJoint
     internal override AJoint CreateNative(ABody other, ABody own, Vector2 otherLocal, Vector2 ownLocal) => _maxDistanceOnly
         ? new RopeJoint(other, own, otherLocal.ToAether(), ownLocal.ToAether(), false) { MaxLength = Distance }
         : new ADistance(other, own, otherLocal.ToAether(), ownLocal.ToAether(), false) { Length = Distance, Frequency = 0 };
-
-    internal override void SetNativeAnchors(Vector2 otherLocal, Vector2 ownLocal)
-    {
-        switch (Native)
-        {
-            case RopeJoint r: r.LocalAnchorA = otherLocal.ToAether(); r.LocalAnchorB = ownLocal.ToAether(); break;
-            case ADistance d: d.LocalAnchorA = otherLocal.ToAether(); d.LocalAnchorB = ownLocal.ToAether(); break;
-        }
-    }
 }

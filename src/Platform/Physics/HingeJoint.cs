@@ -62,12 +62,6 @@ public sealed class HingeJoint : Joint
         return j;
     }
 
-    internal override void SetNativeAnchors(Vector2 otherLocal, Vector2 ownLocal)
-    {
-        Revolute.LocalAnchorA = otherLocal.ToAether();
-        Revolute.LocalAnchorB = ownLocal.ToAether();
-    }
-
     void ApplyLimits() { if (Native != null) SetLimits(Revolute); }
 
     void SetLimits(RevoluteJoint j)
@@ -81,12 +75,5 @@ public sealed class HingeJoint : Joint
         if (Native == null) return;
         Revolute.MotorSpeed = _motor.MotorSpeed * MathEx.Deg2Rad;
         Revolute.MaxMotorTorque = _motor.MaxMotorTorque;
-    }
-
-    void WakeUp()
-    {
-        if (Native == null) return;
-        Native.BodyA.Awake = true;
-        Native.BodyB.Awake = true;
     }
 }

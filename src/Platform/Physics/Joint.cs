@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Platform.Scenes;
 using ABody = nkast.Aether.Physics2D.Dynamics.Body;
 using AJoint = nkast.Aether.Physics2D.Dynamics.Joints.Joint;
+using Joints = nkast.Aether.Physics2D.Dynamics.Joints;
 
 namespace Korvane.Platform.Physics;
 
@@ -88,6 +89,9 @@ public abstract class Joint : Component
     /// <summary>True once the joint acts in the simulation (both bodies exist).</summary>
     public bool IsConnected => Native != null;
 
+    /// <summary>The world the joint is in while enabled.</summary>
+    internal PhysicsWorld World => _world;
+
     static float InvStep => 1f / (Runtime.Current?.Time.FixedDeltaTime ?? 0.02f);
 
     /// <summary>The joints of a hierarchy, inactive ones too, in a stable order: depth-first, component order.</summary>
@@ -98,8 +102,30 @@ public abstract class Joint : Component
     /// <summary>Makes the Aether joint: <paramref name="other"/> is Aether's body A, <paramref name="own"/> body B.</summary>
     internal abstract AJoint CreateNative(ABody other, ABody own, Vector2 otherLocal, Vector2 ownLocal);
 
-    /// <summary>Sets the Aether joint's local anchors (body spaces, unscaled).</summary>
-    internal abstract void SetNativeAnchors(Vector2 otherLocal, Vector2 ownLocal);
+    /// <summary>Sets the Aether joint's local anchors (body spaces, unscaled); a target joint has only its own.</summary>
+    internal void SetNativeAnchors(Vector2 otherLocal, Vector2 ownLocal)
+    {
+        var a = otherLocal.ToAether();
+        var b = ownLocal.ToAether();
+        switch (Native)
+        {
+            case Joints.RevoluteJoint j: j.LocalAnchorA = a; j.LocalAnchorB = b; break;
+            case Joints.PrismaticJoint j: j.LocalAnchorA = a; j.LocalAnchorB = b; break;
+            case Joints.WeldJoint j: j.LocalAnchorA = a; j.LocalAnchorB = b; break;
+            case Joints.WheelJoint j: j.LocalAnchorA = a; j.LocalAnchorB = b; break;
+            case Joints.RopeJoint j: j.LocalAnchorA = a; j.LocalAnchorB = b; break;
+            case Joints.DistanceJoint j: j.LocalAnchorA = a; j.LocalAnchorB = b; break;
+            case Joints.FixedMouseJoint j: j.LocalAnchorA = b; break;
+        }
+    }
+
+    /// <summary>Wakes both bodies, after a change of limits or motor they would otherwise sleep through.</summary>
+    internal void WakeUp()
+    {
+        if (Native == null) return;
+        Native.BodyA.Awake = true;
+        Native.BodyB.Awake = true;
+    }
 
     /// <summary>Works out the kind's automatic settings (distance, angle) from the current pose, before creation.</summary>
     internal virtual void ConfigureFromPose() { }
@@ -108,10 +134,10 @@ public abstract class Joint : Component
     internal virtual void AnchorsMoved() { }
 
     /// <summary>World point of the own anchor, from the transforms.</summary>
-    protected Vector2 WorldAnchor => Transform.TransformPoint(_anchor);
+    public Vector2 WorldAnchor => Transform.TransformPoint(_anchor);
 
     /// <summary>World point of the connected anchor, from the transforms.</summary>
-    protected Vector2 WorldConnectedAnchor => _connectedBody != null ? _connectedBody.Transform.TransformPoint(_connectedAnchor) : _connectedAnchor;
+    public Vector2 WorldConnectedAnchor => _connectedBody != null ? _connectedBody.Transform.TransformPoint(_connectedAnchor) : _connectedAnchor;
 
     /// <summary>Rebuilds the native joint with the current settings (for settings Aether cannot change in place).</summary>
     protected void Recreate()

@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld : SceneModule
     internal readonly ABody Ground;
     internal readonly ContactTracker Contacts = new();
     internal readonly InterpolatedPoses Interpolated = new();
+    internal readonly RigidWelds RigidWelds = new();
 
     readonly List<Rigidbody> _bodies = new();
     readonly List<Collider> _staticColliders = new();
@@ -77,10 +78,16 @@ public sealed partial class PhysicsWorld : SceneModule
     internal void RemoveEffector(BuoyancyEffector e) => _effectors.Remove(e);
 
     internal void AddJoint(Joint j) { if (!_pendingJoints.Contains(j) && !_joints.Contains(j)) _pendingJoints.Add(j); }
-    internal void JointCreated(Joint j) { _pendingJoints.Remove(j); if (!_joints.Contains(j)) _joints.Add(j); }
+    internal void JointCreated(Joint j)
+    {
+        _pendingJoints.Remove(j);
+        if (!_joints.Contains(j)) _joints.Add(j);
+        if (j is FixedJoint { Rigid: true }) RigidWelds.Invalidate();
+    }
 
     internal void JointRemoved(Joint j, bool keepPending)
     {
+        if (j is FixedJoint { Rigid: true }) RigidWelds.Invalidate();
         _joints.Remove(j);
         if (!keepPending) _pendingJoints.Remove(j);
         else if (!_pendingJoints.Contains(j)) _pendingJoints.Add(j);
@@ -130,6 +137,7 @@ public sealed partial class PhysicsWorld : SceneModule
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(dt, gravity);
         for (int i = 0; i < _effectors.Count; i++) _effectors[i].Apply(gravity);
 
+        RigidWelds.Refresh(_joints);
         Native.Gravity = gravity.ToAether();
         _iterations.VelocityIterations = Simulation.VelocityIterations;
         _iterations.PositionIterations = Simulation.PositionIterations;
@@ -137,6 +145,7 @@ public sealed partial class PhysicsWorld : SceneModule
         _iterations.TOIPositionIterations = 20;
         _iterations.AutoClearForces = true;
         Native.Step(dt, ref _iterations);
+        RigidWelds.Hold();
         StepCount++;
 
         // Parents first, so a child body's pose is written after its parent moved it.
@@ -192,6 +201,7 @@ public sealed partial class PhysicsWorld : SceneModule
     protected internal override void OnUnload()
     {
         Interpolated.Clear();
+        RigidWelds.Clear();
         LayerCollisionMatrix.Changed -= RefreshFilters;
         Rendering.DebugOverlay.Remove(this);
         Simulation.Filter.Prune();

@@ -18,6 +18,7 @@ public static partial class Simulation
     static readonly List<RaycastHit> RayHits = new();
     static readonly List<Collider> Found = new();
     static readonly List<AFixture> Candidates = new();
+    static readonly HashSet<Collider> Seen = new();
     static int s_mask;
     static Vector2 s_rayOrigin, s_rayDelta;
     static readonly nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate CollectCandidate = f =>
@@ -189,22 +190,48 @@ public static partial class Simulation
         }
         Gather(aabb, layerMask);
         var list = new List<Collider>();
+        Seen.Clear();
         foreach (var f in Candidates)
         {
             var c = (Collider)f.Tag;
-            if (c == skip || list.Contains(c)) continue;
+            if (c == skip || Seen.Contains(c)) continue;
+            if (probe is CircleShape circle && InsideCircle(f, circle.Position + xf.p, circle.Radius))
+            {
+                Seen.Add(c);
+                list.Add(c);
+                continue;
+            }
             f.Body.GetTransform(out var fxf);
             for (int pc = 0; pc < probe.ChildCount; pc++)
             for (int fc = 0; fc < f.Shape.ChildCount; fc++)
                 if (nkast.Aether.Physics2D.Collision.Collision.TestOverlap(probe, pc, f.Shape, fc, ref xf, ref fxf))
                 {
+                    Seen.Add(c);
                     list.Add(c);
                     goto next;
                 }
             next: ;
         }
         Candidates.Clear();
+        Seen.Clear();
         return list.ToArray();
+    }
+
+    /// <summary>
+    /// Whether every piece of the fixture lies inside the circle, judged by its broad-phase boxes (which hold the
+    /// shape): a wide circle takes most of what it finds this way, without the exact test.
+    /// </summary>
+    static bool InsideCircle(AFixture f, AVec centre, float radius)
+    {
+        float r2 = radius * radius;
+        for (int child = 0; child < f.ProxyCount; child++)
+        {
+            f.GetAABB(out var box, child);
+            float dx = MathF.Max(MathF.Abs(box.LowerBound.X - centre.X), MathF.Abs(box.UpperBound.X - centre.X));
+            float dy = MathF.Max(MathF.Abs(box.LowerBound.Y - centre.Y), MathF.Abs(box.UpperBound.Y - centre.Y));
+            if (dx * dx + dy * dy > r2) return false;
+        }
+        return f.ProxyCount > 0;
     }
 
     static void Gather(AABB aabb, int layerMask)

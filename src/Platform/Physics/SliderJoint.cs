@@ -83,21 +83,9 @@ public sealed class SliderJoint : Joint
         return j;
     }
 
-    internal override void SetNativeAnchors(Vector2 otherLocal, Vector2 ownLocal)
-    {
-        Prismatic.LocalAnchorA = otherLocal.ToAether();
-        Prismatic.LocalAnchorB = ownLocal.ToAether();
-    }
-
     void SetLimits(PrismaticJoint j)
     {
         j.LowerLimit = MathF.Min(_limits.Min, _limits.Max);
         j.UpperLimit = MathF.Max(_limits.Min, _limits.Max);
-    }
-
-    void WakeUp()
-    {
-        Native.BodyA.Awake = true;
-        Native.BodyB.Awake = true;
     }
 }

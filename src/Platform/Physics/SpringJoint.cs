@@ -25,10 +25,4 @@ public sealed class SpringJoint : LengthJoint
 
     internal override AJoint CreateNative(ABody other, ABody own, Vector2 otherLocal, Vector2 ownLocal) =>
         new ADistance(other, own, otherLocal.ToAether(), ownLocal.ToAether(), false) { Length = Distance, Frequency = _frequency, DampingRatio = _dampingRatio };
-
-    internal override void SetNativeAnchors(Vector2 otherLocal, Vector2 ownLocal)
-    {
-        Spring.LocalAnchorA = otherLocal.ToAether();
-        Spring.LocalAnchorB = ownLocal.ToAether();
-    }
 }

@@ -52,6 +52,4 @@ public sealed class TargetJoint : Joint
             Frequency = _frequency,
             DampingRatio = _dampingRatio,
         };
-
-    internal override void SetNativeAnchors(Vector2 otherLocal, Vector2 ownLocal) => Mouse.LocalAnchorA = ownLocal.ToAether();
 }

@@ -67,10 +67,4 @@ public sealed class WheelJoint : Joint
         j.LocalAnchorB = ownLocal.ToAether();
         return j;
     }
-
-    internal override void SetNativeAnchors(Vector2 otherLocal, Vector2 ownLocal)
-    {
-        Wheel.LocalAnchorA = otherLocal.ToAether();
-        Wheel.LocalAnchorB = ownLocal.ToAether();
-    }
 }

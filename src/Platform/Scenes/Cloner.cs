@@ -80,6 +80,7 @@ internal static class Cloner
             if (c.IsDestroyed) continue;
             var made = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true);
             made.Attach(dst);
+            made.CopyEnabledFlag(c);
             dst.Components.Add(made);
             map.Pairs[c] = made;
         }

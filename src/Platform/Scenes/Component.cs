@@ -25,6 +25,9 @@ public abstract class Component
 
     internal void Attach(SceneObject owner) => SceneObject = owner;
 
+    /// <summary>A copy starts switched on or off like its original, before any callback runs.</summary>
+    internal void CopyEnabledFlag(Component original) => _enabled = original._enabled;
+
     /// <summary>The component's own switch, apart from the object's active flag.</summary>
     public bool Enabled
     {

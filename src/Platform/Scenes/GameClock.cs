@@ -27,6 +27,8 @@ public sealed class GameClock
     /// <summary>Frames a second the window aims for; -1 means as fast as the display allows.</summary>
     public int TargetFrameRate { get; set; } = -1;
     public int StepsThisFrame { get; internal set; }
+    /// <summary>Wall time the physics steps of this frame took, in seconds.</summary>
+    public double PhysicsSecondsThisFrame { get; internal set; }
     internal double Accumulator;
 
     public event Action TimeScaleChanged;

@@ -133,6 +133,7 @@ public sealed class Runtime : IDisposable
         FrameStarted?.Invoke();
 
         int steps = 0;
+        long physicsStart = System.Diagnostics.Stopwatch.GetTimestamp();
         while (Time.Accumulator >= Time.FixedDeltaTime - 1e-9 && Time.FixedDeltaTime > 0)
         {
             if (steps >= MaxStepsPerFrame) { Time.Accumulator = 0; break; }
@@ -150,6 +151,7 @@ public sealed class Runtime : IDisposable
             steps++;
         }
         Time.StepsThisFrame = steps;
+        Time.PhysicsSecondsThisFrame = System.Diagnostics.Stopwatch.GetElapsedTime(physicsStart).TotalSeconds;
 
         Life.FlushStarts();
         Life.Updates.Walk(new UpdateCall());

@@ -71,15 +71,31 @@ public sealed class Transform
         }
     }
 
-    /// <summary>World z rotation in degrees, 0..360; scale and mirroring do not enter it.</summary>
+    /// <summary>
+    /// World z rotation in degrees, 0..360: the turn the object is drawn with after its world scale (<see cref="LossyScale"/>).
+    /// Under a mirrored parent a local turn counts the other way, so bodies and their drawings turn together.
+    /// </summary>
     public float Rotation
     {
         get { Refresh(); return _worldRotation; }
         set
         {
-            _localRotation = MathEx.NormalizeAngle(_parent == null ? value : value - _parent.Rotation);
+            _localRotation = _parent == null ? MathEx.NormalizeAngle(value) : _parent.LocalTurnFor(value);
             PoseSet();
         }
+    }
+
+    /// <summary>True when the world matrix mirrors (negative determinant in the plane).</summary>
+    bool MirrorsWorld
+    {
+        get { Refresh(); return _world.M11 * _world.M22 - _world.M12 * _world.M21 < 0; }
+    }
+
+    /// <summary>The local rotation a child needs to reach <paramref name="worldRotation"/> under this transform.</summary>
+    float LocalTurnFor(float worldRotation)
+    {
+        float turn = worldRotation - Rotation;
+        return MathEx.NormalizeAngle(MirrorsWorld ? -turn : turn);
     }
 
     public Vector2 Position2 { get => Position.XY(); set => Position = new Vector3(value, Position.Z); }
@@ -171,7 +187,7 @@ public sealed class Transform
             else
             {
                 _localPosition = parent.InverseTransformPoint(worldPos);
-                _localRotation = MathEx.NormalizeAngle(worldRot - parent.Rotation);
+                _localRotation = parent.LocalTurnFor(worldRot);
                 var ps = parent.LossyScale;
                 _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
             }
@@ -281,7 +297,7 @@ public sealed class Transform
         else
         {
             _world = local * _parent.LocalToWorld;
-            _worldRotation = MathEx.NormalizeAngle(_localRotation + _parent.Rotation);
+            _worldRotation = MathEx.NormalizeAngle(_parent.Rotation + (_parent.MirrorsWorld ? -_localRotation : _localRotation));
         }
         _dirty = false;
     }

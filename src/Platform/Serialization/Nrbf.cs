@@ -13,6 +13,9 @@ public static class Nrbf
     /// <summary>The library name files give the game's record types, set by the game at start-up; none names the root type's assembly.</summary>
     public static string GameLibrary { get; set; }
 
+    /// <summary>The largest file of the four formats read: a scenery with several big pictures stays well below it.</summary>
+    public const long MaxFileBytes = 64 << 20;
+
     public static byte[] Serialize(object root, string library = null)
     {
         using var stream = new MemoryStream();
@@ -38,7 +41,10 @@ public static class Nrbf
     /// <summary>Reads a stream whose root is any declared record type.</summary>
     public static NrbfDocument Deserialize(byte[] bytes, string fileName) => NrbfReader.Read(bytes, fileName, null);
 
-    public static T ReadFile<T>(string path) => Deserialize<T>(File.ReadAllBytes(path), Path.GetFileName(path));
+    /// <summary>Reads a file of at most <see cref="MaxFileBytes"/>; a bigger one or one that is no regular file is an <see cref="IOException"/>.</summary>
+    public static T ReadFile<T>(string path) => Deserialize<T>(ReadBytes(path), Path.GetFileName(path));
+
+    public static byte[] ReadBytes(string path) => BoundedFile.ReadAllBytes(path, MaxFileBytes);
 
     /// <summary>Reads a stream into its records and writes them back under the library name they had.</summary>
     public static byte[] Rewrite(byte[] bytes, string fileName)
@@ -49,4 +55,7 @@ public static class Nrbf
 
     /// <summary>What a stream holds, as indented JSON: type names, members and values, byte arrays shortened.</summary>
     public static string ToJson(byte[] bytes, string fileName) => NrbfJson.Write(bytes, fileName);
+
+    /// <summary>The same listing written as it is made; it stops with an <see cref="NrbfFormatException"/> past a bounded multiple of the input's length.</summary>
+    public static void WriteJson(byte[] bytes, string fileName, Stream output) => NrbfJson.Write(bytes, fileName, output);
 }

@@ -112,7 +112,10 @@ internal sealed class NrbfDictionaryShape : NrbfShape
         public int Version(object dictionary) => VersionField((Dictionary<TKey, TValue>)dictionary);
         // Asking for no extra room gives the current capacity, which is the hash table's size.
         public int HashSize(object dictionary) => ((Dictionary<TKey, TValue>)dictionary).EnsureCapacity(0);
-        public object Comparer(object dictionary) => ((Dictionary<TKey, TValue>)dictionary).Comparer;
+        // A dictionary read from a file hashes through the seeded comparer; it is still the default one as far as files go.
+        public object Comparer(object dictionary) => ((Dictionary<TKey, TValue>)dictionary).Comparer is var c && c == SeededComparer<TKey>.Instance
+            ? EqualityComparer<TKey>.Default
+            : c;
 
         public (object, object)[] Entries(object dictionary)
         {
@@ -125,13 +128,35 @@ internal sealed class NrbfDictionaryShape : NrbfShape
 
         public bool TryCreate(int hashSize, (object Key, object Value)[] entries, int version, out object dictionary)
         {
-            var d = hashSize > 0 ? new Dictionary<TKey, TValue>(hashSize) : new Dictionary<TKey, TValue>();
+            var d = new Dictionary<TKey, TValue>(Math.Max(hashSize, 0), SeededComparer<TKey>.Instance);
             dictionary = d;
             foreach (var (key, value) in entries)
                 if (!d.TryAdd((TKey)key, (TValue)value)) return false;
             VersionField(d) = version;
             return true;
         }
+    }
+}
+
+/// <summary>
+/// Equality as the default comparer has it, with the hash mixed with a seed chosen per process. The default hash of a
+/// number is the number itself, so a file could pick keys that all fall into one bucket of the table size it names
+/// and make reading quadratic; keys cannot be picked against a seed they never see.
+/// </summary>
+internal sealed class SeededComparer<T> : IEqualityComparer<T>
+{
+    public static readonly SeededComparer<T> Instance = new();
+    static readonly uint Seed = (uint)Random.Shared.Next() | 1;
+
+    public bool Equals(T x, T y) => EqualityComparer<T>.Default.Equals(x, y);
+
+    public int GetHashCode(T value)
+    {
+        // A multiply-xorshift finaliser: every bit of the seeded hash reaches every bit of the result.
+        uint h = (uint)EqualityComparer<T>.Default.GetHashCode(value!) ^ Seed;
+        h = (h ^ (h >> 16)) * 0x85EBCA6B;
+        h = (h ^ (h >> 13)) * (0xC2B2AE35 ^ (Seed << 1));
+        return (int)(h ^ (h >> 16));
     }
 }
 

@@ -33,6 +33,9 @@ internal sealed class NrbfPrimitiveShape : NrbfShape
         10 => "System.SByte", 11 => "System.Single", 14 => "System.UInt16", 15 => "System.UInt32", _ => "System.UInt64",
     };
 
+    /// <summary>How many bytes one value takes.</summary>
+    public int Size => SizeOf(Code);
+
     public override NrbfBinaryType BinaryType => NrbfBinaryType.Primitive;
     public override bool ByReference => false;
     public override string WireName(string library) => Name;

@@ -12,6 +12,10 @@ namespace Korvane.Platform.Serialization;
 internal sealed class NrbfReader
 {
     const int MaxDepth = 64;
+    // An object's header and method table pointer.
+    const int BoxOverhead = 16;
+    // A dictionary entry: the pair read, its boxes and the table's own entry and bucket.
+    const int DictionaryEntryCost = 64;
 
     readonly string _file;
     // Reference records, arrays and collections are read once, so what the stream shares stays shared.
@@ -82,7 +86,9 @@ internal sealed class NrbfReader
             return null;
         }
         if (raw is not NrbfStreamRecord record) throw WrongType(shape.PlainName, raw);
-        _budget.Take(1, "the records");
+        // A struct is copied wherever it is referred to, so a reference repeated a million times costs a million structs;
+        // it is weighed with its box.
+        _budget.Take(1, shape is NrbfRecordShape { IsValue: true } weighed ? weighed.Size + BoxOverhead : NrbfBudget.Slot, "the records");
         if (++_depth > MaxDepth) throw new Misfit($"records nest more than {MaxDepth} deep");
         object result;
         if (shape is NrbfRecordShape { IsValue: true } valueRecord)
@@ -148,7 +154,8 @@ internal sealed class NrbfReader
     {
         if (raw is not NrbfArrayRecord array || array.ElementType != NrbfBinaryType.Primitive || array.ValuesType != shape.ClrType)
             throw WrongType(shape.PlainName, raw);
-        _budget.Take(array.Length, "an array");
+        // The first owner takes the decoded array, every later one a copy.
+        _budget.Take(array.Length, shape.Element.Size, "an array");
         return array.TakeValues();
     }
 
@@ -158,6 +165,7 @@ internal sealed class NrbfReader
         // Value records are never null, so a run of nulls cannot make room for big structs.
         if (shape.Element.IsValue && Array.IndexOf(records, null) is >= 0 and var hole)
             throw new Misfit($"[{hole}] is null where a '{shape.Element.Name}' record belongs");
+        _budget.Take(records.Length, shape.Element.Size, "an array");
         var items = shape.Create(records.Length);
         for (int i = 0; i < records.Length; i++)
         {
@@ -174,12 +182,10 @@ internal sealed class NrbfReader
         return items;
     }
 
-    /// <summary>The elements of an array of records (class or system class elements), weighed against the budget; null for anything else.</summary>
+    /// <summary>The elements of an array of records (class or system class elements); null for anything else.</summary>
     object[] RecordItems(object raw)
     {
-        if (raw is not NrbfArrayRecord { ElementType: NrbfBinaryType.Class or NrbfBinaryType.SystemClass } array) return null;
-        _budget.Take(array.Length, "an array");
-        return array.Items;
+        return raw is NrbfArrayRecord { ElementType: NrbfBinaryType.Class or NrbfBinaryType.SystemClass } array ? array.Items : null;
     }
 
     object ConvertList(NrbfStreamRecord raw, NrbfListShape shape)
@@ -219,6 +225,7 @@ internal sealed class NrbfReader
         {
             record.TryGet("KeyValuePairs", out var pairsValue);
             var items = RecordItems(pairsValue) ?? throw new Misfit("a dictionary whose KeyValuePairs is missing or not an array of key-value pairs");
+            _budget.Take(items.Length, DictionaryEntryCost, "a dictionary");
             entries = new (object, object)[items.Length];
             for (int i = 0; i < items.Length; i++)
             {
@@ -235,6 +242,7 @@ internal sealed class NrbfReader
         }
         // A hash table is never far larger than the entries it once held; a size beyond that is refused before allocating it.
         if (hashSize > 4 * entries.Length + 1024) throw new Misfit($"a dictionary claiming an absurd HashSize of {hashSize} for {entries.Length} entries");
+        _budget.Take(Math.Max(hashSize, entries.Length), DictionaryEntryCost, "a dictionary's table");
         if (!shape.TryCreate(Math.Max(hashSize, entries.Length), entries, version, out var dictionary))
             throw new Misfit("a dictionary holding the same key twice");
         return dictionary;

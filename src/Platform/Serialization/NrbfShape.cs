@@ -102,6 +102,13 @@ internal sealed class NrbfRecordShape : NrbfShape
 
     public override NrbfBinaryType BinaryType => NrbfBinaryType.Class;
     public override bool ByReference => !IsValue;
+
+    int _size;
+
+    /// <summary>What one of these takes where it is stored: the whole struct for a value record, a reference for a class.</summary>
+    public int Size => _size != 0 ? _size : _size = IsValue
+        ? (int)typeof(System.Runtime.CompilerServices.Unsafe).GetMethod(nameof(System.Runtime.CompilerServices.Unsafe.SizeOf))!.MakeGenericMethod(ClrType).Invoke(null, null)!
+        : NrbfBudget.Slot;
     public override string WireName(string library) => Name;
     public override string QualifiedName(string library) => Name + ", " + library;
     public override string PlainName => Name;

@@ -25,6 +25,11 @@ internal sealed class NrbfStreamDecoder
     }
 
     static readonly object True = true;
+    // Invalid UTF-8 is refused, as the reference serializer refuses it.
+    static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    // Byte members take one byte of input; a box each would cost more than twenty.
+    static readonly object[] Bytes = Enumerable.Range(0, 256).Select(b => (object)(byte)b).ToArray();
+    static readonly object[] SBytes = Enumerable.Range(0, 256).Select(b => (object)(sbyte)b).ToArray();
     // The zero of each primitive type code, boxed once.
     static readonly object[] Zeros = [null, false, (byte)0, null, null, null, 0d, (short)0, 0, 0L, (sbyte)0, 0f, null, null, (ushort)0, 0u, 0ul];
 
@@ -73,7 +78,10 @@ internal sealed class NrbfStreamDecoder
             var type = (Record)Byte();
             if (type != Record.Library) return type;
             int id = Int32();
-            if (!_libraries.TryAdd(id, String())) throw Bad($"library id {id} is given twice");
+            string library = String();
+            // Any library name is accepted, even none, but a name must be well formed: the reference serializer refuses a malformed one.
+            if (library.Length > 0 && !AssemblyNameInfo.TryParse(library.AsSpan(), out _)) throw Bad($"'{library}' is not a library name");
+            if (!_libraries.TryAdd(id, library)) throw Bad($"library id {id} is given twice");
         }
     }
 
@@ -263,7 +271,7 @@ internal sealed class NrbfStreamDecoder
         if (elementType == NrbfBinaryType.Primitive)
             return (NrbfArrayRecord)Register(id, new NrbfArrayRecord(elementType, elementName, PrimitiveArray(code, length, id)));
         // A run of nulls claims any number of elements in a few bytes, so the length is weighed before the array is made.
-        _budget.Take(length, $"array {id}");
+        _budget.Take(length, NrbfBudget.Slot, $"array {id}");
         var items = new object[length];
         var array = new NrbfArrayRecord(elementType, elementName, items);
         Register(id, array);
@@ -309,12 +317,12 @@ internal sealed class NrbfStreamDecoder
         return code switch
         {
             1 => True,
-            2 => span[0],
+            2 => Bytes[span[0]],
             6 => BinaryPrimitives.ReadDoubleLittleEndian(span),
             7 => BinaryPrimitives.ReadInt16LittleEndian(span),
             8 => BinaryPrimitives.ReadInt32LittleEndian(span),
             9 => BinaryPrimitives.ReadInt64LittleEndian(span),
-            10 => (sbyte)span[0],
+            10 => SBytes[span[0]],
             11 => BinaryPrimitives.ReadSingleLittleEndian(span),
             14 => BinaryPrimitives.ReadUInt16LittleEndian(span),
             15 => BinaryPrimitives.ReadUInt32LittleEndian(span),
@@ -383,7 +391,15 @@ internal sealed class NrbfStreamDecoder
         }
         if (length < 0) throw Bad($"a string at byte {_pos} claims a negative length");
         Need(length);
-        string value = Encoding.UTF8.GetString(_bytes, _pos, length);
+        string value;
+        try
+        {
+            value = StrictUtf8.GetString(_bytes, _pos, length);
+        }
+        catch (DecoderFallbackException)
+        {
+            throw Bad($"the string at byte {_pos} is not valid UTF-8");
+        }
         _pos += length;
         return value;
     }

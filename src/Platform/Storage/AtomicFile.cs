@@ -8,10 +8,17 @@ public static class AtomicFile
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
         string temp = BeginWrite(path);
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
+            using var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None);
             fs.Write(bytes);
             fs.Flush(flushToDisk: true);
+        }
+        catch
+        {
+            // A full disk leaves an empty or partial temporary file; it must not linger.
+            TryDelete(temp);
+            throw;
         }
         Commit(temp, path);
     }
@@ -38,6 +45,32 @@ public static class AtomicFile
         Commit(temp, path);
     }
 
+    /// <summary>
+    /// Deletes the temporary files that writes killed half-way left in a folder and its subfolders (a few levels
+    /// deep); returns how many went. Run at start, before anything writes.
+    /// </summary>
+    public static int RemoveStale(string folder, int depth = 2)
+    {
+        if (!Directory.Exists(folder)) return 0;
+        int removed = 0;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, "*" + TempSuffix))
+                if (TryDelete(file)) removed++;
+            if (depth > 0)
+                foreach (var sub in Directory.EnumerateDirectories(folder))
+                    removed += RemoveStale(sub, depth - 1);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Couldn't look for stale temporary files in {folder}: {e.Message}");
+        }
+        return removed;
+    }
+
+    /// <summary>Deletes the temporary file a killed write of <paramref name="path"/> left; true when there was one.</summary>
+    public static bool RemoveStaleFor(string path) => File.Exists(path + TempSuffix) && TryDelete(path + TempSuffix);
+
     static string BeginWrite(string path)
     {
         string dir = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -48,8 +81,15 @@ public static class AtomicFile
     /// <summary>The rename step; split out so tests can stop between the write and the rename.</summary>
     internal static void Commit(string temp, string path) => File.Move(temp, path, overwrite: true);
 
-    static void TryDelete(string p)
+    static bool TryDelete(string p)
     {
-        try { File.Delete(p); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        try
+        {
+            File.Delete(p);
+            return true;
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return false;
     }
 }

@@ -12,7 +12,11 @@ public static class DataFolder
     public static string Path
     {
         get => _path ??= DefaultPath();
-        set => _path = value == null ? null : System.IO.Path.GetFullPath(value);
+        set
+        {
+            _path = value == null ? null : System.IO.Path.GetFullPath(value);
+            Device.ResetCache();
+        }
     }
 
     public static string DefaultPath()

@@ -5,19 +5,30 @@ namespace Korvane.Platform.Storage;
 
 /// <summary>
 /// The stored settings: ints, floats and strings by key, kept in one file and written atomically on
-/// <see cref="Flush"/>. A missing, corrupt or unreadable file gives an empty store and a log line, never a crash.
+/// <see cref="Flush"/>. A bad line is logged and skipped, every good one kept; a file that cannot be read or is far
+/// too big is moved aside before anything is written, so nothing the player set is overwritten. Never a crash.
 /// </summary>
 public sealed class KeyValueStore
 {
     const string Header = "korvane-settings 1";
+    const int MaxLoggedBadLines = 20;
+    /// <summary>A store of any real use is a few kilobytes; a file above this is refused unread.</summary>
+    public const long MaxFileBytes = 16 << 20;
+    /// <summary>Where a file that could not be used whole is kept: the path of the store followed by this.</summary>
+    public const string BackupSuffix = ".bad";
+
     readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     bool _dirty;
+    // Set when a file that could not be read could not be moved aside either: writing would destroy it.
+    bool _writeBlocked;
 
     public string FilePath { get; }
 
     public KeyValueStore(string filePath)
     {
         FilePath = filePath;
+        // What a write killed half-way left behind; the file itself is still whole.
+        if (AtomicFile.RemoveStaleFor(filePath)) Log.Warning($"Removed a stale temporary file beside {filePath}.");
         Load();
     }
 
@@ -50,6 +61,11 @@ public sealed class KeyValueStore
     public void Flush()
     {
         if (!_dirty) return;
+        if (_writeBlocked)
+        {
+            Log.Error($"Stored settings not written: {FilePath} could not be read nor moved aside, and writing would replace it.");
+            return;
+        }
         try
         {
             AtomicFile.WriteAllText(FilePath, Serialize());
@@ -82,33 +98,102 @@ public sealed class KeyValueStore
     void Load()
     {
         if (!File.Exists(FilePath)) return;
+        long length;
         try
         {
-            var lines = File.ReadAllText(FilePath, Encoding.UTF8).Split('\n');
-            if (lines.Length == 0 || lines[0] != Header) throw new FormatException("missing header");
-            var read = new Dictionary<string, object>(StringComparer.Ordinal);
-            for (int n = 1; n < lines.Length; n++)
-            {
-                var line = lines[n];
-                if (line.Length == 0) continue;
-                var parts = line.Split('\t');
-                if (parts.Length != 3 || parts[0].Length != 1) throw new FormatException($"bad entry on line {n + 1}");
-                string key = Unescape(parts[1]);
-                read[key] = parts[0][0] switch
-                {
-                    'i' => int.Parse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture),
-                    'f' => float.Parse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture),
-                    's' => Unescape(parts[2]),
-                    _ => throw new FormatException($"unknown kind on line {n + 1}"),
-                };
-            }
-            foreach (var (k, v) in read) _values[k] = v;
+            length = new FileInfo(FilePath).Length;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or OverflowException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Stored settings in {FilePath} couldn't be read ({e.Message}); starting with none.");
+            MoveAside($"couldn't be read ({e.Message})");
+            return;
+        }
+        // Reading a huge file would stall or crash every start; no real store comes near this.
+        if (length > MaxFileBytes)
+        {
+            MoveAside($"is {length} bytes, more than the {MaxFileBytes} stored settings may take");
+            return;
+        }
+        var bad = new List<string>();
+        try
+        {
+            using var reader = new StreamReader(FilePath, Encoding.UTF8, detectEncodingFromByteOrderMarks: false);
+            int n = 0;
+            // ReadLine ends a line at "\n", "\r\n" or "\r", so a file that passed through Windows still reads.
+            for (string line; (line = reader.ReadLine()) != null;)
+            {
+                if (++n == 1 && line == Header) continue;
+                if (line.Length == 0) continue;
+                string problem = n == 1 ? "no header line" : ReadEntry(line);
+                if (problem != null) bad.Add($"line {n} ({problem}): {line}");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
             _values.Clear();
-            _dirty = true;
+            MoveAside($"couldn't be read ({e.Message})");
+            return;
+        }
+        if (bad.Count == 0) return;
+        foreach (var line in bad.Take(MaxLoggedBadLines)) Log.Error($"Stored settings in {FilePath}: skipped {line}");
+        if (bad.Count > MaxLoggedBadLines) Log.Error($"Stored settings in {FilePath}: skipped {bad.Count - MaxLoggedBadLines} more bad lines");
+        // The next save drops the bad lines; keep the file as it was beside it.
+        CopyAside();
+    }
+
+    /// <summary>Reads one entry into the store; the problem with it, or null.</summary>
+    string ReadEntry(string line)
+    {
+        var parts = line.Split('\t');
+        if (parts.Length != 3 || parts[0].Length != 1) return "not kind, key and value";
+        object value;
+        switch (parts[0][0])
+        {
+            case 'i':
+                if (!int.TryParse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out int i)) return "not a whole number in range";
+                value = i;
+                break;
+            case 'f':
+                if (!float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float f)) return "not a number";
+                value = f;
+                break;
+            case 's':
+                value = Unescape(parts[2]);
+                break;
+            default:
+                return "unknown kind";
+        }
+        _values[Unescape(parts[1])] = value;
+        return null;
+    }
+
+    /// <summary>Moves a file that cannot be used out of the way, so the next save cannot overwrite what it held.</summary>
+    void MoveAside(string why)
+    {
+        string backup = FilePath + BackupSuffix;
+        try
+        {
+            File.Move(FilePath, backup, overwrite: true);
+            Log.Error($"Stored settings in {FilePath} {why}; kept as {backup}, starting from the defaults.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _writeBlocked = true;
+            Log.Error($"Stored settings in {FilePath} {why} and couldn't be moved aside ({e.Message}); starting from the defaults and leaving the file as it is.");
+        }
+    }
+
+    void CopyAside()
+    {
+        string backup = FilePath + BackupSuffix;
+        try
+        {
+            File.Copy(FilePath, backup, overwrite: true);
+            Log.Error($"Stored settings in {FilePath}: the file as it was is kept as {backup}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Stored settings in {FilePath}: couldn't keep a copy as {backup} ({e.Message}).");
         }
     }
 

@@ -1,48 +1,65 @@
-using System.Text;
-
 namespace Korvane.Platform.Storage;
 
 /// <summary>
-/// Turns a name that comes from outside (a typed title, a picked or downloaded file's name) into a plain file name
-/// that stays inside the folder it is put in, on every platform.
+/// Turns a name that came from a file, a picker or the network into one file name that stays inside the folder it
+/// is written to, on every system the game runs on. Every such name goes through here before it touches the disk.
 /// </summary>
 public static class SafeFileName
 {
-    public const int MaxLength = 100;
+    public const int MaxLength = 200;
 
-    // Characters no platform takes in a file name, beyond what this one refuses.
-    const string Unportable = "/\\:*?\"<>|";
-    static readonly HashSet<char> Invalid = new(Path.GetInvalidFileNameChars().Concat(Unportable));
-    static readonly HashSet<string> Reserved = new(StringComparer.OrdinalIgnoreCase)
+    // Windows refuses these in names, and ':' also makes "C:name" drive-relative.
+    const string Forbidden = "/\\:*?\"<>|";
+
+    static readonly HashSet<string> Devices = new(StringComparer.OrdinalIgnoreCase)
     {
         "CON", "PRN", "AUX", "NUL", "COM1", "COM2", "COM3", "COM4", "COM5", "COM6", "COM7", "COM8", "COM9",
         "LPT1", "LPT2", "LPT3", "LPT4", "LPT5", "LPT6", "LPT7", "LPT8", "LPT9",
     };
 
     /// <summary>
-    /// The name with separators, control and reserved characters dropped, leading and trailing dots and spaces
-    /// trimmed and the length capped; "" when nothing usable is left (".", "..", a device name, only symbols).
+    /// The name with control characters dropped, separators, drive colons and the characters Windows forbids turned
+    /// into "_", trailing dots and spaces trimmed, device names such as "NUL" prefixed and the length bounded; null
+    /// when nothing usable is left (an empty name, "." or "..").
     /// </summary>
     public static string Clean(string name)
     {
-        if (string.IsNullOrEmpty(name)) return "";
-        var sb = new StringBuilder(Math.Min(name.Length, MaxLength));
+        if (string.IsNullOrEmpty(name)) return null;
+        var chars = new System.Text.StringBuilder(Math.Min(name.Length, MaxLength));
         foreach (char c in name)
         {
-            if (Invalid.Contains(c) || char.IsControl(c)) continue;
-            sb.Append(c);
+            if (char.IsControl(c)) continue;
+            chars.Append(Forbidden.Contains(c) ? '_' : c);
         }
-        string s = sb.ToString().Trim().Trim('.').Trim();
-        if (s.Length > MaxLength) s = s[..MaxLength].TrimEnd('.', ' ');
-        int dot = s.IndexOf('.');
-        if (Reserved.Contains(dot < 0 ? s : s[..dot])) return "";
-        return s;
+        string clean = chars.ToString().Trim().TrimEnd('.', ' ');
+        if (clean.Length == 0) return null;
+        if (Devices.Contains(StemOf(clean))) clean = "_" + clean;
+        if (clean.Length > MaxLength) clean = Shorten(clean);
+        return clean;
     }
 
-    /// <summary>The cleaned name joined to a folder; none when nothing usable is left of the name.</summary>
-    public static string InFolder(string folder, string name)
+    /// <summary>The last segment of a path or address, cleaned; null when it has none.</summary>
+    public static string LastSegment(string path)
     {
-        string clean = Clean(name);
-        return clean.Length == 0 ? null : Path.Combine(folder, clean);
+        if (path == null) return null;
+        int cut = Math.Max(path.LastIndexOf('/'), path.LastIndexOf('\\'));
+        return Clean(cut >= 0 ? path[(cut + 1)..] : path);
+    }
+
+    // Windows treats "nul.txt" and "NUL .bp" as the device, whatever follows the first dot.
+    static string StemOf(string name)
+    {
+        int dot = name.IndexOf('.');
+        return (dot >= 0 ? name[..dot] : name).TrimEnd(' ');
+    }
+
+    // Keeps the extension, which says what the file is.
+    static string Shorten(string name)
+    {
+        string ext = Path.GetExtension(name);
+        if (ext.Length > 16) ext = "";
+        string stem = name[..(MaxLength - ext.Length)].TrimEnd('.', ' ');
+        if (char.IsHighSurrogate(stem[^1])) stem = stem[..^1];
+        return stem + ext;
     }
 }

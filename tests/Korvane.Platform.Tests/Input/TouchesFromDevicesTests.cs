@@ -51,6 +51,43 @@ public sealed class TouchesFromDevicesTests : IDisposable
     }
 
     [Fact]
+    public void Presses_and_releases_between_two_frames_reach_the_frames_one_change_at_a_time()
+    {
+        Devices.Mouse = new MouseDevice { Position = new Vector2(10, 10), InWindow = true };
+        _rt.Frame(1 / 60f);
+        // Two quick clicks and a tap of S, all before the next frame; the poll already says "up" again.
+        foreach (bool down in new[] { true, false, true, false }) Devices.MouseButtonChanged(0, down);
+        Devices.KeyChanged(Key.S, true);
+        Devices.KeyChanged(Key.S, false);
+
+        var seen = new List<string>();
+        for (int frame = 0; frame < 5; frame++)
+        {
+            _rt.Frame(1 / 60f);
+            var t = GameInput.Touches;
+            seen.Add((GameInput.GetMouseButtonDown(0) ? "down" : GameInput.GetMouseButtonUp(0) ? "up" : "-")
+                     + (t.Count > 0 ? ":" + t[0].Phase : "")
+                     + (GameInput.GetKeyDown(Key.S) ? " S down" : GameInput.GetKeyUp(Key.S) ? " S up" : ""));
+        }
+        Assert.Equal(new[] { "down:Began S down", "up:Ended S up", "down:Began", "up:Ended", "-" }, seen);
+    }
+
+    [Fact]
+    public void Without_reported_changes_the_polled_buttons_and_keys_hold()
+    {
+        Devices.MouseButtonChanged(0, true);
+        Devices.Mouse = new MouseDevice { Position = new Vector2(10, 10), InWindow = true, Left = true };
+        _rt.Frame(1 / 60f);
+        Assert.True(GameInput.GetMouseButtonDown(0));
+        // The release was never reported, only polled: the poll wins once nothing is pending.
+        Devices.Mouse = new MouseDevice { Position = new Vector2(10, 10), InWindow = true };
+        Devices.SetKey(Key.A, true);
+        _rt.Frame(1 / 60f);
+        Assert.True(GameInput.GetMouseButtonUp(0));
+        Assert.True(GameInput.GetKeyDown(Key.A));
+    }
+
+    [Fact]
     public void Screen_contacts_get_the_lowest_free_finger_and_a_vanished_contact_is_cancelled()
     {
         string Frame(params (long, float, bool)[] contacts)

@@ -1,119 +1,85 @@
-using System.Numerics;
-using Korvane.Platform.Input;
 using Korvane.Platform.Kits;
 using Korvane.Platform.Rendering;
-using Korvane.Platform.Tests.UI;
 
 namespace Korvane.Platform.Tests.Kits;
 
-public sealed class FolderGalleryTests : UiFixture, IDisposable
+public sealed class FolderGalleryTests : IDisposable
 {
-    readonly string _root = Path.Combine(Path.GetTempPath(), "korvane-gallery-" + Guid.NewGuid().ToString("N"));
+    readonly string _root = Directory.CreateTempSubdirectory("korvane-gallery-").FullName;
     readonly FolderGallery _gallery;
-    readonly List<string> _loaded = new();
 
     public FolderGalleryTests()
     {
-        Directory.CreateDirectory(Path.Combine(_root, "Sub", "Deeper"));
-        foreach (var f in new[] { "b.sce", "a.sce", "hidden-.sce", "notes.txt", "Sub/inner.sce", "broken.sce" }) File.WriteAllText(Path.Combine(_root, f), "data");
-        File.WriteAllText(Path.Combine(_root, "broken.png"), "not a picture");
-        var preview = new Texture(4, 2);
-        preview.Fill(Color.Red);
-        ImageFiles.WritePng(Path.Combine(_root, "a.png"), preview);
-        PreviewCache.Clear();
-        _gallery = FolderGallery.Create(Canvas.Transform, new Vector2(1400, 900), "Test", out _);
-        _gallery.RootFolder = _root;
-        _gallery.Patterns = "*.sce";
-        _gallery.Load = _loaded.Add;
-        _gallery.SceneObject.SetActive(true);
-        _gallery.Show("");
-        Mouse(0, 0, false);
+        _gallery = new FolderGallery(_root, ".bp");
+        Directory.CreateDirectory(Path.Combine(_root, "Cars"));
+        foreach (var name in new[] { "b.bp", "a.bp", "-.bp", "old-.bp", "twice.bp.bp", "a.png", "notes.txt" })
+            File.WriteAllBytes(Path.Combine(_root, name), [1]);
     }
 
-    void IDisposable.Dispose()
-    {
-        Dispose();
-        Directory.Delete(_root, true);
-    }
+    public void Dispose() => Directory.Delete(_root, recursive: true);
 
-    string[] Titles => _gallery.Items.Select(i => i.Title.Text).ToArray();
-    FolderGalleryItem Item(string title) => _gallery.Items.Single(i => i.Title.Text == title);
+    static string Bad(byte[] bytes, string name) => bytes[0] == 0 ? "damaged" : null;
 
-    void SettlePreviews()
+    [Fact]
+    public void Lists_folders_then_files_by_name_leaving_out_hidden_names_with_labels_and_previews()
     {
-        for (int i = 0; i < 200 && _gallery.Items.Any(it => !it.IsFolder && it.Preview.Sprite == _gallery.PlaceholderSprite && File.Exists(_gallery.PreviewOf(it.Path))); i++)
-        {
-            Thread.Sleep(5);
-            Rt.Frame(1f / 60);
-        }
-        Rt.Frame(1f / 60);
+        var entries = _gallery.List(_root, out string error);
+        Assert.Null(error);
+        Assert.Equal(["Cars", "a", "b", "twice"], entries.Select(e => e.Label));
+        Assert.True(entries[0].IsFolder);
+        Assert.EndsWith("/a.png", entries[1].PreviewPath);
+        Assert.True(_gallery.IsRoot(_root + "/"));
+        Assert.False(_gallery.IsRoot(Path.Combine(_root, "Cars")));
+        Assert.True(_gallery.IsRoot(_gallery.Parent(Path.Combine(_root, "Cars"))));
+        Assert.True(_gallery.IsRoot(_gallery.Parent(_root)));
+        // A folder outside the root lists the root.
+        Assert.Equal(entries.Select(e => e.Path), _gallery.List("/", out _).Select(e => e.Path));
     }
 
     [Fact]
-    public void Folders_come_first_then_listed_files_and_hidden_ones_stay_out()
+    public void Import_writes_a_good_file_byte_for_byte_under_a_cleaned_name_and_refuses_a_damaged_one()
     {
-        Assert.Equal(new[] { "Sub", "a", "b", "broken" }, Titles);
-        Assert.False(_gallery.BackButton.SceneObject.ActiveSelf);
-        Assert.False(Item("Sub").ShareButton.SceneObject.ActiveSelf);
-        Item("Sub").MainButton.Click();
-        Assert.Equal(new[] { "Deeper", "inner" }, Titles);
-        Assert.True(_gallery.BackButton.SceneObject.ActiveSelf);
-        _gallery.BackButton.Click();
-        Assert.Equal(4, _gallery.Items.Count);
-        Item("b").MainButton.Click();
-        Assert.Equal(new[] { Path.Combine(_root, "b.sce") }, _loaded);
+        string written = _gallery.Import(Path.Combine(_root, "Cars"), "../../../escape.bp", [5, 6, 7], Bad);
+        Assert.Equal(Path.Combine(_root, "Cars", "escape.bp").Replace('\\', '/'), written);
+        Assert.Equal([5, 6, 7], File.ReadAllBytes(written));
+        Assert.Throws<InvalidDataException>(() => _gallery.Import(_root, "broken.bp", [0, 1], Bad));
+        Assert.False(File.Exists(Path.Combine(_root, "broken.bp")));
+        Assert.Throws<InvalidDataException>(() => _gallery.Import(_root, "", [1], Bad));
+        // A picture is stored unchecked, and lists no entry.
+        _gallery.Import(_root, "pic.png", [0], Bad);
+        Assert.DoesNotContain(_gallery.List(_root, out _), e => e.Label == "pic");
     }
 
     [Fact]
-    public void Previews_arrive_from_another_thread_and_broken_ones_keep_the_placeholder_or_go_clear()
+    public void Delete_takes_a_file_with_its_preview_or_a_folder_with_everything_and_nothing_outside()
     {
-        // Until its picture arrives, an entry shows the placeholder.
-        _gallery.Refresh();
-        Assert.Same(_gallery.PlaceholderSprite, Item("a").Preview.Sprite);
-        SettlePreviews();
-        Assert.Equal(Color.Red, Item("a").Preview.Sprite.Texture.GetPixel(0, 0));
-        Assert.Same(_gallery.PlaceholderSprite, Item("broken").Preview.Sprite);
-        Assert.Same(_gallery.PlaceholderSprite, Item("b").Preview.Sprite);
-        // A second look takes the cached picture.
-        var first = Item("a").Preview.Sprite.Texture;
-        _gallery.HideBrokenPreviews = true;
-        _gallery.Refresh();
-        SettlePreviews();
-        Assert.Same(first, Item("a").Preview.Sprite.Texture);
-        Assert.Equal(0, Item("broken").Preview.Color.A);
-    }
-
-    [Fact]
-    public void Deleting_asks_first_and_takes_the_preview_or_the_whole_folder()
-    {
-        Action confirm = null;
-        _gallery.ConfirmDelete = (_, _, yes) => confirm = yes;
-        Item("a").DeleteButton.Click();
-        Assert.True(File.Exists(Path.Combine(_root, "a.sce")));
-        confirm();
-        Assert.False(File.Exists(Path.Combine(_root, "a.sce")));
+        Assert.True(_gallery.Delete(Path.Combine(_root, "a.bp"), isFolder: false));
         Assert.False(File.Exists(Path.Combine(_root, "a.png")));
-        Assert.DoesNotContain("a", Titles);
-
-        // The Delete key means the entry under the pointer.
-        var sub = CenterOf(Item("Sub").GetComponent<Platform.UI.UiRect>());
-        Mouse(sub.X, sub.Y, false);
-        Rt.Frame(1f / 60);
-        Key(Platform.Input.Key.Delete);
-        confirm();
-        Assert.False(Directory.Exists(Path.Combine(_root, "Sub")));
-        Assert.Equal(new[] { "b", "broken" }, Titles);
+        Assert.False(_gallery.Delete(Path.Combine(_root, "b.bp"), isFolder: false));
+        File.WriteAllBytes(Path.Combine(_root, "Cars", "c.bp"), [1]);
+        _gallery.Delete(Path.Combine(_root, "Cars"), isFolder: true);
+        Assert.False(Directory.Exists(Path.Combine(_root, "Cars")));
+        Assert.Throws<IOException>(() => _gallery.Delete(_root, isFolder: true));
+        Assert.Throws<IOException>(() => _gallery.Delete(Path.Combine(_root, "..", "x.bp"), isFolder: false));
     }
 
     [Fact]
-    public void Imports_keep_inside_the_folder_and_take_only_listed_kinds()
+    public void Previews_load_off_the_main_thread_once_and_a_missing_or_broken_one_is_the_placeholder()
     {
-        string written = _gallery.Import("../../evil.sce", new byte[] { 1, 2, 3 });
-        Assert.Equal(Path.Combine(_root, "evil.sce"), written);
-        Assert.Contains("evil", Titles);
-        Assert.Null(_gallery.Import("run.sh", new byte[] { 1 }));
-        Assert.False(File.Exists(Path.Combine(_root, "run.sh")));
-        Assert.Contains("Failed to write file", _gallery.Message.Text);
-        Assert.Null(_gallery.Import("..", new byte[] { 1 }));
+        var placeholder = new Texture(1, 1);
+        var cache = new PreviewCache(placeholder, maxSide: 2);
+        string good = Path.Combine(_root, "good.png");
+        var picture = new Texture(3, 2);
+        picture.Fill(Color.Red);
+        ImageFiles.WritePng(good, picture);
+        string missing = Path.Combine(_root, "missing.png"), broken = Path.Combine(_root, "a.png");
+        foreach (var p in new[] { good, missing, broken }) cache.Get(p);
+        cache.WaitAll();
+        var loaded = cache.Get(good);
+        // Scaled down to the thumbnail size, keeping its shape.
+        Assert.Equal((2, 1), (loaded.Width, loaded.Height));
+        Assert.Same(loaded, cache.Get(good));
+        Assert.Same(placeholder, cache.Get(missing));
+        Assert.Same(placeholder, cache.Get(broken));
     }
 }

@@ -11,6 +11,7 @@ public abstract class PhysicsScene : IDisposable
 
     protected PhysicsScene()
     {
+        Rand.Seed(1);
         Simulation.Gravity = new Vector2(0, -10);
         LayerCollisionMatrix.Reset();
     }

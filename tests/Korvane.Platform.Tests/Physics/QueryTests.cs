@@ -70,6 +70,28 @@ public sealed class QueryTests : PhysicsScene
     }
 
     [Fact]
+    public void A_wide_circle_finds_each_collider_once_whether_wholly_or_partly_inside()
+    {
+        for (int i = 0; i < 30; i++) Box(new Vector2(i % 6 - 2.5f, i / 6 - 2), new Vector2(0.5f, 0.5f), "Inside " + i);
+        Box(new Vector2(5.2f, 0), Vector2.One, "On the rim");
+        Box(new Vector2(7, 0), Vector2.One, "Outside");
+        var pieces = new SceneObject("Two pieces");
+        pieces.Transform.Position2 = new Vector2(0, 3);
+        pieces.AddComponent<Rigidbody>();
+        pieces.AddComponent<PolygonCollider>().SetPaths(new[]
+        {
+            new[] { new Vector2(-0.5f, 0), new Vector2(-0.1f, 0), new Vector2(-0.3f, 0.4f) },
+            new[] { new Vector2(0.1f, 0), new Vector2(0.5f, 0), new Vector2(0.3f, 0.4f) },
+        });
+        var found = Q.OverlapCircleAll(Vector2.Zero, 5);
+        Assert.Equal(found.Length, found.Distinct().Count());
+        Assert.Equal(32, found.Length);
+        Assert.Contains(found, c => c.Name == "On the rim");
+        Assert.Contains(found, c => c.Name == "Two pieces");
+        Assert.DoesNotContain(found, c => c.Name == "Outside");
+    }
+
+    [Fact]
     public void Overlaps_respect_the_layer_mask_and_the_area_between_two_corners()
     {
         var a = Box(Vector2.Zero, Vector2.One, "A");

@@ -21,6 +21,27 @@ public sealed class ShapeTests : PhysicsScene
     }
 
     [Theory]
+    [InlineData(0f)]
+    [InlineData(35f)]
+    public void A_turning_body_under_a_mirrored_parent_is_drawn_where_it_collides(float startAngle)
+    {
+        Gravity = Vector2.Zero;
+        var parent = new SceneObject("Mirrored");
+        parent.Transform.LocalScale = new Vector3(-1, 1, 1);
+        var rb = Box(new Vector2(0, 0), new Vector2(2, 0.2f));
+        rb.Transform.SetParent(parent.Transform, false);
+        rb.Transform.LocalRotation = startAngle;
+        Steps(1);
+        rb.AngularVelocity = 90;
+        Seconds(0.5f);
+
+        // The drawn tip of the bar (its local +x end) must be inside its own shape.
+        var tip = rb.Transform.TransformPoint(new Vector2(0.9f, 0));
+        Assert.Same(rb.GetComponent<Collider>(), Simulation.OverlapPoint(tip));
+        Assert.True(Vector2.Distance(new Vector2(0.9f, 0), rb.Transform.InverseTransformPoint(tip)) < 1e-3f);
+    }
+
+    [Theory]
     [InlineData(-1f, 1f)]
     [InlineData(2f, -0.5f)]
     public void Scaling_or_mirroring_keeps_a_joint_anchor_on_the_same_material_point(float scaleX, float expectedX)

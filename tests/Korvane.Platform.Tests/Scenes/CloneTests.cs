@@ -77,6 +77,30 @@ public sealed class CloneTests : IDisposable
         Assert.Equal(90f, copy.Transform.Rotation, 3);
     }
 
+    sealed class Counter : Component
+    {
+        public int Updates;
+        protected internal override void OnUpdate() => Updates++;
+    }
+
+    [Fact]
+    public void A_copy_keeps_each_component_switched_on_or_off()
+    {
+        var root = new SceneObject("Root");
+        var off = root.AddComponent<Counter>();
+        off.Enabled = false;
+        root.AddComponent<Marker>();
+        new SceneObject("Child", root.Transform).AddComponent<Counter>().Enabled = false;
+
+        var copy = SceneObject.Instantiate(root);
+        _rt.Frame(0.02f);
+        Assert.All(copy.GetComponentsInChildren<Counter>(true), c => { Assert.False(c.Enabled); Assert.Equal(0, c.Updates); });
+        Assert.True(copy.GetComponent<Marker>().Enabled);
+        copy.GetComponent<Counter>().Enabled = true;
+        _rt.Frame(0.02f);
+        Assert.Equal(1, copy.GetComponent<Counter>().Updates);
+    }
+
     [Fact]
     public void Templates_are_built_once_never_run_and_unknown_paths_give_none()
     {
@@ -127,5 +151,28 @@ public sealed class CloneTests : IDisposable
         var copy = SceneObject.Instantiate(second);
         Assert.Equal(5, copy.Id);
         Assert.Same(copy.SceneObject.GetAllComponents()[1], copy);
+    }
+
+    sealed class EnableLog : Component
+    {
+        public int Enables;
+        protected internal override void OnEnabled() => Enables++;
+    }
+
+    [Fact]
+    public void A_copy_keeps_which_components_are_switched_off()
+    {
+        var template = new SceneObject("Template");
+        template.SetActive(false);
+        var off = template.AddComponent<EnableLog>();
+        off.Enabled = false;
+        template.AddComponent<EnableLog>();
+        var copy = SceneObject.Instantiate(template);
+        copy.SetActive(true);
+        var logs = copy.GetComponents<EnableLog>();
+        Assert.False(logs[0].Enabled);
+        Assert.Equal(0, logs[0].Enables);
+        Assert.True(logs[1].Enabled);
+        Assert.Equal(1, logs[1].Enables);
     }
 }

@@ -52,6 +52,71 @@ public sealed class TransformTests
         Assert.Equal(new Vector2(-3, 0), child.Transform.TransformVector(Vector2.UnitX));
     }
 
+    static void Near(Matrix4x4 expected, Matrix4x4 actual)
+    {
+        for (int r = 0; r < 4; r++)
+        for (int c = 0; c < 4; c++)
+            Assert.True(MathF.Abs(expected[r, c] - actual[r, c]) < 1e-4f, $"expected {expected}, got {actual}");
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(30, 0)]
+    [InlineData(90, 0)]
+    [InlineData(135, 20)]
+    [InlineData(-60, 200)]
+    public void Rotated_children_of_a_mirrored_parent_keep_their_size_and_their_pose_when_re_parented(float childAngle, float parentAngle)
+    {
+        var parent = new SceneObject("P", (Scene)null);
+        parent.Transform.Position = new Vector3(1, 2, 0);
+        parent.Transform.Rotation = parentAngle;
+        parent.Transform.LocalScale = new Vector3(-2, 2, 1);
+        var child = new SceneObject("C", (Scene)null);
+        child.Transform.SetParent(parent.Transform, false);
+        child.Transform.LocalPosition = new Vector3(0.5f, 0.25f, 0);
+        child.Transform.LocalRotation = childAngle;
+        child.Transform.LocalScale = new Vector3(0.75f, 0.75f, 1);
+
+        Near(new Vector3(-1.5f, 1.5f, 1), child.Transform.LossyScale);
+        Assert.True(child.Transform.IsFlippedWorld);
+        // The world rotation is the drawn one: the world matrix is the lossy scale turned by it.
+        var drawn = Matrix4x4.CreateScale(child.Transform.LossyScale) *
+                    Matrix4x4.CreateRotationZ(child.Transform.Rotation * MathEx.Deg2Rad) *
+                    Matrix4x4.CreateTranslation(child.Transform.Position);
+        Near(drawn, child.Transform.LocalToWorld);
+
+        var world = child.Transform.LocalToWorld;
+        child.Transform.SetParent(null, keepWorld: true);
+        Near(world, child.Transform.LocalToWorld);
+        Near(new Vector3(-1.5f, 1.5f, 1), child.Transform.LocalScale);
+
+        // Into another mirrored, turned parent and back: still the same size and pose.
+        var other = new SceneObject("O", (Scene)null);
+        other.Transform.Rotation = 75;
+        other.Transform.LocalScale = new Vector3(-0.5f, 0.5f, 1);
+        child.Transform.SetParent(other.Transform, keepWorld: true);
+        Near(world, child.Transform.LocalToWorld);
+        Near(new Vector3(3, 3, 1), child.Transform.LocalScale);
+        child.Transform.SetParent(parent.Transform, keepWorld: true);
+        Near(new Vector3(0.75f, 0.75f, 1), child.Transform.LocalScale);
+        Assert.Equal(MathEx.NormalizeAngle(childAngle), child.Transform.LocalRotation, 2);
+    }
+
+    [Fact]
+    public void Setting_the_world_rotation_under_a_mirrored_parent_turns_the_drawn_object_that_way()
+    {
+        var parent = new SceneObject("P", (Scene)null);
+        parent.Transform.Rotation = 10;
+        parent.Transform.LocalScale = new Vector3(-1, 1, 1);
+        var child = new SceneObject("C", (Scene)null);
+        child.Transform.SetParent(parent.Transform, false);
+        child.Transform.Rotation = 40;
+        Assert.Equal(40f, child.Transform.Rotation, 3);
+        // Mirrored, so the drawn x axis points against the world rotation's direction.
+        var x = child.Transform.TransformVector(Vector2.UnitX);
+        Assert.True(Vector2.Distance(-child.Transform.Right, x) < 1e-4f, $"x axis {x}, right {child.Transform.Right}");
+    }
+
     [Fact]
     public void World_version_grows_when_a_parent_moves()
     {

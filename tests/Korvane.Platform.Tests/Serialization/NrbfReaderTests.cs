@@ -99,7 +99,7 @@ public sealed class NrbfReaderTests
         { "another root type", "not a 'Korvane.Platform.Tests.Serialization.Choreography+Routine'" },
         { "a member of the wrong type", "should be System.Single but is Int32" },
         { "a missing member of a record that requires all", "root: a 'Korvane.Tests.Versioned' record without its member 'Added'" },
-        { "an absurd array length", "absurd length of 2000000000" },
+        { "an absurd array length", "would take 2000000000 × 8 bytes" },
         { "a list larger than its items", "root.First: a list whose _size is 50 but which holds 2 slots" },
         { "a cycle", "cycle" },
         { "one array read as two types", "root.Again: a record already read as Int32[] where System.Single[] belongs" },

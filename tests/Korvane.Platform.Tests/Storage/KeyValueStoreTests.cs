@@ -49,28 +49,98 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.False(File.Exists(FilePath + AtomicFile.TempSuffix));
     }
 
-    [Theory]
-    [InlineData("not a settings file")]
-    [InlineData("korvane-settings 1\ni\tKey\tnot-a-number")]
-    [InlineData("korvane-settings 1\nx\tKey\t1")]
-    [InlineData("korvane-settings 1\ni\tonly two")]
-    [InlineData("")]
-    public void A_corrupt_file_is_logged_and_gives_an_empty_store(string content)
+    List<string> _errors;
+
+    KeyValueStore OpenLogged()
     {
-        File.WriteAllText(FilePath, content);
-        var errors = new List<string>();
-        void OnLog(LogLevel l, string m) { if (l == LogLevel.Error) errors.Add(m); }
+        _errors = new List<string>();
+        void OnLog(LogLevel l, string m) { if (l == LogLevel.Error) _errors.Add(m); }
         Log.Written += OnLog;
-        try
-        {
-            var store = new KeyValueStore(FilePath);
-            Assert.Empty(store.Keys);
-            Assert.Single(errors);
-            store.SetInt("A", 1);
-            store.Flush();
-            Assert.Equal(1, new KeyValueStore(FilePath).GetInt("A"));
-        }
+        try { return new KeyValueStore(FilePath); }
         finally { Log.Written -= OnLog; }
+    }
+
+    [Theory]
+    [InlineData("korvane-settings 1\ni\tk\tabc\n", 1)]
+    [InlineData("korvane-settings 1\ni\tk\t99999999999\n", 1)]
+    [InlineData("korvane-settings 1\nx\tKey\t1\ni\tonly two\n", 2)]
+    [InlineData("not a settings file\n", 1)]
+    public void A_bad_line_is_logged_once_and_every_good_entry_is_kept(string bad, int badLines)
+    {
+        string good = "i\tOptions Panel Snow\t1\nf\tBlood Color R2\t0.5\ns\tLanguage\tGerman\n";
+        File.WriteAllText(FilePath, bad + good);
+        var store = OpenLogged();
+        Assert.Equal(1, store.GetInt("Options Panel Snow"));
+        Assert.Equal(0.5f, store.GetFloat("Blood Color R2"));
+        Assert.Equal("German", store.GetString("Language"));
+        Assert.Equal(badLines, _errors.Count(e => e.Contains("skipped line")));
+        // The next save drops the bad lines; the file as it was stays beside it.
+        store.SetInt("A", 1);
+        store.Flush();
+        Assert.Equal(bad + good, File.ReadAllText(FilePath + KeyValueStore.BackupSuffix));
+        Assert.Equal("German", new KeyValueStore(FilePath).GetString("Language"));
+    }
+
+    [Fact]
+    public void A_file_with_windows_line_endings_reads_whole()
+    {
+        File.WriteAllText(FilePath, "korvane-settings 1\r\ni\tA\t1\r\ns\tB\tb\r\n");
+        var store = OpenLogged();
+        Assert.Equal(1, store.GetInt("A"));
+        Assert.Equal("b", store.GetString("B"));
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
+    public void An_unreadable_file_is_moved_aside_before_anything_is_written()
+    {
+        File.WriteAllText(FilePath, "korvane-settings 1\ni\tA\t7\n");
+        // Held open exclusively, the file cannot be read, as when another program locks it.
+        using (new FileStream(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            var store = OpenLogged();
+            Assert.Empty(store.Keys);
+            Assert.Contains(_errors, e => e.Contains("couldn't be read") && e.Contains(KeyValueStore.BackupSuffix));
+            store.SetInt("B", 1);
+            store.Flush();
+        }
+        Assert.Equal("korvane-settings 1\ni\tA\t7\n", File.ReadAllText(FilePath + KeyValueStore.BackupSuffix));
+        Assert.Equal(1, new KeyValueStore(FilePath).GetInt("B"));
+    }
+
+    [Fact]
+    public void A_file_far_too_big_is_refused_unread_and_moved_aside()
+    {
+        using (var fs = new FileStream(FilePath, FileMode.Create)) fs.SetLength(KeyValueStore.MaxFileBytes + 1);
+        var store = OpenLogged();
+        Assert.Empty(store.Keys);
+        Assert.Single(_errors);
+        Assert.False(File.Exists(FilePath));
+        Assert.Equal(KeyValueStore.MaxFileBytes + 1, new FileInfo(FilePath + KeyValueStore.BackupSuffix).Length);
+    }
+
+    [Fact]
+    public void A_temporary_file_a_killed_save_left_is_removed_at_start()
+    {
+        File.WriteAllText(FilePath, "korvane-settings 1\ni\tA\t1\n");
+        File.WriteAllText(FilePath + AtomicFile.TempSuffix, "");
+        Assert.Equal(1, new KeyValueStore(FilePath).GetInt("A"));
+        Assert.False(File.Exists(FilePath + AtomicFile.TempSuffix));
+    }
+
+    [Fact]
+    public void A_write_that_fails_half_way_leaves_no_temporary_file_and_the_old_file_whole()
+    {
+        File.WriteAllText(FilePath, "old");
+        Assert.Throws<IOException>(() => AtomicFile.Write(FilePath, s =>
+        {
+            s.WriteByte(1);
+            throw new IOException("No space left on device");
+        }));
+        Assert.Equal("old", File.ReadAllText(FilePath));
+        Assert.False(File.Exists(FilePath + AtomicFile.TempSuffix));
+        File.WriteAllText(Path.Combine(_dir, "x.bp" + AtomicFile.TempSuffix), "");
+        Assert.Equal(1, AtomicFile.RemoveStale(_dir));
     }
 
     [Fact]

@@ -5,28 +5,45 @@ namespace Korvane.Platform.Tests.Storage;
 public sealed class SafeFileNameTests
 {
     [Theory]
-    [InlineData("My Hill", "My Hill")]
-    [InlineData("../../etc/passwd", "etcpasswd")]
-    [InlineData("..\\..\\boot.ini", "boot.ini")]
-    [InlineData("/abs/path.sce", "abspath.sce")]
-    [InlineData("C:\\win.sce", "Cwin.sce")]
-    [InlineData("  .hidden.  ", "hidden")]
-    [InlineData("a\u0000b\nc", "abc")]
-    [InlineData("..", "")]
-    [InlineData("CON", "")]
-    [InlineData("nul.sce", "")]
-    [InlineData("Console", "Console")]
-    [InlineData("bridge.sce.png", "bridge.sce.png")]
-    [InlineData("", "")]
-    public void Names_from_outside_become_plain_file_names(string name, string clean) =>
-        Assert.Equal(clean, SafeFileName.Clean(name));
+    [InlineData("a/b.bp", "b.bp")]
+    [InlineData(@"a\b.bp", "b.bp")]
+    [InlineData("../../etc/passwd", "passwd")]
+    [InlineData("b.bp", "b.bp")]
+    [InlineData("folder/", null)]
+    [InlineData("..", null)]
+    [InlineData(null, null)]
+    [InlineData("C:evil.bp", "C_evil.bp")]
+    [InlineData("evil\0.bp", "evil.bp")]
+    [InlineData("line\nbreak.bp", "linebreak.bp")]
+    [InlineData("nul.bp", "_nul.bp")]
+    [InlineData("Tower. . ", "Tower")]
+    [InlineData("\0\0", null)]
+    [InlineData("what?<is>*|\"this\".p", "what__is____this_.p")]
+    public void The_last_segment_of_a_name_becomes_a_file_name_that_stays_in_its_folder(string name, string cleaned)
+    {
+        Assert.Equal(cleaned, SafeFileName.LastSegment(name));
+    }
 
     [Fact]
-    public void Long_names_are_capped_and_the_result_stays_in_its_folder()
+    public void Separators_inside_a_name_are_replaced_and_a_long_name_keeps_its_extension()
     {
-        Assert.Equal(SafeFileName.MaxLength, SafeFileName.Clean(new string('x', 500)).Length);
-        var folder = Path.Combine(Path.GetTempPath(), "gallery");
-        Assert.Equal(folder, Path.GetDirectoryName(SafeFileName.InFolder(folder, "../../x.sce")));
-        Assert.Null(SafeFileName.InFolder(folder, "/../"));
+        Assert.Equal("a_b_c.w", SafeFileName.Clean("a/b\\c.w"));
+        string cut = SafeFileName.Clean(new string('x', 500) + ".sce");
+        Assert.Equal(SafeFileName.MaxLength, cut.Length);
+        Assert.EndsWith("x.sce", cut);
+    }
+
+    [Theory]
+    [InlineData("C:evil.bp")]
+    [InlineData("..")]
+    [InlineData("a/../../b")]
+    [InlineData("\0")]
+    [InlineData("COM1")]
+    public void A_cleaned_name_joined_to_a_folder_stays_inside_it(string name)
+    {
+        string folder = Path.GetFullPath(Path.Combine(Path.GetTempPath(), "gallery"));
+        string clean = SafeFileName.Clean(name);
+        if (clean == null) return;
+        Assert.Equal(folder, Path.GetDirectoryName(Path.GetFullPath(Path.Combine(folder, clean))));
     }
 }

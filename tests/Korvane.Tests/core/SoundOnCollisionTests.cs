@@ -137,4 +137,22 @@ public sealed class SoundOnCollisionTests : GameFixture
         }
         finally { Clock.TimeScale = 1; }
     }
+
+    [Theory]
+    [InlineData(FirearmTemplates.Pistol, "Metal")]
+    [InlineData(FirearmTemplates.Rifle, "Metal")]
+    [InlineData(FirearmTemplates.Shotgun, "Metal")]
+    [InlineData(StickmanTemplate.Path, "Flesh")]
+    [InlineData(PropTemplates.Box, "Wood")]
+    [InlineData(PropTemplates.Ball, "Rubber")]
+    public void Every_body_of_a_template_that_collides_sounds_like_its_material(string path, string material)
+    {
+        FirearmTemplates.Register();
+        StickmanTemplate.Register();
+        PropTemplates.Register();
+        var template = Templates.Load(path);
+        var bodies = template.GetComponentsInChildren<Rigidbody>(true);
+        Assert.NotEmpty(bodies);
+        Assert.All(bodies, b => Assert.Equal(SoundLibrary.CollisionSounds(material), b.GetComponent<SoundOnCollision>()?._collisionSounds));
+    }
 }

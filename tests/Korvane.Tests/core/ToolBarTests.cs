@@ -62,6 +62,18 @@ public sealed class ToolBarTests : SandboxFixture
         Assert.DoesNotContain(Main.LeftPanelButtons, b => !b.IsToggle && b.IsOutlineEnabled());
     }
 
+    [Theory]
+    [InlineData("Move", null)]
+    [InlineData("Affect", "Medkit")]
+    [InlineData("Build", "Rope")]
+    public void A_panel_or_tool_not_in_the_game_yet_says_so(string panel, string tool)
+    {
+        Click(ButtonNamed(panel));
+        if (tool != null) Click(ButtonNamed(tool));
+        var open = Scene.FindAll<Label>().Where(l => l.SceneObject.ActiveInHierarchy && l.Text == NotBuiltYetNotice.Text).ToList();
+        Assert.Single(open);
+    }
+
     [Fact]
     public void Pressing_the_chosen_tool_again_switches_it_off_and_on_and_its_button_alternates_colours()
     {
@@ -148,6 +160,43 @@ public sealed class ToolBarTests : SandboxFixture
         Frames(1);
         Assert.Null(Main.ActivePanel);
         Assert.False(Mark("Spawn").IsOutlineEnabled());
+    }
+
+    [Fact]
+    public void An_instant_click_whose_press_and_release_fall_between_two_frames_presses_the_button()
+    {
+        var at = Middle(ButtonNamed("Spawn"));
+        MouseAt(at, false);
+        Frames(1);
+        // A touchpad tap: both changes reach the window before the next frame, and the poll sees the button up.
+        Devices.MouseButtonChanged(0, true);
+        Devices.MouseButtonChanged(0, false);
+        Frames(2);
+        Assert.Same(Find<SpawnPanel>("Spawn Panel").SceneObject, Main.ActivePanel);
+    }
+
+    void Key1(Key key)
+    {
+        Devices.SetKey(key, true);
+        Frames(1);
+        Devices.SetKey(key, false);
+        Frames(1);
+    }
+
+    [Fact]
+    public void Escape_and_the_shortcuts_get_out_of_the_pose_maker_s_notice()
+    {
+        Click(ButtonNamed("Poses"));
+        Assert.True(Main._poseMaker.ActiveSelf);
+        Key1(Key.Escape);
+        Assert.False(Main._poseMaker.ActiveSelf);
+        Assert.Equal(1f, Main._canvasGroup.Alpha);
+
+        Click(ButtonNamed("Poses"));
+        Key1(Key.S);
+        Assert.False(Main._poseMaker.ActiveSelf);
+        Assert.Equal(1f, Main._canvasGroup.Alpha);
+        Assert.Same(Find<SpawnPanel>("Spawn Panel").SceneObject, Main.ActivePanel);
     }
 }
 

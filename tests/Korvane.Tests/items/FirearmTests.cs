@@ -37,6 +37,19 @@ public sealed class FirearmTests : ItemsFixture
     }
 
     [Theory]
+    [InlineData(0f, false)]
+    [InlineData(1f, true)]
+    public void A_shot_shakes_the_camera_with_the_kit_s_first_preset_when_the_setting_asks(float setting, bool shakes)
+    {
+        Settings.CameraShake.Value = setting;
+        var rig = Camera.SceneObject.AddComponent<Korvane.Platform.Kits.CameraRig>();
+        var gun = Gun(FirearmTemplates.Pistol, Vector2.Zero);
+        Frames(1);
+        gun.Use();
+        Assert.Equal(shakes ? Korvane.Platform.Kits.ShakePreset.All[0] : null, rig.Shaking);
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(6)]
@@ -58,6 +71,31 @@ public sealed class FirearmTests : ItemsFixture
             var v = a.AttachedRigidbody.Velocity;
             Assert.InRange(MathEx.AngleOf(v), -gun._spreadAngle - 0.01f, gun._spreadAngle + 0.01f);
         }
+    }
+
+    [Theory]
+    [InlineData(FirearmTemplates.Pistol)]
+    [InlineData(FirearmTemplates.Rifle)]
+    [InlineData(FirearmTemplates.Shotgun)]
+    public void A_spent_shell_is_small_beside_its_gun_and_only_hops(string path)
+    {
+        Simulation.Gravity = new Vector2(0, -10);
+        var gun = Gun(path, Vector2.Zero);
+        gun.GetComponent<Rigidbody>().BodyType = BodyType.Static;
+        Frames(1);
+        float start = gun._shellSpawnPoint.Position.Y;
+        float highest = start;
+        for (int shot = 0; shot < 6; shot++)
+        {
+            var before = Scene.FindAll<ShrinkAndDestroy>(includeInactive: false).ToList();
+            gun.SpawnShell();
+            var shell = Assert.Single(Scene.FindAll<ShrinkAndDestroy>(includeInactive: false).Except(before)).SceneObject;
+            Frames(1);
+            var size = shell.GetComponent<Collider>().Bounds.Size;
+            Assert.True(MathF.Max(size.X, size.Y) < 0.1f, $"shell of {size}");
+            for (int i = 0; i < 60; i++) { Frames(1); highest = MathF.Max(highest, shell.Transform.Position.Y); }
+        }
+        Assert.InRange(highest - start, 0.02f, 1f);
     }
 
     [Fact]

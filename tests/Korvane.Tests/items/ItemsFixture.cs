@@ -4,13 +4,14 @@ using Korvane.Platform.Scenes;
 
 namespace Korvane.Tests.items;
 
-/// <summary>A weightless room with the firearm templates, plain stand-ins for limbs and holders.</summary>
+/// <summary>A weightless room with the firearm and explosive templates, plain stand-ins for limbs and holders.</summary>
 public class ItemsFixture : RoomFixture
 {
     public ItemsFixture()
     {
         Simulation.Gravity = Vector2.Zero;
         FirearmTemplates.Register();
+        ExplosiveTemplates.Register();
     }
 
     public static Firearm Gun(string path, Vector2 at, bool mirrored = false)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Platform.Audio;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Scenes;
 
@@ -9,9 +10,13 @@ public sealed class ProjectileTests : ItemsFixture
     [Theory]
     [InlineData(30f)]
     [InlineData(300f)]
-    public void A_bullet_hitting_a_thin_limb_pushes_it_and_weakens_the_stickman(float speed)
+    public void A_bullet_hitting_a_thin_limb_pushes_it_wounds_it_and_weakens_the_stickman(float speed)
     {
+        StickmanTemplate.Register();
         var limb = Limb(new Vector2(2, 0), new Vector2(0.05f, 1));
+        limb.Stickman.IsImmortal = false;
+        limb.Stickman.BloodPrefab = Templates.Load(StickmanTemplate.BleedingPath);
+        limb._blood = limb._initialAmountOfBlood = 100;
         Frames(1);
         var bullet = Shot(FirearmTemplates.PistolBullet, new Vector2(-2, 0), new Vector2(speed, 0));
         Frames(10);
@@ -19,6 +24,8 @@ public sealed class ProjectileTests : ItemsFixture
         Assert.False(bullet.SceneObject.Exists);
         Assert.True(limb.GetComponent<Rigidbody>().Velocity.X > 1, $"limb moves at {limb.GetComponent<Rigidbody>().Velocity}");
         Assert.True(limb.Influence < 1);
+        var wound = Assert.Single(limb.OpenWounds);
+        Assert.Same(limb.Transform, wound.Transform.Parent);
     }
 
     [Theory]
@@ -26,17 +33,20 @@ public sealed class ProjectileTests : ItemsFixture
     [InlineData(2.1f, false)]
     public void A_pellet_from_close_range_tears_the_body_apart(float range, bool tears)
     {
+        // Tearing pushes every part hanging on the hit one (the burst itself belongs to the pressure work).
         var hit = Limb(new Vector2(0, 0), new Vector2(0.2f, 1), "Chest");
-        var other = Box(new Vector2(0, 3), new Vector2(0.2f, 1), name: "Head").AddComponent<BodyPart>();
-        other.Stickman = hit.Stickman;
-        hit.Stickman.ConnectedBodyParts.Add(other);
+        var hanging = Box(new Vector2(0, 3), new Vector2(0.2f, 1), name: "Head").AddComponent<BodyPart>();
+        hanging.Stickman = hit.Stickman;
         Frames(1);
+        hit._connectedBodyParts.Add(hanging);
         var pellet = Shot(FirearmTemplates.ShotgunPellet, new Vector2(-0.1f - range, 0), new Vector2(40, 0));
         pellet.FromShotgun = true;
         Frames(10);
 
         Assert.False(pellet.SceneObject.Exists);
-        Assert.Equal(tears, other.GetComponent<Rigidbody>().Velocity.Length() > 0.1f);
+        var pushed = hanging.GetComponent<Rigidbody>().Velocity;
+        Assert.Equal(tears, pushed.X > 0.1f);
+        Assert.True(MathF.Abs(pushed.Y) < 1e-3f, $"pushed at {pushed}");
     }
 
     [Fact]
@@ -57,6 +67,22 @@ public sealed class ProjectileTests : ItemsFixture
         Frames(20);
         Assert.False(bullet.SceneObject.Exists);
         Assert.True(crate.GetComponent<Rigidbody>().Velocity.X < 0);
+    }
+
+    [Fact]
+    public void Each_ricochet_plays_a_random_take_of_the_audio_player_s_list()
+    {
+        Settings.BulletRicochetChance.Value = 100;
+        var audio = new SceneObject("Audio").AddComponent<Audio>();
+        audio.RicochetSound = Enumerable.Range(1, 3).Select(i => new SoundClip("Take " + i, new float[SoundMixer.OutputRate / 20])).ToList();
+        var played = new List<SoundClip>();
+        SoundMixer.Of(Runtime).SourceStarted += s => { if (audio.RicochetSound.Contains(s.Clip)) played.Add(s.Clip); };
+        Wall(new Vector2(3, 0), new Vector2(0.5f, 40));
+        Frames(1);
+        for (int i = 0; i < 12; i++) Shot(FirearmTemplates.PistolBullet, new Vector2(0, i * 0.5f - 3), new Vector2(30, 0));
+        Frames(10);
+        Assert.Equal(12, played.Count);
+        Assert.True(played.Distinct().Count() > 1, "always the same take");
     }
 
     [Fact]
@@ -102,35 +128,32 @@ public sealed class ProjectileTests : ItemsFixture
     [Fact]
     public void Deleting_a_sticky_exploding_projectile_still_spawns_the_explosion()
     {
-        // Until the explosives arrive, a stand-in is put at the explosion's path and taken away again.
-        bool standIn = !Templates.Exists(Projectile.ExplosionPath);
-        if (standIn) Templates.Register(Projectile.ExplosionPath, () => new SceneObject("Explosion"));
-        try
-        {
-            var bullet = Shot(FirearmTemplates.PistolBullet, new Vector2(1, 1), Vector2.Zero);
-            bullet.MustExplode = bullet.IsSticky = true;
-            Frames(1);
-            SceneObject.Destroy(bullet.SceneObject);
-            Frames(1);
-            Assert.True(bullet._explosion.Alive());
-            Assert.True(Vector3.Distance(new Vector3(1, 1, 0), bullet._explosion.Transform.Position) < 1e-3f);
-        }
-        finally
-        {
-            if (standIn) Templates.Register(Projectile.ExplosionPath, () => null);
-        }
+        var bullet = Shot(FirearmTemplates.PistolBullet, new Vector2(1, 1), Vector2.Zero);
+        bullet.MustExplode = bullet.IsSticky = true;
+        Frames(1);
+        SceneObject.Destroy(bullet.SceneObject);
+        Frames(1);
+        Assert.True(bullet._explosion.Alive());
+        Assert.True(Vector3.Distance(new Vector3(1, 1, 0), bullet._explosion.Transform.Position) < 1e-3f);
     }
 
     [Fact]
     public void Without_an_explosion_template_an_exploding_projectile_just_goes()
     {
-        if (Templates.Load(Projectile.ExplosionPath) != null) return;
-        var bullet = Shot(FirearmTemplates.PistolBullet, new Vector2(1, 1), Vector2.Zero);
-        bullet.MustExplode = true;
-        Frames(1);
-        SceneObject.Destroy(bullet.SceneObject);
-        Frames(1);
-        Assert.False(bullet.SceneObject.Exists);
-        Assert.Null(bullet._explosion);
+        Templates.Register(Explosion.Path, () => null);
+        try
+        {
+            var bullet = Shot(FirearmTemplates.PistolBullet, new Vector2(1, 1), Vector2.Zero);
+            bullet.MustExplode = true;
+            Frames(1);
+            SceneObject.Destroy(bullet.SceneObject);
+            Frames(1);
+            Assert.False(bullet.SceneObject.Exists);
+            Assert.Null(bullet._explosion);
+        }
+        finally
+        {
+            ExplosiveTemplates.Register();
+        }
     }
 }

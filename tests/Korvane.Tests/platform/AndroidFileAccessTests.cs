@@ -128,19 +128,6 @@ public sealed class AndroidFileAccessTests : GameFixture
         Assert.Null(_picked?.content);
     }
 
-    [Theory]
-    [InlineData("a/b.bp", "b.bp")]
-    [InlineData(@"a\b.bp", "b.bp")]
-    [InlineData("../../etc/passwd", "passwd")]
-    [InlineData("b.bp", "b.bp")]
-    [InlineData("folder/", null)]
-    [InlineData("..", null)]
-    [InlineData(null, null)]
-    public void A_picked_name_keeps_only_its_last_path_segment(string name, string handedOn)
-    {
-        Assert.Equal(handedOn, AndroidFileAccess.LastPathSegment(name));
-    }
-
     [Fact]
     public void A_pick_that_no_gallery_asked_for_is_logged_and_ignored()
     {

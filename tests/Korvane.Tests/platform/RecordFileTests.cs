@@ -39,11 +39,11 @@ public sealed class RecordFileTests : IDisposable
     public void A_reference_file_reads_into_an_equal_record_that_writes_back_the_same_bytes(string format)
     {
         object record = Make(format);
-        byte[] reference = ReferenceFiles.Write(record, Nrbf.GameLibrary);
+        byte[] reference = ReferenceFiles.Write(record, GameSetup.Library);
         object read = Read(record, reference);
         Assert.Null(ReferenceFiles.Difference(record, read));
-        Assert.Equal(Convert.ToHexString(reference), Convert.ToHexString(Nrbf.Serialize(read)));
-        Assert.Equal(Convert.ToHexString(reference), Convert.ToHexString(Nrbf.Serialize(record)));
+        Assert.Equal(Convert.ToHexString(reference), Convert.ToHexString(Nrbf.Serialize(read, GameSetup.Library)));
+        Assert.Equal(Convert.ToHexString(reference), Convert.ToHexString(Nrbf.Serialize(record, GameSetup.Library)));
     }
 
     [Theory, MemberData(nameof(Formats))]
@@ -52,7 +52,7 @@ public sealed class RecordFileTests : IDisposable
         object record = Make(format);
         object read = Read(record, ReferenceFiles.Write(record, Foreign));
         Assert.Null(ReferenceFiles.Difference(record, read));
-        Assert.Equal(Convert.ToHexString(ReferenceFiles.Write(record, Nrbf.GameLibrary)), Convert.ToHexString(Nrbf.Serialize(read)));
+        Assert.Equal(Convert.ToHexString(ReferenceFiles.Write(record, GameSetup.Library)), Convert.ToHexString(Nrbf.Serialize(read, GameSetup.Library)));
     }
 
     [Fact]

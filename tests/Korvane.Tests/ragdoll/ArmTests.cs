@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Platform;
 using Korvane.Platform.Physics;
+using Korvane.Platform.Scenes;
 
 namespace Korvane.Tests.ragdoll;
 
@@ -50,14 +51,33 @@ public sealed class ArmTests : ArmsRoom
         Assert.Equal(1, item.Uses);
     }
 
-    [Fact]
-    public void A_tap_behind_him_turns_him_round_to_aim()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_tap_behind_him_turns_him_round_to_aim_and_the_shot_goes_to_the_finger(bool twoHanded)
     {
+        FirearmTemplates.Register();
         Ground();
-        var (s, _) = Armed(Vector2.Zero);
-        Tap(new Vector2(-3, 1.5f));
+        var s = Controlled(Vector2.Zero);
+        var gun = SceneObject.Instantiate(Templates.Load(twoHanded ? FirearmTemplates.Rifle : FirearmTemplates.Pistol),
+            new Vector3(s.FrontArm.Hand.Transform.Position2, 0), 0).GetComponent<Firearm>();
+        gun.Inaccuracy = 0;
+        gun._spreadAngle = 0;
+        gun.IsAutomatic = false;
         Frames(1);
+        s.FrontArm.Hand.Pickup(gun, null, twoHanded);
+        if (twoHanded) s.BackArm.Hand.Pickup(gun, null, true);
+        Seconds(0.5f);
+
+        var finger = s.FrontArm.ShoulderPoint.Position2 + MathEx.Rotate(new Vector2(4, 0), 175);
+        Tap(finger);
+        for (int i = 0; i < 180 && gun.ShotProjectiles.Count == 0; i++) Frames(1);
+
         Assert.True(s.IsTurnedToLeft);
+        var shot = Assert.Single(gun.ShotProjectiles).GetComponent<Rigidbody>();
+        float wanted = MathEx.AngleOf(finger - s.FrontArm.ShoulderPoint.Position2);
+        float flew = MathEx.AngleOf(shot.Velocity);
+        Assert.True(MathF.Abs(MathEx.DeltaAngle(wanted, flew)) < 12, $"shot at {flew}°, finger at {wanted}°");
     }
 
     [Theory]

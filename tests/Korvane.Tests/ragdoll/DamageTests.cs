@@ -64,6 +64,20 @@ public sealed class DamageTests : StickmanRoom
         Assert.True(_s.HipsRigidbody.Position.Y > 0.85f, $"hips at {_s.HipsRigidbody.Position}");
     }
 
+    [Fact]
+    public void A_knock_out_during_a_forced_influence_lets_go_of_the_forced_parts()
+    {
+        _s.TemporaryForceInfluence(5, 0, false);
+        Frames(2);
+        Assert.All(_s.ConnectedBodyParts, p => Assert.True(p.HasForcedInfluence));
+        _s.Knockout(0.5f);
+        Frames(2);
+        Assert.All(_s.AllBodyParts, p => Assert.False(p.HasForcedInfluence));
+        Seconds(1);
+        Assert.False(_s.IsInTimedState);
+        Assert.All(_s.AllBodyParts, p => Assert.False(p.HasForcedInfluence));
+    }
+
     [Theory]
     [InlineData(false, -56, true)]
     [InlineData(false, 166, true)]

@@ -113,6 +113,51 @@ public sealed class HandTests : ArmsRoom
     }
 
     [Fact]
+    public void A_torn_off_arm_drops_its_item_and_leaves_the_camera_s_targets()
+    {
+        Ground();
+        var rig = Camera.SceneObject.AddComponent<Korvane.Platform.Kits.CameraRig>();
+        var s = Controlled(Vector2.Zero);
+        var item = Item(s.FrontArm.Hand.Transform.Position2);
+        Frames(1);
+        s.FrontArm.Hand.Pickup(item, null, false);
+        foreach (var p in s.ConnectedBodyParts) rig.AddCameraTarget(p.Transform);
+        Frames(1);
+
+        var lower = Part(s, "Front Lower Arm");
+        lower.TearOff(false);
+        Frames(1);
+
+        Assert.Null(s.FrontArm.Hand.Handheld);
+        Assert.Null(item.Hand);
+        var targets = rig.Targets.Select(t => t.Transform).ToList();
+        Assert.DoesNotContain(lower.Transform, targets);
+        Assert.DoesNotContain(Part(s, "Front Hand").Transform, targets);
+        Assert.Contains(Part(s, "Chest").Transform, targets);
+    }
+
+    [Fact]
+    public void A_knock_out_makes_about_every_second_arm_drop_its_item()
+    {
+        Ground(width: 80);
+        int dropped = 0, held = 0;
+        for (int k = 0; k < 8; k++)
+        {
+            var s = Spawn(new Vector2(k * 4 - 16, 0));
+            var front = Item(s.FrontArm.Hand.Transform.Position2);
+            var back = Item(s.BackArm.Hand.Transform.Position2);
+            Frames(1);
+            s.FrontArm.Hand.Pickup(front, null, false);
+            s.BackArm.Hand.Pickup(back, null, false);
+            s.Knockout(1);
+            foreach (var arm in new[] { s.FrontArm, s.BackArm })
+                if (arm.Hand.Handheld == null) dropped++; else held++;
+        }
+        Assert.InRange(dropped, 3, 13);
+        Assert.InRange(held, 3, 13);
+    }
+
+    [Fact]
     public void A_stickman_who_dies_drops_his_item_and_lets_go_of_his_grip()
     {
         var s = Spawn(new Vector2(0, 5));

@@ -1,0 +1,92 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Korvane.Platform;
+using Korvane.Platform.Physics;
+using Korvane.Platform.Scenes;
+using Korvane.Platform.Storage;
+using static Korvane.PoseMaker;
+
+namespace Korvane.Bench;
+
+/// <summary>
+/// Building a clip from a 200-key-frame posimation for a stickman's handles, and one frame of 50 stickmen each
+/// playing a looping posimation through their IK rigs and muscles.
+/// </summary>
+[MemoryDiagnoser]
+public class PosimationBench
+{
+    const float Dt = 0.02f;
+    const int Stickmen = 50;
+
+    Runtime _runtime;
+    string _data;
+    Posimation _long;
+    List<Transform> _handles;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _data = Directory.CreateTempSubdirectory("korvane-bench").FullName;
+        DataFolder.Path = _data;
+        KeyValueStore.Current = new KeyValueStore(Path.Combine(_data, "settings.txt"));
+        Settings.RestoreAllDefaults();
+        _runtime = new Runtime();
+        Simulation.Gravity = new Vector2(0, -10);
+        Rand.Seed(1);
+        GameSetup.RegisterWithEngine();
+        StickmanTemplate.Register();
+
+        var floor = new SceneObject("Floor") { Layer = GameLayers.Environment };
+        floor.Transform.Position2 = new Vector2(0, -0.5f);
+        floor.AddComponent<BoxCollider>().Size = new Vector2(Stickmen * 1.5f + 10, 1);
+        var template = Templates.Load(StickmanTemplate.Path);
+        var stickmen = new List<Stickman>();
+        for (int i = 0; i < Stickmen; i++)
+        {
+            float x = (i - Stickmen / 2f) * 1.5f;
+            stickmen.Add(SceneObject.Instantiate(template, new Vector3(x, StickmanTemplate.SoleDepth + 0.02f, 0), 0).GetComponent<Stickman>());
+        }
+        for (int i = 0; i < 50; i++) Frame();
+
+        _handles = stickmen[0].IKs;
+        _long = Wave(_handles, 200);
+        Directory.CreateDirectory(PosimationClips.FolderPath);
+        PosimationFile.Write(PosimationClips.PathOf("wave"), Wave(_handles, 8));
+        foreach (var s in stickmen) s.PlayPosimation("wave");
+        for (int i = 0; i < 100; i++) Frame();
+    }
+
+    // Every handle swings up and down by a tenth of a unit, a key frame every quarter second.
+    static Posimation Wave(List<Transform> handles, int keyFrames)
+    {
+        var p = new Posimation { FileName = "wave", Repeats = true, Timeline = new() };
+        for (int k = 0; k < keyFrames; k++)
+        {
+            var frames = new List<Posimation.Frame>();
+            foreach (var h in handles)
+                frames.Add(new Posimation.Frame { TransformName = h.Name, Properties = new(h.LocalPosition.X, h.LocalPosition.Y + (k % 2 == 0 ? 0.1f : -0.1f), h.LocalRotation) });
+            p.Timeline.Add(k * 0.25f, frames);
+        }
+        return p;
+    }
+
+    void Frame()
+    {
+        _runtime.BeginFrame(Dt);
+        _runtime.EndFrame();
+    }
+
+    [Benchmark]
+    public object BuildClipFrom200KeyFrames() => _long.GetAnimationClip(_handles);
+
+    [Benchmark]
+    public void FiftyStickmenPlayingFrame() => Frame();
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _runtime.Dispose();
+        KeyValueStore.Current = null;
+        try { Directory.Delete(_data, true); } catch (IOException) { }
+    }
+}

@@ -1,0 +1,240 @@
+using Korvane.Platform;
+using Korvane.Platform.Input;
+using Korvane.Platform.Kits;
+using Korvane.Platform.Rendering;
+using Korvane.Platform.Scenes;
+using Korvane.Platform.Serialization;
+using Korvane.Platform.Storage;
+using Korvane.Platform.UI;
+
+namespace Korvane;
+
+// The gallery of the blueprints panel: folders and saved blueprints with their previews, opened, shared, imported
+// and deleted.
+public partial class BlueprintsPanel
+{
+    /// <summary>Two presses on an entry within this many seconds open it.</summary>
+    public const float DoubleClickSeconds = 0.4f;
+
+    public Label VisiblePathToFolder;
+    public string lastDirectory;
+    public SceneObject PreviewsPanel;
+    /// <summary>The entry template: its second image shows the picture; its buttons are open, share and delete.</summary>
+    public SceneObject PanelTemplate;
+    public Sprite FolderSprite;
+    public SceneObject BackButton;
+    public List<SceneObject> BuiltPanels = new();
+    public SceneObject LoadButton, SaveButton;
+    /// <summary>The entry chosen last, which the Delete key asks to delete.</summary>
+    [NotCopied] public SceneObject SelectedEntry;
+
+    [NotCopied] FolderGallery _gallery;
+    [NotCopied] readonly List<(UiImage Image, string Preview)> _waitingPreviews = new();
+    [NotCopied] readonly Dictionary<SceneObject, (string Path, bool Folder)> _entryPaths = new();
+    [NotCopied] (SceneObject Entry, float At) _lastPress;
+    [NotCopied] Routine _filling;
+    const int FirstEntries = 24;
+    const double FillBudgetMs = 3;
+
+    static PreviewCache _previews;
+
+    /// <summary>The previews of every gallery, decoded once; a missing or broken one shows a see-through picture.</summary>
+    public static PreviewCache Previews => _previews ??= new PreviewCache(Transparent());
+
+    static Texture Transparent()
+    {
+        var t = new Texture(4, 4) { Name = "No Preview" };
+        t.Fill(Color.Clear);
+        return t;
+    }
+
+    FolderGallery Gallery => _gallery ??= new FolderGallery(RootFolder, BlueprintFile.Extension);
+
+    /// <summary>Lists a folder of blueprints; empty lists the root.</summary>
+    public void BuildGallery(string directory)
+    {
+        if (TouchAnywhereToLoadMessage.Alive()) TouchAnywhereToLoadMessage.SetActive(false);
+        StopPlacing();
+        foreach (var entry in BuiltPanels) SceneObject.Destroy(entry);
+        BuiltPanels.Clear();
+        _entryPaths.Clear();
+        _waitingPreviews.Clear();
+        SelectedEntry = null;
+
+        string folder = string.IsNullOrEmpty(directory) ? Gallery.Root : Path.GetFullPath(directory).Replace('\\', '/');
+        lastDirectory = folder;
+        if (BackButton.Alive())
+        {
+            BackButton.SetActive(!Gallery.IsRoot(folder));
+            var back = BackButton.GetComponent<Button>();
+            back.OnClick.RemoveAllListeners();
+            string parent = Gallery.Parent(folder);
+            back.OnClick.AddListener(() => BuildGallery(parent));
+        }
+        if (VisiblePathToFolder.Alive()) VisiblePathToFolder.Text = folder;
+        var entries = Gallery.List(folder, out string error);
+        if (error != null) Status(error);
+        // The first screenful at once; a long folder fills in over the next frames, so it opens without a hitch.
+        if (_filling != null) StopRoutine(_filling);
+        _filling = null;
+        foreach (var e in entries.Take(FirstEntries)) BuiltPanels.Add(Entry(e));
+        if (entries.Count > FirstEntries) _filling = StartRoutine(Fill(entries.Skip(FirstEntries).ToList()));
+
+        if (InputField.Alive()) InputField.SceneObject.SetActive(false);
+        if (LoadButton.Alive()) LoadButton.SetActive(false);
+        if (SaveButton.Alive()) SaveButton.SetActive(false);
+        if (PreviewsPanel.Alive()) PreviewsPanel.SetActive(true);
+    }
+
+    System.Collections.IEnumerator Fill(List<FolderGallery.Entry> rest)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        foreach (var e in rest)
+        {
+            BuiltPanels.Add(Entry(e));
+            if (clock.Elapsed.TotalMilliseconds < FillBudgetMs) continue;
+            yield return null;
+            clock.Restart();
+        }
+        _filling = null;
+    }
+
+    SceneObject Entry(FolderGallery.Entry e)
+    {
+        var entry = SceneObject.Instantiate(PanelTemplate, PanelTemplate.Transform.Parent);
+        entry.Name = e.Label;
+        var picture = entry.GetComponentsInChildren<UiImage>(includeInactive: true)[1];
+        entry.GetComponentInChildren<Label>(includeInactive: true).Text = e.Label;
+        // The entry's own button chooses it; open, share and delete are the buttons inside it.
+        var buttons = entry.GetComponentsInChildren<Button>(includeInactive: true).Where(b => b.SceneObject != entry).ToArray();
+        Button open = buttons[0], share = buttons[1], delete = buttons[2];
+        if (e.IsFolder)
+        {
+            picture.Sprite = FolderSprite;
+            picture.Color = Color.White;
+            open.OnClick.AddListener(() => BuildGallery(e.Path));
+            share.SceneObject.SetActive(false);
+        }
+        else
+        {
+            picture.Sprite = null;
+            picture.Color = Color.Clear;
+            _waitingPreviews.Add((picture, e.PreviewPath));
+            open.OnClick.AddListener(() => Open(e.Path));
+            share.OnClick.AddListener(() => Share(e.Path));
+        }
+        delete.OnClick.AddListener(() => ShowPopUp(e.Path, entry, e.IsFolder));
+        if (entry.GetComponent<Button>() is { } select) select.OnClick.AddListener(() => Pressed(entry));
+        _entryPaths[entry] = (e.Path, e.IsFolder);
+        entry.SetActive(true);
+        return entry;
+    }
+
+    void Open(string path)
+    {
+        if (PreviewsPanel.Alive()) PreviewsPanel.SetActive(false);
+        if (!Load(path) && PreviewsPanel.Alive()) PreviewsPanel.SetActive(true);
+    }
+
+    /// <summary>A press on an entry chooses it; a second press soon after opens it.</summary>
+    void Pressed(SceneObject entry)
+    {
+        float now = Clock.RealTime;
+        bool again = _lastPress.Entry == entry && now - _lastPress.At <= DoubleClickSeconds;
+        _lastPress = (entry, now);
+        SelectedEntry = entry;
+        if (!again || !_entryPaths.TryGetValue(entry, out var e)) return;
+        if (e.Folder) BuildGallery(e.Path);
+        else Open(e.Path);
+    }
+
+    void Share(string path)
+    {
+        if (AndroidFileAccess.Instance.Alive()) Status(AndroidFileAccess.Instance.ShareFile(path).ToString());
+    }
+
+    /// <summary>Shows previews as they finish loading, and asks to delete the chosen entry on the Delete key.</summary>
+    void UpdateGallery()
+    {
+        for (int i = _waitingPreviews.Count - 1; i >= 0; i--)
+        {
+            var (image, preview) = _waitingPreviews[i];
+            if (!image.Alive()) { _waitingPreviews.RemoveAt(i); continue; }
+            if (Previews.Get(preview) is not { } picture) continue;
+            image.Sprite = Sprite.Create(picture);
+            image.PreserveAspect = true;
+            image.Color = Color.White;
+            _waitingPreviews.RemoveAt(i);
+        }
+        if (SelectedEntry.Alive() && GameInput.GetKeyDown(Key.Delete) && _entryPaths.TryGetValue(SelectedEntry, out var e) && !(PopUp.Alive() && PopUp.IsShown))
+            ShowPopUp(e.Path, SelectedEntry, e.Folder);
+    }
+
+    public void CloseGallery()
+    {
+        if (PreviewsPanel.Alive()) PreviewsPanel.SetActive(false);
+        if (InputField.Alive()) InputField.SceneObject.SetActive(true);
+        if (LoadButton.Alive()) LoadButton.SetActive(true);
+        if (SaveButton.Alive()) SaveButton.SetActive(true);
+    }
+
+    public void ShowPopUp(string path, SceneObject entry, bool folder)
+    {
+        if (!PopUp.Alive()) return;
+        string name = entry.Alive() ? entry.Name : Path.GetFileName(path);
+        PopUp.Ask(string.Format(folder ? BlueprintTexts.DeleteFolder : BlueprintTexts.DeleteBlueprint, name), () => Delete(path, entry, folder));
+    }
+
+    public void Delete(string path, SceneObject entry, bool folder)
+    {
+        try
+        {
+            if (!Gallery.Delete(path, folder) && Device.IsDevelopmentBuild) Log.Warning(BlueprintTexts.NoPreview);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Couldn't delete " + path + ": " + e.Message);
+            Status(e.Message);
+            return;
+        }
+        BuiltPanels.Remove(entry);
+        _entryPaths.Remove(entry);
+        if (SelectedEntry == entry) SelectedEntry = null;
+        SceneObject.Destroy(entry);
+    }
+
+    /// <summary>The import button: the player picks a file from their folders.</summary>
+    public void PickFile()
+    {
+        if (AndroidFileAccess.Instance.Alive()) AndroidFileAccess.Instance.PickFile(FilePicked, "*" + BlueprintFile.Extension + ";*.png");
+    }
+
+    /// <summary>Stores a picked file in the folder shown, a blueprint only when it reads as one.</summary>
+    public void FilePicked(string name, byte[] bytes)
+    {
+        try
+        {
+            string path = Gallery.Import(lastDirectory ?? Gallery.Root, name, bytes, CheckBlueprint);
+            Log.Info("File written successfully to " + path);
+            BuildGallery(lastDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
+        {
+            Log.Error("Failed to write file: " + e.Message);
+            Status(string.Format(BlueprintTexts.ImportFailed, e.Message));
+        }
+    }
+
+    static string CheckBlueprint(byte[] bytes, string name)
+    {
+        try
+        {
+            Nrbf.Deserialize<Blueprint>(bytes, name);
+            return null;
+        }
+        catch (NrbfFormatException e)
+        {
+            return e.Message;
+        }
+    }
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Korvane.Platform;
+using Korvane.Platform.Rendering;
+using Korvane.Platform.Scenes;
+using Korvane.Platform.UI;
+
+namespace Korvane;
+
+/// <summary>Builds the blueprints panel: name, Save, Load and Import; the gallery; the hints; the selection rectangle and the placing preview.</summary>
+public static class BlueprintsPanelLayout
+{
+    const float Width = ToolBar.PanelWidth, EntryWidth = 220, EntryHeight = 236;
+
+    public static SceneObject Build(Transform ui, MainPanel main)
+    {
+        var p = ToolBar.SidePanel(ui, "Blueprints");
+        var panel = p.AddComponent<BlueprintsPanel>();
+        ToolBar.CloseButton(p.Transform, () => main.ShowOrHideOtherPanelAndDisableOutline(p.SceneObject));
+
+        panel.InputField = UiFactory.InputField(p.Transform, new Vector2(Width - 64, UiStyle.ControlHeight), BlueprintTexts.NamePlaceholder);
+        panel.InputField.SceneObject.Name = "Name";
+        panel.InputField.OnEndEdit.AddListener(panel.NameConfirmed);
+        panel.InputField.GetComponent<UiRect>().Place(new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(Width - 64, UiStyle.ControlHeight));
+        var save = MainButton(p.Transform, "Save", BlueprintTexts.Save, 0, UiStyle.Check);
+        save.OnClick.AddListener(panel.Save);
+        var load = MainButton(p.Transform, "Load", BlueprintTexts.Load, 1, UiStyle.Folder);
+        load.OnClick.AddListener(() => panel.BuildGallery(""));
+        panel.SaveButton = save.SceneObject;
+        panel.LoadButton = load.SceneObject;
+        var import = MainButton(p.Transform, "Import", BlueprintTexts.Import, 2, UiStyle.File);
+        import.OnClick.AddListener(panel.PickFile);
+
+        panel.VisiblePathToFolder = ToolBar.Note(p.Transform, "", 300);
+        panel.VisiblePathToFolder.Name = "Folder Path";
+        Gallery(p.Transform, panel);
+        // After the gallery, so what saving, loading or importing did shows over it too.
+        panel.StatusLabel = ToolBar.Note(p.Transform, "", 800);
+        panel.StatusLabel.Rect.SizeDelta = new Vector2(-64, 80);
+        panel.StatusLabel.Name = "Status";
+        panel.StatusLabel.Color = UiStyle.Text;
+        panel.PopUp = UiFactory.PopUp(ui, "");
+        panel.SelectMessage = ToolBar.Hint(ui, "Select Message", BlueprintTexts.SelectArea);
+        panel.TouchAnywhereToLoadMessage = ToolBar.Hint(ui, "Touch Anywhere To Load Message", BlueprintTexts.TouchAnywhereToLoad);
+        panel.Orange = ToolBar.Hint(ui, "Orange", BlueprintTexts.RefusedHumanoid);
+        panel.OrangeSound = SoundLibrary.Get(RoomSounds.ClickSound);
+        panel._selectorPrefab = Selector();
+        panel.PlacingPreview = PlacingPreview();
+        panel.ScreenshotCamera = Scene.FindAll<ScreenshotMaker>(includeInactive: true).FirstOrDefault()?.GetComponent<ViewCamera>();
+        if (Scene.FindAll<AndroidFileAccess>(includeInactive: true).Length == 0) p.AddComponent<AndroidFileAccess>();
+        return p.SceneObject;
+    }
+
+    static Button MainButton(Transform panel, string name, string text, int column, Sprite icon)
+    {
+        float w = (Width - 64 - 2 * 12) / 3;
+        var b = UiFactory.Button(panel, text, new Vector2(w, 72), column == 0 ? UiStyle.Accent.WithAlpha(0.6f) : null, icon);
+        b.SceneObject.Name = name;
+        var r = b.GetComponent<UiRect>();
+        r.Place(new Vector2(0, 1), new Vector2(32 + column * (w + 12), -200), new Vector2(w, 72));
+        return b;
+    }
+
+    /// <summary>The gallery over the panel's lower part: back, close, and the scrolling grid of entries.</summary>
+    static void Gallery(Transform panel, BlueprintsPanel bp)
+    {
+        var g = new SceneObject("Previews Panel", panel).AddComponent<UiRect>();
+        UiStyle.ApplyRounded(g.AddComponent<UiImage>(), UiStyle.PanelColor, 12);
+        g.Stretch(0, 0, 0, 96);
+        var back = UiFactory.Button(g.Transform, BlueprintTexts.Back, new Vector2(180, 64), icon: UiStyle.Up);
+        back.SceneObject.Name = "Back";
+        back.GetComponent<UiRect>().Place(new Vector2(0, 1), new Vector2(32, 0), new Vector2(180, 64));
+        var close = UiFactory.Button(g.Transform, ToolBarTexts.Close, new Vector2(180, 64), icon: UiStyle.Cross);
+        close.SceneObject.Name = "Close Gallery";
+        close.GetComponent<UiRect>().Place(new Vector2(1, 1), new Vector2(-32, 0), new Vector2(180, 64));
+        close.OnClick.AddListener(bp.CloseGallery);
+
+        var scroll = UiFactory.ScrollView(g.Transform, new Vector2(Width - 48, 600), out var content);
+        scroll.GetComponent<UiRect>().Place(new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(Width - 48, 600));
+        scroll.Vertical = true;
+        scroll.Horizontal = false;
+        // The scroll view lays its content out in a column; the gallery wants a grid.
+        SceneObject.Destroy(content.SceneObject.GetComponent<VerticalLayout>());
+        var grid = content.SceneObject.AddComponent<GridLayout>();
+        grid.CellSize = new Vector2(EntryWidth, EntryHeight);
+        grid.Spacing = new Vector2(12);
+        grid.Padding = new Padding(8);
+        grid.Fit = GridLayout.Constraint.FixedColumnCount;
+        grid.ConstraintCount = 2;
+        grid.ChildAlignment = Align.UpperLeft;
+
+        bp.PanelTemplate = Entry(content);
+        bp.BackButton = back.SceneObject;
+        bp.FolderSprite = UiStyle.Folder;
+        bp.PreviewsPanel = g.SceneObject;
+        g.SceneObject.SetActive(false);
+    }
+
+    /// <summary>One gallery entry: a background that chooses it, the picture, the name and the open, share and delete buttons.</summary>
+    static SceneObject Entry(Transform content)
+    {
+        var b = UiFactory.Button(content, null, new Vector2(EntryWidth, EntryHeight), UiStyle.RaisedColor);
+        var o = b.SceneObject;
+        o.Name = "Entry Template";
+        var pictureObject = new SceneObject("Picture", o.Transform);
+        pictureObject.AddComponent<UiRect>();
+        var picture = pictureObject.AddComponent<UiImage>();
+        picture.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(EntryWidth - 16, 124));
+        picture.PreserveAspect = true;
+        picture.RaycastTarget = false;
+        var label = UiFactory.Label(o.Transform, "", UiStyle.FontSize * 0.8f, Align.MiddleCenter, "Name");
+        label.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -136), new Vector2(EntryWidth - 16, 32));
+        float w = (EntryWidth - 16 - 2 * 6) / 3;
+        var icons = new[] { (BlueprintTexts.Open, UiStyle.Check), (BlueprintTexts.Share, UiStyle.Up), (BlueprintTexts.Delete, UiStyle.Cross) };
+        for (int i = 0; i < icons.Length; i++)
+        {
+            var button = UiFactory.Button(o.Transform, null, new Vector2(w, 56), icon: icons[i].Item2);
+            button.SceneObject.Name = icons[i].Item1;
+            button.GetComponent<UiRect>().Place(new Vector2(0, 0), new Vector2(8 + i * (w + 6), 8), new Vector2(w, 56));
+        }
+        o.SetActive(false);
+        return o;
+    }
+
+    /// <summary>The selection rectangle: one world unit square, its pivot at its top-left corner, so scaling spans it from there.</summary>
+    static SceneObject Selector()
+    {
+        var o = new SceneObject("Blueprint Selector");
+        var white = new Texture(4, 4) { Name = "Selector" };
+        white.Fill(Color.White);
+        var sprite = o.AddComponent<SpriteRenderer>();
+        sprite.Sprite = Sprite.Create(white, new Vector2(0, 1), 4);
+        sprite.Color = UiStyle.Accent.WithAlpha(0.25f);
+        sprite.SortingOrder = 1000;
+        o.SetActive(false);
+        return o;
+    }
+
+    static SpriteRenderer PlacingPreview()
+    {
+        var o = new SceneObject("Blueprint Placing Preview");
+        var sprite = o.AddComponent<SpriteRenderer>();
+        sprite.Color = new Color(1, 1, 1, 0.6f);
+        sprite.SortingOrder = 1000;
+        o.SetActive(false);
+        return sprite;
+    }
+}
