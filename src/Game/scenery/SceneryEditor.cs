@@ -366,7 +366,13 @@ public sealed partial class SceneryEditor : Component
         if (SpriteShapeButtonTemplate == null || texture == null) return;
         var parent = SpriteShapeButtonTemplate.Transform.Parent;
         for (int i = 1; i < parent.ChildCount; i++)
-            if (parent.GetChild(i).SceneObject.GetComponent<SceneryShapeButton>()?.Texture is { } t && t.PixelsEqual(texture)) return;
+        {
+            var button = parent.GetChild(i).SceneObject;
+            if (button.GetComponent<SceneryShapeButton>()?.Texture is not { } t || !t.PixelsEqual(texture)) continue;
+            // A loaded scenery may use a built-in fill, hidden while it is on screen: that button comes back.
+            button.SetActive(true);
+            return;
+        }
         var o = SceneObject.Instantiate(SpriteShapeButtonTemplate, parent);
         o.SetActive(true);
         o.GetComponent<SceneryShapeButton>().Texture = texture;

@@ -86,6 +86,14 @@ public sealed class SceneryFilesTests : SceneryEditorFixture
         var buttons = Editor.SpriteShapeButtonTemplate.Transform.Parent;
         Assert.False(buttons.GetChild(1).SceneObject.ActiveSelf);
         Assert.Equal(4, buttons.ChildCount);
+        // A scenery filled with a built-in picture brings that button back rather than a copy of it.
+        var stone = NewShape(new(20, 0), new(22, 0), new(21, 2));
+        stone.SetTexture(SceneryArt.Stone);
+        SaveAs("Stone");
+        Editor.Load(ScenePath("Stone"));
+        Frames(1);
+        Assert.True(buttons.GetChild(2).SceneObject.ActiveSelf);
+        Assert.False(buttons.GetChild(1).SceneObject.ActiveSelf);
     }
 
     [Fact]
