@@ -65,6 +65,7 @@ public sealed partial class SceneryEditor : Component
 
     /// <summary>The point the keyboard's Delete removes: the last one pressed on the selected shape.</summary>
     [NotCopied] int _keyboardPointIndex = -1;
+    [NotCopied] readonly List<SceneryShape> _otherShapes = new();
 
     /// <summary>The editor has the finger (a shape or decoration is selected), so the camera must not pan.</summary>
     public static bool IsBusy => grabbedSceneryShape.Alive() || SelectedSticker.Alive();
@@ -224,6 +225,11 @@ public sealed partial class SceneryEditor : Component
         grabbedSceneryShape = shape;
         _keyboardPointIndex = -1;
         StorePoints();
+        // The shapes a dragged point may snap to, found once per press rather than every frame of the drag.
+        _otherShapes.Clear();
+        if (shape == null) return;
+        foreach (var other in Scene.FindAll<SceneryShape>())
+            if (other != shape && other.SceneObject != SpriteShapeTemplate) _otherShapes.Add(other);
     }
 
     void StorePoints()
@@ -292,9 +298,9 @@ public sealed partial class SceneryEditor : Component
         {
             target = shape.WorldPoint(index);
             float best = GrabDistance;
-            foreach (var other in Scene.FindAll<SceneryShape>())
+            foreach (var other in _otherShapes)
             {
-                if (other == shape || other.SceneObject == SpriteShapeTemplate) continue;
+                if (!other.Alive()) continue;
                 for (int i = 0; i < other.PointCount; i++)
                 {
                     var q = other.WorldPoint(i);
