@@ -21,7 +21,8 @@ public sealed class ScriptPlayer : IFrameDriver
     public const float Frame = 1f / 60;
 
     readonly Script _script;
-    readonly List<Key> _pressed = new();
+    // Keys pressed this frame, and those let go at its start: a key let go can't go down again in the same frame.
+    readonly List<Key> _pressed = new(), _released = new();
     readonly List<(int line, string path)> _shots = new();
     readonly StringBuilder _timings;
     readonly string _timingsPath;
@@ -50,6 +51,8 @@ public sealed class ScriptPlayer : IFrameDriver
     {
         var input = InputState.Of(runtime);
         foreach (var k in _pressed) input.SetKey(k, false);
+        _released.Clear();
+        _released.AddRange(_pressed);
         _pressed.Clear();
         if (!_done && ExitCode == null) RunDue(runtime, input);
         input.Mouse = _mouse with { Position = new Vector2(_mouse.Position.X, input.ScreenSize.Y - _mouse.Position.Y) };
@@ -67,7 +70,7 @@ public sealed class ScriptPlayer : IFrameDriver
         while (_next < _script.Commands.Count)
         {
             var c = _script.Commands[_next];
-            if (c.IsPointer && pointerUsed || c.Verb == ScriptVerb.Key && Array.Exists(c.Keys, _pressed.Contains)) return;
+            if (c.IsPointer && pointerUsed || c.Verb == ScriptVerb.Key && Array.Exists(c.Keys, k => _pressed.Contains(k) || _released.Contains(k))) return;
             _next++;
             pointerUsed |= c.IsPointer;
             try
