@@ -90,6 +90,28 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void The_window_opens_on_the_menu_and_its_rooms_show_once_the_fade_clears()
+    {
+        // A script runs at a fixed frame time, so 90 frames are one and a half seconds: past the fade.
+        string script = Path.Combine(_dir, "menu.txt"), png = Path.Combine(_dir, "menu.png");
+        File.WriteAllText(script, $"wait 90\nscreenshot {png}\nquit\n");
+        var (code, output) = WindowRun.Run("--data-dir", _dir, "--size", "640x360", "--script", script);
+        Assert.True(code == 0, $"exit {code}: {output}");
+        using var fs = File.OpenRead(png);
+        var img = StbImageSharp.ImageResult.FromStream(fs, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        // The built-in room's card: its painted back wall, bluish, in the card left of the middle.
+        var (r, g, b) = WindowRun.Pixel(img, 75, 140);
+        Assert.True(b > r + 10 && b > 60, $"room card {r},{g},{b}");
+        // The elevator button, orange even while it waits for a choice.
+        var (er, eg, eb) = WindowRun.Pixel(img, 320, 305);
+        Assert.True(er > eb + 30 && er > 60, $"elevator {er},{eg},{eb}");
+        // The title in light letters near the top.
+        bool title = false;
+        for (int x = 200; x < 440 && !title; x++) title = WindowRun.Pixel(img, x, 50).r > 180;
+        Assert.True(title, "the title");
+    }
+
+    [Fact]
     public void A_scenery_saved_in_the_editor_gets_a_preview_of_its_shapes()
     {
         // Menu at 640×360: wait out the fade, open the editor, make an earth block, name it and save it.
