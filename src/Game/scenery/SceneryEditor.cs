@@ -270,7 +270,8 @@ public sealed partial class SceneryEditor : Component
         var m = (shape.WorldPoint(a) + shape.WorldPoint(b)) * 0.5f;
         if (Vector2.Distance(m, p) >= GrabDistance) return;
         int at = firstAndLast ? shape.PointCount : Math.Max(a, b);
-        if (!shape.InsertWorldPoint(at, m)) return;
+        // Past this a saved scenery wouldn't load again.
+        if (shape.PointCount >= SceneryBuilder.MaxPoints || !shape.InsertWorldPoint(at, m)) return;
         selectedPointIndex = _keyboardPointIndex = at;
         StorePoints();
     }
