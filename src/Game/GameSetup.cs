@@ -33,6 +33,8 @@ public static class GameSetup
         JointTemplates.Register();
         PlankTemplates.Register();
         RopeTemplates.Register();
+        SceneryShapeTemplate.Register();
+        SceneryTexts.Register();
         BlueprintKinds.Register(new JointsBlueprintKind());
         BlueprintKinds.Register(new ExplosivesBlueprintKind());
         BlueprintKinds.Register(new PlankBlueprintKind());
