@@ -107,6 +107,8 @@ public sealed class ScriptPlayer : IFrameDriver
             case ScriptVerb.Spawn: Spawn(c, runtime); break;
             case ScriptVerb.Blueprint: throw new ScriptException(c.Line, "blueprints can't be spawned from a script yet");
             case ScriptVerb.Screenshot: _shots.Add((c.Line, c.Text)); break;
+            // A file dropped onto the window from the desktop, where the pointer is.
+            case ScriptVerb.Drop: FileDrops.Drop(new[] { Path.GetFullPath(c.Text) }); break;
             case ScriptVerb.State:
                 runtime.MakeCurrent();
                 RoomDump.Write(c.Text, runtime);

@@ -247,7 +247,8 @@ public sealed class ColorPicker : Component
 
     static UiImage Image(Transform parent, string name, Sprite sprite, Vector2 size, Color color)
     {
-        var img = new SceneObject(name, parent).AddComponent<UiImage>();
+        // The rectangle first: a picker built into a scene that doesn't run yet gets no automatic one.
+        var img = new SceneObject(name, parent).AddComponent<UiRect>().AddComponent<UiImage>();
         img.Rect.SizeDelta = size;
         img.Sprite = sprite;
         img.Color = color;
