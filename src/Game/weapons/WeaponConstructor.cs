@@ -21,6 +21,9 @@ public sealed partial class WeaponConstructor : Component
     /// <summary>Biggest picture file read; bigger ones are refused before they are decoded.</summary>
     public const long MaxPictureFileBytes = 64L << 20;
     public const int PreviewSize = 256;
+    public const string SoundPatterns = "*.wav;*.ogg;*.mp3";
+    /// <summary>Biggest shot sound file taken; a shot is a second or two.</summary>
+    public const long MaxSoundFileBytes = 4L << 20;
 
     public static WeaponConstructor Instance;
 
@@ -50,6 +53,9 @@ public sealed partial class WeaponConstructor : Component
     public Label StatusLabel;
     public ModalPopUp PopUp;
     public SceneObject ShotEffectPrefab;
+    /// <summary>The shot sound's file bytes, or none for the room's shot sound; and where its name shows.</summary>
+    public byte[] UseSoundBytes;
+    public Label UseSoundText;
     /// <summary>The point chosen last, which the arrow keys nudge.</summary>
     public WeaponPoint ChosenPoint;
 
@@ -270,6 +276,46 @@ public sealed partial class WeaponConstructor : Component
         TakePicture(paths[0], slot);
     }
 
+    /// <summary>Asks the player for a WAV, Ogg Vorbis or MP3 file to be the weapon's shot sound.</summary>
+    public void UploadShotSound()
+    {
+        FileAccessHelper.Current.PickFile(path =>
+        {
+            if (path != null) TakeShotSound(path);
+        }, SoundPatterns);
+    }
+
+    /// <summary>Takes a sound file as the shot sound when it decodes; false with a message when it doesn't.</summary>
+    public bool TakeShotSound(string path)
+    {
+        string problem;
+        try
+        {
+            var bytes = BoundedFile.ReadAllBytes(path, MaxSoundFileBytes);
+            if (Platform.Audio.SoundDecoder.TryDecode(bytes, Path.GetFileNameWithoutExtension(path), out _, out problem))
+            {
+                UseSoundBytes = bytes;
+                ShowSound(Path.GetFileName(path));
+                Status("");
+                return true;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { problem = e.Message; }
+        Status(string.Format(WeaponTexts.SoundFailed, Path.GetFileName(path), problem));
+        return false;
+    }
+
+    public void ClearShotSound()
+    {
+        UseSoundBytes = null;
+        ShowSound(null);
+    }
+
+    void ShowSound(string name)
+    {
+        if (UseSoundText.Alive()) UseSoundText.Text = name ?? WeaponTexts.DefaultSound;
+    }
+
     /// <summary>Keeps pixels per unit at least 1 and shows the pictures there are.</summary>
     public void UpdatePreviewSprites()
     {
@@ -328,6 +374,7 @@ public sealed partial class WeaponConstructor : Component
         if (WeaponTexture != null) (w.WeaponTextureData, w.WeaponTextureSize, w.WeaponTextureFormat) = Raw(WeaponTexture);
         if (ProjectileTexture != null) (w.ProjectileTextureData, w.ProjectileTextureSize, w.ProjectileTextureFormat) = Raw(ProjectileTexture);
         if (ShellTexture != null) (w.ShellTextureData, w.ShellTextureSize, w.ShellTextureFormat) = Raw(ShellTexture);
+        w.UseSound = UseSoundBytes;
         w.BackHandCoordinates = new WeaponData.Vec2F(BackHandPoint.Local.X, BackHandPoint.Local.Y);
         w.FrontHandCoordinates = new WeaponData.Vec2F(FrontHandPoint.Local.X, FrontHandPoint.Local.Y);
         w.ProjectileCoordinates = new WeaponData.Vec2F(ProjectilePoint.Local.X, ProjectilePoint.Local.Y);
@@ -364,6 +411,8 @@ public sealed partial class WeaponConstructor : Component
         ProjectileTexture = SpriteFromTexture(w.ProjectileTextureData, w.ProjectileTextureSize.x, w.ProjectileTextureSize.y, w.ProjectileTextureFormat);
         ShellTexture = SpriteFromTexture(w.ShellTextureData, w.ShellTextureSize.x, w.ShellTextureSize.y, w.ShellTextureFormat);
         UpdatePreviewSprites();
+        UseSoundBytes = w.UseSound;
+        ShowSound(w.UseSound == null ? null : WeaponTexts.SoundFromFile);
         BackHandPoint.Local = new Vector2(w.BackHandCoordinates.x, w.BackHandCoordinates.y);
         FrontHandPoint.Local = new Vector2(w.FrontHandCoordinates.x, w.FrontHandCoordinates.y);
         ProjectilePoint.Local = new Vector2(w.ProjectileCoordinates.x, w.ProjectileCoordinates.y);

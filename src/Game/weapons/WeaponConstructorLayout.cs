@@ -62,6 +62,8 @@ public static class WeaponConstructorLayout
         (c.ProjectileTextureButton, c.ProjectilePreviewSpriteRenderer) = PictureRow(content, "Projectile Picture", WeaponTexts.Projectile, c.UploadProjectileTexture);
         (c.ShellTextureButton, c.ShellPreviewSpriteRenderer) = PictureRow(content, "Shell Picture", WeaponTexts.Shell, c.UploadShellTexture);
 
+        SoundRow(content, c);
+
         (c.FireRate, c.FireRateText) = SliderRow(content, "Fire Rate", WeaponTexts.FireRate, 0.02f, 2, 0.15f);
         (c.Recoil, c.RecoilText) = SliderRow(content, "Recoil", WeaponTexts.Recoil, 0, 5, 0.3f);
         (c.Inaccuracy, c.InaccuracyText) = SliderRow(content, "Inaccuracy", WeaponTexts.Inaccuracy, 0, 20, 0);
@@ -132,6 +134,24 @@ public static class WeaponConstructorLayout
         preview.RaycastTarget = false;
         preview.Color = Color.Clear;
         return (b, preview);
+    }
+
+    /// <summary>The shot sound: a button to choose one, its name, and a cross back to the usual shot.</summary>
+    static void SoundRow(Transform content, WeaponConstructor c)
+    {
+        var row = new SceneObject("Shot Sound Row", content).AddComponent<UiRect>();
+        row.SizeDelta = new Vector2(RowWidth, UiStyle.ControlHeight);
+        var b = UiFactory.Button(row.Transform, WeaponTexts.ShotSound, new Vector2(260, UiStyle.ControlHeight), icon: UiStyle.File);
+        b.SceneObject.Name = "Shot Sound";
+        b.GetComponent<UiRect>().Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(260, UiStyle.ControlHeight));
+        b.OnClick.AddListener(c.UploadShotSound);
+        c.UseSoundText = UiFactory.Label(row.Transform, WeaponTexts.DefaultSound, UiStyle.FontSize * 0.7f, Align.MiddleLeft, "Shot Sound Name");
+        c.UseSoundText.Color = UiStyle.MutedText;
+        c.UseSoundText.Rect.Place(new Vector2(0, 0.5f), new Vector2(276, 0), new Vector2(RowWidth - 276 - 80, UiStyle.ControlHeight));
+        var clear = UiFactory.Button(row.Transform, null, new Vector2(64), icon: UiStyle.Cross);
+        clear.SceneObject.Name = "Usual Shot Sound";
+        clear.GetComponent<UiRect>().Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(64));
+        clear.OnClick.AddListener(c.ClearShotSound);
     }
 
     static (Slider, Label) SliderRow(Transform content, string name, string text, float min, float max, float value, bool whole = false)
@@ -262,7 +282,7 @@ public static class WeaponConstructorLayout
     /// <summary>The gallery over the picture view: back, close, the folder shown and the grid of weapons and folders.</summary>
     static void Gallery(Transform editor, WeaponConstructor c)
     {
-        var g = UiFactory.Panel(editor, "Gallery", UiStyle.PanelColor, 12);
+        var g = UiFactory.Panel(editor, "Gallery", new Color(0.12f, 0.12f, 0.13f, 1), 12);
         g.Rect.Stretch(ViewLeft, 120, Left, 112);
         var back = UiFactory.Button(g.Transform, WeaponTexts.Back, new Vector2(180, 64), icon: UiStyle.Up);
         back.SceneObject.Name = "Back";
@@ -274,6 +294,7 @@ public static class WeaponConstructorLayout
         c.VisiblePathToFolder = UiFactory.Label(g.Transform, "", UiStyle.FontSize * 0.7f, Align.MiddleLeft, "Folder Path");
         c.VisiblePathToFolder.Color = UiStyle.MutedText;
         c.VisiblePathToFolder.Rect.Place(new Vector2(0, 1), new Vector2(220, -16), new Vector2(760, 64));
+        c.VisiblePathToFolder.RaycastTarget = false;
 
         var scroll = GalleryLayout.Grid(g.Transform, new Vector2(1200, 740), new Vector2(EntryWidth, EntryHeight), 4, out var content);
         var r = scroll.GetComponent<UiRect>();

@@ -11,6 +11,8 @@ public static class WeaponTexts
     public const string Automatic = "Automatic", Shells = "Shells", Muzzle = "Muzzle flash", Trail = "Trail", Ricochet = "Ricochet";
     public const string Tearing = "Tears limbs", Explodes = "Explodes", Sticky = "Sticky", DelayedRemove = "Shrinks away";
     public const string TrailColour = "Trail colour";
+    public const string ShotSound = "Shot sound", DefaultSound = "the usual shot", SoundFromFile = "from the weapon file";
+    public const string SoundFailed = "Couldn't use the sound {0}: {1}";
     public const string Save = "Save", Spawn = "Spawn", Gallery = "Weapons", Import = "Import", Back = "Back", Close = "Close";
     public const string TestFire = "Test fire";
     public const string BackHand = "Grip", FrontHand = "Second grip", Muzzle2 = "Muzzle", ShellPort = "Shell port";

@@ -205,6 +205,29 @@ public sealed class WeaponConstructorTests : SandboxFixture
     }
 
     [Fact]
+    public void A_chosen_shot_sound_is_saved_with_the_weapon_and_one_that_does_not_decode_is_refused()
+    {
+        MakeBlaster();
+        string junk = DataDir + "/junk.ogg";
+        File.WriteAllText(junk, "OggS but nothing after it");
+        Assert.False(_c.TakeShotSound(junk));
+        Assert.StartsWith("Couldn't use the sound junk.ogg", _c.StatusLabel.Text);
+        Assert.Null(_c.UseSoundBytes);
+
+        string wav = DataDir + "/bang.wav";
+        Platform.Audio.WavFile.Save(wav, SoundLibrary.Get("Rifle Shot"));
+        Assert.True(_c.TakeShotSound(wav));
+        _c.Save();
+        Assert.Equal(File.ReadAllBytes(wav), WeaponFile.Read(DataDir + "/Weapons/Blaster.w").UseSound);
+
+        var gun = _c.Spawn(new Vector2(0, 2));
+        Frames(1);
+        Assert.Equal(SoundLibrary.Get("Rifle Shot").FrameCount, Assert.Single(gun._useSounds).FrameCount);
+        _c.ClearShotSound();
+        Assert.Equal(WeaponTexts.DefaultSound, _c.UseSoundText.Text);
+    }
+
+    [Fact]
     public void Spawning_steps_aside_and_the_touch_places_the_weapon_there_unrotated_and_closes_the_panel()
     {
         MakeBlaster();
