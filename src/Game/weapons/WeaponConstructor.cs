@@ -99,6 +99,8 @@ public sealed partial class WeaponConstructor : Component
         SetActive(TouchAnywhereToLoadMessage, false);
         foreach (var item in GalleryBuiltPanels) SceneObject.Destroy(item);
         GalleryBuiltPanels.Clear();
+        // Its entries are gone; an empty gallery must not greet the player next time.
+        SetActive(Gallery, false);
     }
 
     protected override void OnUpdate()
