@@ -207,10 +207,10 @@ public sealed partial class WeaponConstructor : Component
     {
         if (!ChosenPoint.Alive() || UiEvents.CurrentSelected?.GetComponent<InputField>() != null) return;
         var step = Vector2.Zero;
-        if (GameInput.GetKeyDown(Key.Left)) step.X -= 1;
-        if (GameInput.GetKeyDown(Key.Right)) step.X += 1;
-        if (GameInput.GetKeyDown(Key.Up)) step.Y += 1;
-        if (GameInput.GetKeyDown(Key.Down)) step.Y -= 1;
+        if (GameInput.GetKeyRepeated(Key.Left)) step.X -= 1;
+        if (GameInput.GetKeyRepeated(Key.Right)) step.X += 1;
+        if (GameInput.GetKeyRepeated(Key.Up)) step.Y += 1;
+        if (GameInput.GetKeyRepeated(Key.Down)) step.Y -= 1;
         if (step == Vector2.Zero) return;
         if (GameInput.GetKey(Key.LeftShift) || GameInput.GetKey(Key.RightShift)) step *= 10;
         ChosenPoint.Local += step / PixelsPerUnit;

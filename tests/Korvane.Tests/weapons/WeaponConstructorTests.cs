@@ -136,6 +136,66 @@ public sealed class WeaponConstructorTests : SandboxFixture
     }
 
     [Fact]
+    public void Points_follow_the_pointer_the_arrow_keys_nudge_the_chosen_one_and_the_wheel_zooms_the_picture()
+    {
+        MakeBlaster();
+        var muzzle = _c.ProjectilePoint;
+        var at = Middle(muzzle);
+        float perUnit = _c.ScreenPixelsPerUnit(muzzle);
+        MouseAt(at, true);
+        Frames(1);
+        for (int i = 1; i <= 4; i++)
+        {
+            MouseAt(at + new Vector2(10 * i, 0), true);
+            Frames(1);
+        }
+        MouseAt(at + new Vector2(40, 0), false);
+        Frames(1);
+        Assert.Same(muzzle, _c.ChosenPoint);
+        Assert.Equal(1 + 40 / perUnit, muzzle.Local.X, 1);
+
+        float x = muzzle.Local.X;
+        Devices.SetKey(Key.Right, true);
+        Frames(1);
+        Devices.SetKey(Key.Right, false);
+        Frames(1);
+        Assert.Equal(x + 1f / 60, muzzle.Local.X, 4);
+
+        float zoom = _c.CameraSize.Value;
+        MouseAt(Middle(_c.WorldCanvas.GetComponent<UiRect>()), false);
+        Devices.AddWheel(2);
+        Frames(1);
+        Assert.True(_c.CameraSize.Value > zoom);
+        Assert.Equal(new Vector2(116, 20) * _c.CameraSize.Value, _c.WeaponPreviewSpriteRenderer.Rect.SizeDelta);
+    }
+
+    [Fact]
+    public void With_shells_off_the_shell_button_hides_but_the_shell_picture_stays_in_the_record()
+    {
+        MakeBlaster();
+        _c.Shells.IsOn = false;
+        Frames(1);
+        Assert.False(_c.ShellTextureButton.SceneObject.ActiveInHierarchy);
+        _c.StoreData();
+        Assert.NotNull(_c.WeaponData.ShellTextureData);
+        Assert.False(_c.WeaponData.HasShells);
+    }
+
+    [Fact]
+    public void Test_fire_shoots_the_weapon_as_it_stands_and_comes_back_to_the_editor()
+    {
+        MakeBlaster();
+        _c.TestFire();
+        Frames(2);
+        var gun = Assert.Single(Scene.FindAll<CustomWeapon>());
+        Assert.False(_c.Constructor.ActiveSelf);
+        Assert.NotEmpty(gun.ShotProjectiles);
+        Frames(120);
+        Assert.False(gun.Alive());
+        Assert.True(_c.Constructor.ActiveSelf);
+    }
+
+    [Fact]
     public void The_sliders_keep_their_limits_and_pixels_per_unit_below_one_become_one()
     {
         _c.FireRate.Value = 100;
