@@ -31,6 +31,12 @@ public static class GameSetup
         FirearmTemplates.Register();
         ExplosiveTemplates.Register();
         JointTemplates.Register();
+        PlankTemplates.Register();
+        RopeTemplates.Register();
+        BlueprintKinds.Register(new JointsBlueprintKind());
+        BlueprintKinds.Register(new ExplosivesBlueprintKind());
+        BlueprintKinds.Register(new PlankBlueprintKind());
+        BlueprintKinds.Register(new RopeBlueprintKind());
         runtime.RegisterScene(MenuScene, "Menu", MenuScreen.Build);
         runtime.RegisterScene(RoomScene, "Room", SandboxRoom.Build);
     }

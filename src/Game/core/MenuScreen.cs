@@ -14,7 +14,7 @@ public static class MenuScreen
 {
     public static void Build(Scene scene)
     {
-        new SceneObject("Singleton").AddComponent<Singleton>();
+        Singleton.Make();
 
         var cam = new SceneObject("Main Camera") { Tag = ViewCamera.MainCameraTag };
         cam.Transform.Position = new Vector3(0, 0, -10);

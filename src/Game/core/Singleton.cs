@@ -10,6 +10,14 @@ public sealed class Singleton : Component
 
     static readonly string[] Folders = { "/Blueprints/", "/Posimations/", "/Weapons/", "/Scenery/" };
 
+    /// <summary>The object every scene starts with (a second one removes itself): the singleton and the screenshot aid.</summary>
+    public static void Make()
+    {
+        var o = new SceneObject("Singleton");
+        o.AddComponent<Singleton>();
+        o.AddComponent<screenshot>();
+    }
+
     protected override void OnCreate()
     {
         if (!instance.Alive())

@@ -5,7 +5,8 @@ using Korvane.Platform.Storage;
 
 /// <summary>
 /// On a camera used only for captures: renders it once into a picture file (PNG, JPEG, PPM or raw RGB) of a fixed
-/// size. The file is written on a thread of its own from bytes the game no longer touches.
+/// size. The file is written on a thread of its own from bytes the game no longer touches; a capture that drew
+/// nothing (no graphics device) writes no file and logs the failure.
 /// </summary>
 public sealed class ScreenshotMaker : Component
 {
@@ -62,12 +63,16 @@ public sealed class ScreenshotMaker : Component
             rect = new RectInt(0, 0, captureWidth, captureHeight);
             renderTexture = new RenderTexture(captureWidth, captureHeight, 24) { Name = "Screenshot" };
             screenShot = new Texture(captureWidth, captureHeight, TextureFormat.RGB24, false) { Name = "Screenshot" };
-            // RGB: opaque even where nothing could be read back.
-            screenShot.Fill(Color.Black);
         }
         cam.TargetTexture = renderTexture;
-        if (cam.Render()) renderTexture.ReadPixels(screenShot, rect);
+        bool drawn = cam.Render() && renderTexture.ReadPixels(screenShot, rect);
         cam.TargetTexture = null;
+        if (!drawn)
+        {
+            // No picture (no graphics device, or the read-back failed): nothing is written.
+            Log.Error("Failed to write file: the camera could not render " + levelName);
+            return;
+        }
 
         var bytes = format switch
         {

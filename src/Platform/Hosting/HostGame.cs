@@ -110,14 +110,15 @@ internal sealed class HostGame : Game
             return;
         }
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        GraphicsDevice.Clear(new Microsoft.Xna.Framework.Color(24, 26, 30));
+        GraphicsDevice.Clear(Background);
         runtime.Render();
         foreach (var s in HostServices) s.Draw();
         base.Draw(gameTime);
         run.FramesDrawn++;
+        TakeScreenshots();
         if (run.Driver is { } driver)
         {
-            driver.AfterDraw(runtime, ReadBackBuffer);
+            driver.AfterDraw(runtime, () => CaptureFrame());
             driver.FrameTimed(run.UpdateMs, run.PhysicsMs, System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             if (driver.ExitCode is int code)
             {
@@ -133,6 +134,46 @@ internal sealed class HostGame : Game
         runtime.EndFrame();
     }
 
+    readonly List<Task> _writes = new();
+
+    /// <summary>Saves the screenshots asked for since the last frame, from the frame just drawn.</summary>
+    internal void TakeScreenshots()
+    {
+        while (ScreenCapture.TryTake(out var request))
+        {
+            _writes.RemoveAll(t => t.IsCompleted);
+            _writes.Add(ScreenCapture.Write(request.path, CaptureFrame(request.superSize)));
+        }
+    }
+
+    static readonly Microsoft.Xna.Framework.Color Background = new(24, 26, 30);
+
+    /// <summary>
+    /// Draws the current frame again into a picture of the window's size times <paramref name="scale"/> and reads it
+    /// back: the one screenshot path, whatever size the driver gave the back buffer.
+    /// </summary>
+    internal FramePixels CaptureFrame(int scale = 1)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        int w = pp.BackBufferWidth * scale, h = pp.BackBufferHeight * scale;
+        using var target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8);
+        FrameTarget.Begin(target, scale);
+        try
+        {
+            GraphicsDevice.SetRenderTarget(target);
+            GraphicsDevice.Clear(Background);
+            foreach (var s in HostServices) s.Draw();
+        }
+        finally
+        {
+            FrameTarget.End();
+            GraphicsDevice.SetRenderTarget(null);
+        }
+        var pixels = new byte[w * h * 4];
+        target.GetData(pixels);
+        return new FramePixels(w, h, pixels);
+    }
+
     void ApplyFrameRate(Runtime runtime, IFrameDriver driver)
     {
         int target = driver?.Uncapped == true ? -1 : runtime.Time.TargetFrameRate;
@@ -143,17 +184,9 @@ internal sealed class HostGame : Game
 
     void SaveScreenshot(HostedRun run)
     {
-        var frame = ReadBackBuffer();
-        try
-        {
-            ImageFiles.WritePng(run.Screenshot, frame.Rgba, frame.Width, frame.Height);
-            Log.Info("File written successfully to " + run.Screenshot);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("Failed to write file: " + e.Message);
-            run.ExitCode = 1;
-        }
+        var write = ScreenCapture.Write(run.Screenshot, CaptureFrame());
+        _writes.Add(write);
+        if (!write.Result) run.ExitCode = 1;
     }
 
     internal FramePixels ReadBackBuffer()
@@ -168,6 +201,8 @@ internal sealed class HostGame : Game
     {
         if (disposing)
         {
+            // Screenshots still being written finish before the process goes.
+            Task.WaitAll(_writes.ToArray(), TimeSpan.FromSeconds(10));
             foreach (var s in HostServices) s.Dispose();
             Hosted?.Runtime?.Dispose();
         }

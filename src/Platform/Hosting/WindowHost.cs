@@ -75,10 +75,11 @@ public sealed class WindowHost : IDisposable
         Device.Clear(new Microsoft.Xna.Framework.Color(color.R, color.G, color.B, color.A));
     }
 
-    /// <summary>Draws the live scenes into the back buffer.</summary>
+    /// <summary>Draws the live scenes into the back buffer, then saves the screenshots asked for.</summary>
     public void Draw()
     {
         foreach (var s in _game.HostServices) s.Draw();
+        _game.TakeScreenshots();
     }
 
     /// <summary>Reads one pixel of the window, which waits for the device to finish the frame (reading a render target would copy all of it).</summary>
@@ -86,6 +87,9 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>The back buffer as it stands, read back from the device.</summary>
     public FramePixels ReadBackBuffer() => _game.ReadBackBuffer();
+
+    /// <summary>The frame drawn again at the window's size times <paramref name="scale"/>, read back: what screenshots save.</summary>
+    public FramePixels CaptureFrame(int scale = 1) => _game.CaptureFrame(scale);
 
     public void Dispose() => _game.Dispose();
 }

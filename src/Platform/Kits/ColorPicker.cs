@@ -247,9 +247,10 @@ public sealed class ColorPicker : Component
 
     static UiImage Image(Transform parent, string name, Sprite sprite, Vector2 size, Color color)
     {
-        // The rectangle first: a picker built into a scene that doesn't run yet gets no automatic one.
-        var img = new SceneObject(name, parent).AddComponent<UiRect>().AddComponent<UiImage>();
-        img.Rect.SizeDelta = size;
+        // The rectangle first, so a picker can be built inside a panel that is still closed.
+        var o = new SceneObject(name, parent);
+        o.AddComponent<UiRect>().SizeDelta = size;
+        var img = o.AddComponent<UiImage>();
         img.Sprite = sprite;
         img.Color = color;
         img.RaycastTarget = false;

@@ -76,7 +76,7 @@ internal sealed class RenderHost : IHostService
         Gather(rt.PersistentScene);
         CollectionsMarshal.AsSpan(_cameras).Sort(CameraOrder);
         foreach (var cam in _cameras) DrawCamera(cam);
-        _device.SetRenderTarget(null);
+        _device.SetRenderTarget(FrameTarget.Current);
         if (DebugOverlay.Visible) DrawDebugOverlay();
         if (_screenLayers.Count == 0) return;
         CollectionsMarshal.AsSpan(_screenLayers).Sort(ScreenOrder);
@@ -102,13 +102,13 @@ internal sealed class RenderHost : IHostService
     {
         _batch.Time = Scenes.Clock.Time;
         DrawCamera(camera);
-        _device.SetRenderTarget(null);
+        _device.SetRenderTarget(FrameTarget.Current);
         return true;
     }
 
     void DrawCamera(ViewCamera camera)
     {
-        _cameraTarget = camera.TargetTexture != null ? _resources.Get(camera.TargetTexture) : null;
+        _cameraTarget = camera.TargetTexture != null ? _resources.Get(camera.TargetTexture) : FrameTarget.Current;
         _viewProjection = camera.ViewProjection;
         _device.SetRenderTarget(_cameraTarget);
         if (camera.ClearFlags == CameraClear.SolidColor)

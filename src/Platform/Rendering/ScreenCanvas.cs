@@ -107,7 +107,8 @@ public sealed class ScreenCanvas
         if (_clips.Count == 0) { _batch.Scissor = false; return; }
         var r = _clips.Peek();
         // The device's scissor counts rows from the top.
-        _batch.Device.ScissorRectangle = new Microsoft.Xna.Framework.Rectangle(r.X, Height - r.Y - r.Height, r.Width, r.Height);
+        int k = Hosting.FrameTarget.Scale;
+        _batch.Device.ScissorRectangle = new Microsoft.Xna.Framework.Rectangle(r.X * k, (Height - r.Y - r.Height) * k, r.Width * k, r.Height * k);
         _batch.Scissor = true;
     }
 

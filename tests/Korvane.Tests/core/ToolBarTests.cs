@@ -66,7 +66,7 @@ public sealed class ToolBarTests : SandboxFixture
     [Theory]
     [InlineData("Move", null)]
     [InlineData("Affect", "Medkit")]
-    [InlineData("Build", "Rope")]
+    [InlineData("Build", "Glue")]
     public void A_panel_or_tool_not_in_the_game_yet_says_so(string panel, string tool)
     {
         Click(ButtonNamed(panel));

@@ -33,6 +33,7 @@ internal sealed class SpriteBatchUiSink : IUiDrawSink, IDisposable
         _clips.Clear();
         var pp = _device.PresentationParameters;
         _full = new XnaRect(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        _scale = Hosting.FrameTarget.Scale;
         _clips.Push(_full);
         StartBatch();
     }
@@ -41,16 +42,20 @@ internal sealed class SpriteBatchUiSink : IUiDrawSink, IDisposable
     public void End()
     {
         _batch.End();
-        _device.ScissorRectangle = _full;
+        _device.ScissorRectangle = new XnaRect(0, 0, _full.Width * _scale, _full.Height * _scale);
         _device.RasterizerState = RasterizerState.CullCounterClockwise;
     }
 
     XnaRect _full;
+    // A screenshot larger than the window draws the same layout, scaled.
+    int _scale = 1;
 
     void StartBatch()
     {
-        _device.ScissorRectangle = _clips.Peek();
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissor);
+        var clip = _clips.Peek();
+        _device.ScissorRectangle = new XnaRect(clip.X * _scale, clip.Y * _scale, clip.Width * _scale, clip.Height * _scale);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissor,
+                     transformMatrix: _scale == 1 ? null : Microsoft.Xna.Framework.Matrix.CreateScale(_scale));
     }
 
     static XnaColor Premultiplied(Color c)
