@@ -32,8 +32,13 @@ public static class GameSetup
         ExplosiveTemplates.Register();
         JointTemplates.Register();
         PlankTemplates.Register();
+        RopeTemplates.Register();
+        SceneryShapeTemplate.Register();
+        SceneryTexts.Register();
         BlueprintKinds.Register(new JointsBlueprintKind());
         BlueprintKinds.Register(new ExplosivesBlueprintKind());
+        BlueprintKinds.Register(new PlankBlueprintKind());
+        BlueprintKinds.Register(new RopeBlueprintKind());
         runtime.RegisterScene(MenuScene, "Menu", MenuScreen.Build);
         runtime.RegisterScene(RoomScene, "Room", SandboxRoom.Build);
     }

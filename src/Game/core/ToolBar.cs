@@ -70,7 +70,7 @@ public static class ToolBar
         main._poseMakerButton = poses;
         keys.Bind(Key.E, poses);
 
-        Panel("Weapons", ToolIcons.Weapons, NotBuiltYetNotice.Panel(ui, "Weapons", main), Key.N);
+        Panel("Weapons", ToolIcons.Weapons, WeaponConstructorLayout.Build(ui, main), Key.N);
         Panel("World", ToolIcons.World, WorldPanelLayout.Build(ui, main, out keys._timePanel), Key.T);
         Panel("Workshop", ToolIcons.Workshop, WorkshopLayout.Build(ui, main), Key.W);
 
@@ -100,7 +100,7 @@ public static class ToolBar
         CategoryPanelLayout.Tool(build, buildTools, "Glue", ToolIcons.Glue, NotBuiltYetNotice.Tool(ui, "Glue"));
         CategoryPanelLayout.Tool(build, buildTools, "Pin", ToolIcons.Pin, NotBuiltYetNotice.Tool(ui, "Pin"));
         CategoryPanelLayout.Tool(build, buildTools, "Plank", ToolIcons.Plank, ConstructionTools.Plank(ui));
-        CategoryPanelLayout.Tool(build, buildTools, "Rope", ToolIcons.Rope, NotBuiltYetNotice.Tool<RopePanel>(ui, "Rope"));
+        CategoryPanelLayout.Tool(build, buildTools, "Rope", ToolIcons.Rope, ConstructionTools.Rope(ui));
         CategoryPanelLayout.Tool(build, buildTools, "Spring", ToolIcons.Spring, NotBuiltYetNotice.Tool<SpringPanel>(ui, "Spring"));
         CategoryPanelLayout.Tool(build, buildTools, "Piston", ToolIcons.Piston, NotBuiltYetNotice.Tool<PistonPanel>(ui, "Piston"));
         CategoryPanelLayout.Tool(build, buildTools, "Sticker", ToolIcons.Sticker, NotBuiltYetNotice.Tool<StickersPanel>(ui, "Sticker"));

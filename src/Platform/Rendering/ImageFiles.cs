@@ -26,6 +26,24 @@ public static class ImageFiles
         return t;
     }
 
+    /// <summary>A PNG or JPEG picture's size from its header, without decoding it; false when the bytes are no such picture.</summary>
+    public static bool TryReadSize(byte[] data, out int width, out int height)
+    {
+        width = height = 0;
+        if (data == null || data.Length == 0) return false;
+        try
+        {
+            using var stream = new MemoryStream(data, writable: false);
+            if (ImageInfo.FromStream(stream) is not { } info) return false;
+            (width, height) = (info.Width, info.Height);
+            return width > 0 && height > 0;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>
     /// Decodes a picture from outside (a download, a cache file) only when its header says it is at most maxSide
     /// pixels each way, so a hostile file cannot make it allocate without bound.
@@ -33,21 +51,14 @@ public static class ImageFiles
     public static bool TryDecodeBounded(byte[] data, int maxSide, out Texture texture, out string problem)
     {
         texture = null;
-        ImageInfo? info = null;
-        try
-        {
-            using var stream = new MemoryStream(data ?? []);
-            info = ImageInfo.FromStream(stream);
-        }
-        catch (Exception e) when (e is not OutOfMemoryException) { }
-        if (info is not { } header)
+        if (!TryReadSize(data, out var width, out var height))
         {
             problem = "Not a PNG or JPEG picture";
             return false;
         }
-        if (header.Width <= 0 || header.Height <= 0 || header.Width > maxSide || header.Height > maxSide)
+        if (width > maxSide || height > maxSide)
         {
-            problem = $"The picture is {header.Width} x {header.Height}, more than {maxSide} x {maxSide}";
+            problem = $"The picture is {width} x {height}, more than {maxSide} x {maxSide}";
             return false;
         }
         try
