@@ -34,6 +34,8 @@ public static class GameSetup
         PlankTemplates.Register();
         RopeTemplates.Register();
         SpringArt.Register();
+        SceneryShapeTemplate.Register();
+        SceneryTexts.Register();
         BlueprintKinds.Register(new JointsBlueprintKind());
         BlueprintKinds.Register(new ExplosivesBlueprintKind());
         BlueprintKinds.Register(new PlankBlueprintKind());

@@ -70,9 +70,9 @@ public static class ToolBar
         main._poseMakerButton = poses;
         keys.Bind(Key.E, poses);
 
-        Panel("Weapons", ToolIcons.Weapons, NotBuiltYetNotice.Panel(ui, "Weapons", main), Key.N);
+        Panel("Weapons", ToolIcons.Weapons, WeaponConstructorLayout.Build(ui, main), Key.N);
         Panel("World", ToolIcons.World, WorldPanelLayout.Build(ui, main, out keys._timePanel), Key.T);
-        Panel("Workshop", ToolIcons.Workshop, NotBuiltYetNotice.Panel(ui, "Workshop", main), Key.W);
+        Panel("Workshop", ToolIcons.Workshop, WorkshopLayout.Build(ui, main), Key.W);
 
         var grab = BarButton(bar.Transform, "Grab", ToolIcons.Grab, toggle: true);
         grab.OnClick.AddListener(main.SelectOrDeselectGrabTool);
