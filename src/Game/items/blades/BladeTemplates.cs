@@ -81,11 +81,12 @@ public static class BladeTemplates
         return o;
     }
 
-    // A light blade must come to rest within its own length: its slider's brake grows strong within a few steps.
+    // A light blade thrown at a run must come to rest within its own length: its slider's brake is at full
+    // strength after the first step. A throw much faster than that goes through and falls out.
     static void Brake(Penetrative blade)
     {
-        blade.SliderJointMotorMaxTorque = 40;
-        blade.SliderJointMotorMaxTorqueChangeSpeed = 400;
+        blade.SliderJointMotorMaxTorque = 60;
+        blade.SliderJointMotorMaxTorqueChangeSpeed = 3000;
     }
 
     static SceneObject MakeSaw()

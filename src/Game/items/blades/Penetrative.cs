@@ -63,13 +63,13 @@ public sealed class Penetrative : Component
         if (IsEmbedded || !ownBlade || !stickman) return;
 
         float angle = AngleBetween(Point, contact.Normal);
-        if (angle < 180 - AngleToPenetrate) return;
         if (Device.IsDevelopmentBuild)
         {
             Log.Info("Magnitude: " + (_rigidBody != null ? _rigidBody.Velocity.LengthSquared() : 0));
             Log.Info("Angle: " + angle);
-            Log.Info("Relative Velocity Magnitude: " + relative);
         }
+        if (angle < 180 - AngleToPenetrate) return;
+        if (Device.IsDevelopmentBuild) Log.Info("Relative Velocity Magnitude: " + relative);
         if (relative <= MagnitudeToPenetrate) return;
         Embed(collision.Collider, entry);
     }
