@@ -33,8 +33,13 @@ public static class GameSetup
         BladeTemplates.Register();
         JointTemplates.Register();
         PlankTemplates.Register();
+        RopeTemplates.Register();
+        SceneryShapeTemplate.Register();
+        SceneryTexts.Register();
         BlueprintKinds.Register(new JointsBlueprintKind());
         BlueprintKinds.Register(new ExplosivesBlueprintKind());
+        BlueprintKinds.Register(new PlankBlueprintKind());
+        BlueprintKinds.Register(new RopeBlueprintKind());
         runtime.RegisterScene(MenuScene, "Menu", MenuScreen.Build);
         runtime.RegisterScene(RoomScene, "Room", SandboxRoom.Build);
     }

@@ -21,8 +21,11 @@ public sealed class ScriptPlayer : IFrameDriver
     public const float Frame = 1f / 60;
 
     readonly Script _script;
-    readonly List<Key> _pressed = new();
+    // Keys pressed this frame, and those let go at its start: a key let go can't go down again in the same frame.
+    readonly List<Key> _pressed = new(), _released = new();
     readonly List<(int line, string path)> _shots = new();
+    // Dropped at the next frame's start, once the pointer moved with them has been seen where it went.
+    readonly List<string> _drops = new();
     readonly StringBuilder _timings;
     readonly string _timingsPath;
     MouseDevice _mouse = new() { InWindow = true };
@@ -49,7 +52,15 @@ public sealed class ScriptPlayer : IFrameDriver
     public void BeforeFrame(Runtime runtime)
     {
         var input = InputState.Of(runtime);
+        if (_drops.Count > 0)
+        {
+            runtime.MakeCurrent();
+            FileDrops.Drop(_drops.ToArray());
+            _drops.Clear();
+        }
         foreach (var k in _pressed) input.SetKey(k, false);
+        _released.Clear();
+        _released.AddRange(_pressed);
         _pressed.Clear();
         if (!_done && ExitCode == null) RunDue(runtime, input);
         input.Mouse = _mouse with { Position = new Vector2(_mouse.Position.X, input.ScreenSize.Y - _mouse.Position.Y) };
@@ -67,7 +78,7 @@ public sealed class ScriptPlayer : IFrameDriver
         while (_next < _script.Commands.Count)
         {
             var c = _script.Commands[_next];
-            if (c.IsPointer && pointerUsed || c.Verb == ScriptVerb.Key && Array.Exists(c.Keys, _pressed.Contains)) return;
+            if (c.IsPointer && pointerUsed || c.Verb == ScriptVerb.Key && Array.Exists(c.Keys, k => _pressed.Contains(k) || _released.Contains(k))) return;
             _next++;
             pointerUsed |= c.IsPointer;
             try
@@ -107,6 +118,8 @@ public sealed class ScriptPlayer : IFrameDriver
             case ScriptVerb.Spawn: Spawn(c, runtime); break;
             case ScriptVerb.Blueprint: SpawnBlueprint(c, runtime); break;
             case ScriptVerb.Screenshot: _shots.Add((c.Line, c.Text)); break;
+            // A file dropped onto the window from the desktop, where the pointer is.
+            case ScriptVerb.Drop: _drops.Add(Path.GetFullPath(c.Text)); break;
             case ScriptVerb.State:
                 runtime.MakeCurrent();
                 RoomDump.Write(c.Text, runtime);
