@@ -31,6 +31,9 @@ public sealed class Penetrative : Component
     public BodyPart _penetratedBodyPart;
     public Vector2 localEnterPoint;
 
+    /// <summary>How far past an end the blade must slide to leave: the solver nudges a blade that just went in.</summary>
+    public const float Slop = 0.02f;
+
     public bool IsEmbedded => _penetratedCollider != null;
 
     protected override void OnCreate()
@@ -120,6 +123,12 @@ public sealed class Penetrative : Component
         _sliderJoint.AutoConfigureConnectedAnchor = false;
         _sliderJoint.UseMotor = true;
         _sliderJoint.Motor = new JointMotor(SliderJointMotorStartTorque * (Mirrored ? 1 : -1), SliderJointMotorStartTorque);
+        // The solver has already bounced the blade off the limb by now: it sticks, moving as the limb does.
+        if (_rigidBody != null && other.AttachedRigidbody is { } limbBody)
+        {
+            _rigidBody.Velocity = limbBody.GetPointVelocity(_rigidBody.WorldCenterOfMass);
+            _rigidBody.AngularVelocity = limbBody.AngularVelocity;
+        }
     }
 
     protected override void OnPhysicsStep()
@@ -135,7 +144,7 @@ public sealed class Penetrative : Component
         if (IsEmbedded && _sliderJoint.Alive())
         {
             float t = _sliderJoint.JointTranslation, length = Collider != null ? Collider.Size.X : 0;
-            bool out_ = Mirrored ? t < 0 || t > length : t < -length || t > 0;
+            bool out_ = Mirrored ? t < -Slop || t > length + Slop : t < -length - Slop || t > Slop;
             if (out_) Leave();
         }
         if (!IsEmbedded && _sliderJoint.Alive())

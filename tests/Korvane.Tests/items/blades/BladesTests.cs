@@ -57,6 +57,20 @@ public sealed class BladesTests : StickmanRoom
     }
 
     [Fact]
+    public void A_knife_stuck_in_a_stickman_stays_in_though_the_hit_bounced_it()
+    {
+        var s = StickmanRoom.Spawn(new Vector2(0, -5));
+        Frames(2);
+        var navel = Part(s, "Navel");
+        var at = navel.GetComponent<Collider>().Bounds.Center;
+        var knife = Throw(at + new Vector2(-0.6f, 0), 0, new Vector2(6, 0));
+        Frames(30);
+        Assert.True(knife.IsEmbedded);
+        Assert.Contains(knife._penetratedBodyPart, s.AllBodyParts);
+        Assert.Same(knife._penetratedBodyPart.Transform, knife.Transform.Parent);
+    }
+
+    [Fact]
     public void A_knife_hitting_sideways_fast_cuts_but_does_not_embed()
     {
         // Low enough that only the blade, not the handle, reaches it.
