@@ -160,8 +160,8 @@ public partial class BlueprintsPanel : Component
         else Write(blueprint, name, path);
     }
 
-    /// <summary>The colliders overlapping the rectangle, with not-simulated bodies counted in for the query.</summary>
-    static List<Collider> Selected(Vector2 a, Vector2 b, SceneObject selector)
+    /// <summary>The colliders overlapping the rectangle, with not-simulated bodies counted in for the query; the move and delete tools frame with it too.</summary>
+    internal static List<Collider> Selected(Vector2 a, Vector2 b, SceneObject selector)
     {
         var off = Scene.FindAll<Rigidbody>().Where(r => !r.Simulated).ToList();
         foreach (var r in off) r.Simulated = true;

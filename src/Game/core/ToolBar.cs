@@ -56,10 +56,10 @@ public static class ToolBar
         }
 
         Panel("Spawn", ToolIcons.Spawn, spawn.SceneObject, Key.S);
-        Panel("Move", ToolIcons.Move, NotBuiltYetNotice.Panel(ui, "Move", main), Key.M);
+        Panel("Move", ToolIcons.Move, MovePanelLayout.Build(ui, main), Key.M);
         Panel("Affect", ToolIcons.Affect, affect.SceneObject, Key.A);
         Panel("Build", ToolIcons.Build, build.SceneObject, Key.B);
-        Panel("Delete", ToolIcons.Delete, NotBuiltYetNotice.Panel(ui, "Delete", main), Key.X);
+        Panel("Delete", ToolIcons.Delete, DeletePanelLayout.Build(ui, main), Key.X);
         Panel("Blueprints", ToolIcons.Blueprints, BlueprintsPanelLayout.Build(ui, main), Key.L);
         Panel("Control", ToolIcons.Control, ControlPanelLayout.Build(ui, main), Key.C);
         Panel("Possess", ToolIcons.Possess, NotBuiltYetNotice.Panel(ui, "Possess", main), Key.Q);

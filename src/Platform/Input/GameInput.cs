@@ -28,6 +28,10 @@ public static class GameInput
     public static bool GetKeyDown(Key key) => State.GetKeyDown(key);
     public static bool GetKeyUp(Key key) => State.GetKeyUp(key);
     public static bool AnyKeyDown => State.AnyKeyDown;
+    /// <summary>Either Control key is held.</summary>
+    public static bool Control => State.Control;
+    /// <summary>Either Shift key is held.</summary>
+    public static bool Shift => State.Shift;
     /// <summary>Text typed this frame.</summary>
     public static string InputString => State.TextTyped;
 
