@@ -16,8 +16,10 @@ namespace Korvane;
 [ExecutionOrder(-1)] // before the hold-to-repeat buttons, so a press's grip offset is there when they move the selection
 public sealed class MovePanel : Component
 {
-    public const string ParentName = "Transform Parent";
+    public const string ParentName = "Transform Parent", ConstructionName = "Construction";
     public const float ButtonGap = 0.3f, NudgeStep = 0.1f, AngleSpeed = 45;
+    /// <summary>The least distance between the buttons' centres, in interface units.</summary>
+    public const float ButtonSpacing = 76;
 
     /// <summary>A selection rectangle is being dragged (the camera stands still).</summary>
     public static bool IsUsingSelector;
@@ -195,7 +197,8 @@ public sealed class MovePanel : Component
         if (parent.Position2 != _center) parent.Position = new Vector3(_center, parent.Position.Z);
         ShowGroup(true);
         Vector2 c = _center, e = _extents;
-        float g = ButtonGap;
+        // However far the view is zoomed out, the buttons round the rectangle never cover each other.
+        float g = MathF.Max(ButtonGap, WorldLength(ButtonSpacing));
         Place(MoveButton, c);
         if (MoveButtonRect.Alive()) MoveButtonRect.SizeDelta = ScreenSize(2 * e);
         Place(FreeTransformButton, c + e);
@@ -207,7 +210,7 @@ public sealed class MovePanel : Component
         Place(FlipButton, new Vector2(c.X, c.Y - e.Y - g));
         Place(UseButton, new Vector2(c.X, c.Y + e.Y + g));
         Place(FreezeButton, new Vector2(c.X - e.X - g, c.Y + e.Y + g));
-        Place(ReleaseButton, new Vector2(c.X - e.X - g, c.Y - e.Y - g - 0.6f));
+        Place(ReleaseButton, new Vector2(c.X, c.Y - e.Y - 2 * g));
         if (_lineRenderer.Alive())
         {
             _lineRenderer.PositionCount = 4;
@@ -232,6 +235,13 @@ public sealed class MovePanel : Component
         var a = cam.WorldToScreenPoint(Vector3.Zero).XY();
         var b = cam.WorldToScreenPoint(new Vector3(world, 0)).XY();
         return Vector2.Abs(b - a) / CanvasScale;
+    }
+
+    /// <summary>An interface length in world units.</summary>
+    float WorldLength(float ui)
+    {
+        var unit = ScreenSize(Vector2.One).X;
+        return unit > 0 ? ui / unit : ui;
     }
 
     float CanvasScale => MoveButtons.Alive() && MoveButtons.GetComponentInParent<Canvas>() is { } canvas && canvas.ScaleFactor > 0 ? canvas.ScaleFactor : 1;
@@ -296,7 +306,7 @@ public sealed class MovePanel : Component
         _extents -= new Vector2(s * dt / 2, dt / 2);
     }
 
-    /// <summary>Mirrors the selection: planks vertically, other objects horizontally; flippable items and stickmen turn round.</summary>
+    /// <summary>Mirrors the selection across its upright axis: planks flip vertically, other objects horizontally; flippable items and stickmen turn round.</summary>
     public void Flip()
     {
         if (!HasSelection) return;
@@ -304,12 +314,17 @@ public sealed class MovePanel : Component
         for (int i = 0; i < parent.ChildCount; i++)
         {
             var child = parent.GetChild(i);
+            if (child.SceneObject.Name == ConstructionName) continue;
+            // Mirrored across the selection's upright axis, so objects joined to each other stay joined the same way.
+            var at = child.LocalPosition;
+            child.LocalPosition = new Vector3(-at.X, at.Y, at.Z);
+            child.LocalRotation = -child.LocalRotation;
             if (child.SceneObject.CompareTag(Plank.PlankTag))
             {
                 var s = child.LocalScale;
                 child.LocalScale = new Vector3(s.X, -s.Y, s.Z);
             }
-            else if (child.SceneObject.Name != "Construction") child.Flip();
+            else child.Flip();
         }
         foreach (var f in _createdParent.GetComponentsInChildren<IFlippable>(includeInactive: true)) f.Flip();
         foreach (var s in _createdParent.GetComponentsInChildren<Stickman>(includeInactive: true))

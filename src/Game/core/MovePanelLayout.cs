@@ -13,19 +13,19 @@ public static class MovePanelLayout
 
     public static SceneObject Build(Transform ui, MainPanel main)
     {
-        var p = ToolBar.SidePanel(ui, "Move", 420);
+        var p = ToolBar.SidePanel(ui, "Move", 480);
         var tool = p.AddComponent<MovePanel>();
         ToolBar.CloseButton(p.Transform, () => main.ShowOrHideOtherPanelAndDisableOutline(p.SceneObject));
         ToolBar.Note(p.Transform, MoveTexts.MoveNote, 100);
 
-        var paste = PanelButton(p.Transform, MoveTexts.Paste, 0, 240);
+        var paste = PanelButton(p.Transform, MoveTexts.Paste, 0, 280);
         paste.OnClick.AddListener(() => tool.Paste(Camera.GameCamera.Transform.Position2));
-        var delete = PanelButton(p.Transform, MoveTexts.DeleteSelection, 1, 240);
+        var delete = PanelButton(p.Transform, MoveTexts.DeleteSelection, 1, 280);
         delete.OnClick.AddListener(tool.DeleteSelection);
-        Repeat(PanelButton(p.Transform, "<", 0, 330, 4), () => tool.MoveX(-NudgeSpeed));
-        Repeat(PanelButton(p.Transform, ">", 1, 330, 4), () => tool.MoveX(NudgeSpeed));
-        Repeat(PanelButton(p.Transform, "^", 2, 330, 4), () => tool.MoveY(NudgeSpeed));
-        Repeat(PanelButton(p.Transform, "v", 3, 330, 4), () => tool.MoveY(-NudgeSpeed));
+        Repeat(PanelButton(p.Transform, "<", 0, 370, 4), () => tool.MoveX(-NudgeSpeed));
+        Repeat(PanelButton(p.Transform, ">", 1, 370, 4), () => tool.MoveX(NudgeSpeed));
+        Repeat(PanelButton(p.Transform, "^", 2, 370, 4), () => tool.MoveY(NudgeSpeed));
+        Repeat(PanelButton(p.Transform, "v", 3, 370, 4), () => tool.MoveY(-NudgeSpeed));
 
         tool._selectAreaMessage = ToolBar.Hint(ui, "Select Area Message", MoveTexts.SelectArea);
         tool._pasteMessage = ToolBar.Hint(ui, "Paste Message", MoveTexts.TapToPaste);
@@ -76,15 +76,15 @@ public static class MovePanelLayout
         Repeat(tool.MoveButton, tool.Move);
         tool.MoveButtonRect = rect;
 
-        tool.FreeTransformButton = WorldButton(group.Transform, "Free Transform", "[]");
+        tool.FreeTransformButton = WorldButton(group.Transform, "Free Transform", MoveTexts.Size, 110);
         Repeat(tool.FreeTransformButton, tool.FreeTransform);
         tool.ScaleUpButton = WorldButton(group.Transform, "Scale Up", "+");
         Repeat(tool.ScaleUpButton, tool.ScaleUp);
         tool.ScaleDownButton = WorldButton(group.Transform, "Scale Down", "-");
         Repeat(tool.ScaleDownButton, tool.ScaleDown);
-        tool.IncreaseAngleButton = WorldButton(group.Transform, "Increase Angle", "(");
+        tool.IncreaseAngleButton = WorldButton(group.Transform, "Increase Angle", MoveTexts.TurnLeft, 110);
         Repeat(tool.IncreaseAngleButton, tool.IncreaseAngle);
-        tool.DecreaseAngleButton = WorldButton(group.Transform, "Decrease Angle", ")");
+        tool.DecreaseAngleButton = WorldButton(group.Transform, "Decrease Angle", MoveTexts.TurnRight, 110);
         Repeat(tool.DecreaseAngleButton, tool.DecreaseAngle);
         (tool.FlipButton = WorldButton(group.Transform, "Flip", MoveTexts.Flip, 110)).OnClick.AddListener(tool.Flip);
         (tool.UseButton = WorldButton(group.Transform, "Use", MoveTexts.Use, 110)).OnClick.AddListener(tool.Use);

@@ -96,6 +96,8 @@ public sealed class MoveToolTests : BlueprintFixture
         Press(Key.Right);
         Assert.Equal(before.X + MovePanel.NudgeStep, Tool.Center.X, 4);
 
+        Press(Key.F);
+        Assert.True(Vector2.Distance(-apart with { Y = apart.Y }, b.Transform.Position2 - a.Transform.Position2) < 1e-3f);
         Tool.ReleasePairs();
         Frames(30);
         Assert.True(WeldPanel.AreWelded(a, b));
@@ -122,10 +124,14 @@ public sealed class MoveToolTests : BlueprintFixture
         Assert.Equal(BodyType.Dynamic, crate.GetComponent<Rigidbody>().BodyType);
 
         float crateX = crate.Transform.LocalScale.X, plankY = plank.Transform.LocalScale.Y;
+        float crateAt = crate.Transform.Position.X, plankAt = plank.Transform.Position.X, axis = Tool.Center.X;
         Press(Key.F);
         Assert.Equal(-crateX, crate.Transform.LocalScale.X);
         Assert.Equal(-plankY, plank.Transform.LocalScale.Y);
         Assert.True(plank.Transform.LocalScale.X > 0);
+        // Mirrored across the selection's upright axis.
+        Assert.Equal(2 * axis - crateAt, crate.Transform.Position.X, 3);
+        Assert.Equal(2 * axis - plankAt, plank.Transform.Position.X, 3);
     }
 
     [Fact]

@@ -63,7 +63,7 @@ public sealed class ToolBarTests : SandboxFixture
     }
 
     [Theory]
-    [InlineData("Move", null)]
+    [InlineData("Workshop", null)]
     [InlineData("Affect", "Medkit")]
     [InlineData("Build", "Rope")]
     public void A_panel_or_tool_not_in_the_game_yet_says_so(string panel, string tool)
