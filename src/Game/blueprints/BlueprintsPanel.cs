@@ -58,8 +58,18 @@ public partial class BlueprintsPanel : Component
         if (VisiblePathToFolder.Alive()) VisiblePathToFolder.Text = RootFolder.Replace('\\', '/');
     }
 
+    protected override void OnEnabled() => UndoHistory.Cancelling += CancelAll;
+
+    /// <summary>Before an undo or redo: no frame half drawn, no blueprint waiting to be placed.</summary>
+    void CancelAll()
+    {
+        CancelSelection();
+        StopPlacing();
+    }
+
     protected override void OnDisabled()
     {
+        UndoHistory.Cancelling -= CancelAll;
         IsBusy = false;
         if (InputField.Alive()) InputField.Text = "";
         IsUsingSelector = false;
@@ -289,6 +299,7 @@ public partial class BlueprintsPanel : Component
             clock.Restart();
         }
         if (CurrentSpawn == spawn) CurrentSpawn = null;
+        UndoHistory.RecordSpawn(spawn.Spawned);
         Status("");
     }
 

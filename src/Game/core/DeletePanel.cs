@@ -34,6 +34,7 @@ public sealed class DeletePanel : Component
 
     protected override void OnEnabled()
     {
+        UndoHistory.Cancelling += DropSelector;
         IsBusy = true;
         _areaSelectionMode = false;
         ModeText();
@@ -43,6 +44,7 @@ public sealed class DeletePanel : Component
 
     protected override void OnDisabled()
     {
+        UndoHistory.Cancelling -= DropSelector;
         IsBusy = false;
         HideHints();
         DropSelector();

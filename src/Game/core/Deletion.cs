@@ -9,8 +9,22 @@ namespace Korvane;
 /// </summary>
 public static class Deletion
 {
-    /// <summary>Deletes the objects (with their children) as one change.</summary>
+    /// <summary>Deletes the objects (with their children) as one step of the undo history.</summary>
     public static void Delete(IReadOnlyCollection<SceneObject> objects)
+    {
+        var gone = objects.Where(o => o.Alive()).Distinct().ToList();
+        if (gone.Count == 0) return;
+        UndoHistory.RecordChange(gone, () =>
+        {
+            Remove(gone);
+            return null;
+        });
+    }
+
+    public static void Delete(SceneObject o) => Delete([o]);
+
+    /// <summary>Takes the objects out without recording it (the history's own undo and redo).</summary>
+    public static void Remove(IReadOnlyCollection<SceneObject> objects)
     {
         var gone = objects.Where(o => o.Alive()).Distinct().ToList();
         if (gone.Count == 0) return;
@@ -21,8 +35,11 @@ public static class Deletion
             if (joint.ConnectedBody != null && bodies.Contains(joint.ConnectedBody) && !Inside(joint.SceneObject)) SceneObject.Destroy(joint);
         foreach (var marker in Scene.FindAll<IsWeldBool>(includeInactive: true))
             if (ids.Contains(marker.ID) && !Inside(marker.SceneObject)) SceneObject.Destroy(marker);
-        foreach (var o in gone) SceneObject.Destroy(o);
+        foreach (var o in gone)
+        {
+            // Out of the room at once, though destroying waits for the frame's end: a restore may rebuild it meanwhile.
+            o.SetActive(false);
+            SceneObject.Destroy(o);
+        }
     }
-
-    public static void Delete(SceneObject o) => Delete([o]);
 }

@@ -43,6 +43,7 @@ public sealed class MovePanel : Component
     [NotCopied] SceneObject _createdParent;
     [NotCopied] Blueprint? _copied;
     [NotCopied] bool _isPasting;
+    [NotCopied] bool _recordedThisPress;
     [NotCopied] readonly Dictionary<SceneObject, Dictionary<Rigidbody, Material>> _selectedPairs = new();
 
     /// <summary>Each selected root with the material each of its bodies' first sprite had.</summary>
@@ -58,12 +59,22 @@ public sealed class MovePanel : Component
 
     protected override void OnEnabled()
     {
+        UndoHistory.Cancelling += Cancel;
         IsBusy = true;
         ShowHint();
     }
 
+    /// <summary>Before an undo or redo: the selection is let go and no frame or paste is left half done.</summary>
+    void Cancel()
+    {
+        ReleasePairs();
+        DropSelector();
+        StopPasting();
+    }
+
     protected override void OnDisabled()
     {
+        UndoHistory.Cancelling -= Cancel;
         _center = _extents = Vector2.Zero;
         ShowGroup(false);
         ReleasePairs();
@@ -79,6 +90,7 @@ public sealed class MovePanel : Component
 
     protected override void OnUpdate()
     {
+        if (!Input.Hold && !Input.Down) _recordedThisPress = false;
         Keys();
         if (_isPasting)
         {
@@ -175,7 +187,8 @@ public sealed class MovePanel : Component
         if (UseButton.Alive()) UseButton.SceneObject.SetActive(_createdParent.GetComponentInChildren<IUsable>(includeInactive: true) != null);
     }
 
-    static bool Selectable(Collider c)
+    /// <summary>Whether a collider belongs to an object the player can pick up: not the room, liquid or water; with a body or a pin.</summary>
+    public static bool Selectable(Collider c)
     {
         if (c.Transform.Root.SceneObject.Name == Camera.QuintaraRoomName || c.CompareTag("Metaball_liquid")
             || c.SceneObject.Layer == GameLayers.WaterCollide) return false;
@@ -193,8 +206,7 @@ public sealed class MovePanel : Component
 
     void Follow()
     {
-        var parent = _createdParent.Transform;
-        if (parent.Position2 != _center) parent.Position = new Vector3(_center, parent.Position.Z);
+        PlaceParent();
         ShowGroup(true);
         Vector2 c = _center, e = _extents;
         // However far the view is zoomed out, the buttons round the rectangle never cover each other.
@@ -257,12 +269,38 @@ public sealed class MovePanel : Component
     // ---------- button operations ----------
 
     /// <summary>The selection follows the finger, keeping its grip.</summary>
-    public void Move() => _center = Input.WorldPosition.XY() - _dragStartPoint.XY();
+    public void Move()
+    {
+        Changing();
+        _center = Input.WorldPosition.XY() - _dragStartPoint.XY();
+    }
+
+    /// <summary>A held button starts changing the selection: the press is one step of the history.</summary>
+    void Changing()
+    {
+        if (_recordedThisPress || !HasSelection) return;
+        _recordedThisPress = true;
+        Changed();
+    }
+
+    /// <summary>The selection as it is now becomes the state an undo of the coming change goes back to.</summary>
+    void Changed()
+    {
+        PlaceParent();
+        UndoHistory.RecordChange(_selectedPairs.Keys.ToList());
+    }
+
+    void PlaceParent()
+    {
+        var parent = _createdParent.Transform;
+        if (parent.Position2 != _center) parent.Position = new Vector3(_center, parent.Position.Z);
+    }
 
     /// <summary>The lower-left corner stays; the upper-right one follows the finger, scaling the selection with it.</summary>
     public void FreeTransform()
     {
         if (!HasSelection) return;
+        Changing();
         var lower = _center - _extents;
         var oldCorner = _center + _extents;
         var corner = Vector2.Max(Input.WorldPosition.XY(), lower + new Vector2(0.05f));
@@ -273,23 +311,40 @@ public sealed class MovePanel : Component
         _createdParent.Transform.ScaleBypassChildren(s.X + change.X, s.Y + change.Y);
     }
 
-    public void MoveX(float value) => _center.X += value * T;
-    public void MoveY(float value) => _center.Y += value * T;
+    public void MoveX(float value)
+    {
+        Changing();
+        _center.X += value * T;
+    }
+
+    public void MoveY(float value)
+    {
+        Changing();
+        _center.Y += value * T;
+    }
 
     /// <summary>Moves the selection by a fixed step (the arrow keys).</summary>
-    public void Nudge(Vector2 by) => _center += by;
+    public void Nudge(Vector2 by)
+    {
+        if (!HasSelection) return;
+        Changed();
+        _center += by;
+    }
 
     public void IncreaseAngle() => Turn(AngleSpeed * T);
     public void DecreaseAngle() => Turn(-AngleSpeed * T);
 
     void Turn(float degrees)
     {
-        if (HasSelection) _createdParent.Transform.Rotation += degrees;
+        if (!HasSelection) return;
+        Changing();
+        _createdParent.Transform.Rotation += degrees;
     }
 
     public void ScaleUp()
     {
         if (!HasSelection) return;
+        Changing();
         var t = _createdParent.Transform;
         float s = MathF.Sign(t.LocalScale.X), dt = T;
         t.ScaleBypassChildren(t.LocalScale.X + s * dt, t.LocalScale.Y + dt);
@@ -301,6 +356,7 @@ public sealed class MovePanel : Component
         if (!HasSelection) return;
         var t = _createdParent.Transform;
         if (MathF.Abs(t.LossyScale.X) < 0.05f || MathF.Abs(t.LossyScale.Y) < 0.05f) return;
+        Changing();
         float s = MathF.Sign(t.LocalScale.X), dt = T;
         t.ScaleBypassChildren(t.LocalScale.X - s * dt, t.LocalScale.Y - dt);
         _extents -= new Vector2(s * dt / 2, dt / 2);
@@ -310,6 +366,7 @@ public sealed class MovePanel : Component
     public void Flip()
     {
         if (!HasSelection) return;
+        Changed();
         var parent = _createdParent.Transform;
         for (int i = 0; i < parent.ChildCount; i++)
         {
@@ -338,6 +395,7 @@ public sealed class MovePanel : Component
     public void FreezeUnfreeze()
     {
         if (!HasSelection) return;
+        Changed();
         foreach (var body in _createdParent.GetComponentsInChildren<Rigidbody>(includeInactive: true))
             body.BodyType = body.BodyType == BodyType.Static ? BodyType.Dynamic : BodyType.Static;
     }
@@ -352,6 +410,7 @@ public sealed class MovePanel : Component
     public void Copy()
     {
         if (!HasSelection) return;
+        PlaceParent();
         _copied = BlueprintCapture.Make(_createdParent.GetComponentsInChildren<Collider>(includeInactive: true), new Vector3(_center, 0));
         _isPasting = true;
         Show(_pasteMessage, true);
@@ -363,6 +422,7 @@ public sealed class MovePanel : Component
         if (_copied == null) return;
         var spawn = new BlueprintSpawn(_copied.Value, new Vector3(at, 0));
         spawn.RunToEnd();
+        UndoHistory.RecordSpawn(spawn.Spawned);
     }
 
     void StopPasting()
