@@ -3,40 +3,35 @@ using Korvane.Platform.UI;
 
 namespace Korvane;
 
-/// <summary>
-/// "Delete this?" for an entry of a gallery: yes runs the owner's delete routine on <see cref="Target"/> and hides
-/// the pop-up, no only hides it. It rides on a yes/no pop-up.
-/// </summary>
+/// <summary>The one deletion confirmation: asks, and on yes has the workshop entry it was opened for delete itself.</summary>
 public sealed class DeleteAreYouSurePopUp : Component
 {
-    public const string Question = "Delete this for good?";
-
-    /// <summary>The entry's scene object.</summary>
+    /// <summary>The scene object of the workshop entry to delete.</summary>
     public SceneObject Target;
-    /// <summary>The owner's delete routine, given the target.</summary>
-    [NotCopied] public Action<SceneObject> DeleteRoutine;
+    public ModalPopUp _popUp;
 
-    ModalPopUp PopUp => GetComponent<ModalPopUp>();
-
-    /// <summary>Asks about the target; the owner's routine runs on yes.</summary>
-    public void Ask(SceneObject target, Action<SceneObject> deleteRoutine, string question = Question)
+    public void Show()
     {
-        Target = target;
-        DeleteRoutine = deleteRoutine;
-        PopUp.Ask(question, Delete);
+        _popUp.Show();
+        _popUp.YesButton.OnClick.RemoveAllListeners();
+        _popUp.YesButton.OnClick.AddListener(Delete);
+        _popUp.NoButton.OnClick.RemoveAllListeners();
+        _popUp.NoButton.OnClick.AddListener(_popUp.Hide);
     }
 
     public void Delete()
     {
-        if (Target.Alive()) DeleteRoutine?.Invoke(Target);
-        PopUp.Hide();
+        if (Target.Alive()) Target.GetComponent<WorkshopPanel>()?.DeleteCoroutine();
+        _popUp.Hide();
     }
 
-    /// <summary>A hidden pop-up over the interface.</summary>
-    public static DeleteAreYouSurePopUp Build(Transform ui)
+    /// <summary>Builds the hidden pop-up over the whole of an interface canvas.</summary>
+    public static DeleteAreYouSurePopUp Build(Transform canvas, string question)
     {
-        var popUp = UiFactory.PopUp(ui, Question);
-        popUp.SceneObject.Name = "Delete Are You Sure Pop Up";
-        return popUp.AddComponent<DeleteAreYouSurePopUp>();
+        var popUp = UiFactory.PopUp(canvas, question);
+        popUp.SceneObject.Name = "Delete Are You Sure";
+        var confirm = popUp.AddComponent<DeleteAreYouSurePopUp>();
+        confirm._popUp = popUp;
+        return confirm;
     }
 }

@@ -21,6 +21,11 @@ public sealed class Grabber : Component
     public static float DistanceFromHandheld;
 
     public float _frequency = 10;
+    /// <summary>
+    /// Pull of the drag on a stickman, per kilogram of his connected body (about ten times his weight). An unlimited
+    /// pull on one limb outruns the solver in a fast throw and tears his joints apart for a frame or two.
+    /// </summary>
+    public float _stickmanDragForcePerKilogram = 100;
     [NotCopied] TargetJoint[] _targetJoints = new TargetJoint[FingerSlots];
     Vector2 _zeroTimeScaleDragOffset;
     [NotCopied] CollisionDetectionMode[] _collisionDetectionModes = new CollisionDetectionMode[FingerSlots * 2];
@@ -147,10 +152,20 @@ public sealed class Grabber : Component
             var part = GrabbedObject.GetComponentInParent<BodyPart>();
             if (part != null && !part.DisconnectedFromHead && GrabbedObject.GetComponentInParent<Hand>() == null && part.Stickman.Alive())
                 part.Stickman.IsGrabbedByTool = true;
+            if (part != null && part.Stickman.Alive()) j.MaxForce = _stickmanDragForcePerKilogram * MassOf(part);
         }
 
         if (Clock.TimeScale == 0)
             _zeroTimeScaleDragOffset = position - GrabbedObject.Transform.Root.Position.XY();
+    }
+
+    /// <summary>The mass that hangs on a dragged body part: his connected body, or the torn-off part's own pieces.</summary>
+    static float MassOf(BodyPart part)
+    {
+        var parts = part.DisconnectedFromHead ? part._connectedBodyParts : part.Stickman.ConnectedBodyParts;
+        float mass = 0;
+        foreach (var p in parts) if (p.Alive() && p.RigidBody != null) mass += p.RigidBody.Mass;
+        return mass > 0 ? mass : part.RigidBody?.Mass ?? 1;
     }
 
     void DropJoint(int slot)

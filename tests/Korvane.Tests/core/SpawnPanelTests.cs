@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Platform.Physics;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scenes;
 using Korvane.Platform.UI;
@@ -100,7 +101,9 @@ public sealed class SpawnPanelTests : SandboxFixture
             var path = entry.Path;
             Assert.True(Templates.Exists(path), path);
             Assert.Contains(path[(path.LastIndexOf('/') + 1)..], buttons);
-            Assert.Equal(path, Templates.Load<PrefabFolder>(path).ResourcePath);
+            // A saved weapon is built from its file, so it names no template folder; other tests' weapons may be listed.
+            if (!path.StartsWith(CustomWeaponCatalogue.PathPrefix, StringComparison.Ordinal))
+                Assert.True(Templates.Load<PrefabFolder>(path)?.ResourcePath == path, path);
             Assert.NotNull(entry.Icon());
         }
     }
@@ -114,6 +117,28 @@ public sealed class SpawnPanelTests : SandboxFixture
         Frames(60);
         Assert.Equal(new Vector2(0, 3), platform.Transform.Position2, new Vector2Comparer(0.05f));
         Assert.Equal(Korvane.Platform.Physics.BodyType.Kinematic, platform.GetComponent<Korvane.Platform.Physics.Rigidbody>().BodyType);
+    }
+
+    [Fact]
+    public void Nothing_spawned_stays_stuck_in_the_room_s_walls()
+    {
+        float ceiling = SandboxRoom.Height / 2 - SandboxRoom.WallThickness / 2;
+        float rightWall = SandboxRoom.Width / 2 - SandboxRoom.WallThickness / 2;
+        var before = Scene.FindAll<TimeStamper>(includeInactive: false).Select(t => t.SceneObject).ToHashSet();
+        Panel.SwitchToggle();
+        // A row of stickmen with their heads in the ceiling, as in many mode, and a crate half in the right wall.
+        Panel.Select(Templates.Load(StickmanTemplate.Path));
+        foreach (float x in new[] { -3f, 0f, 3f }) Tap(new Vector2(x, ceiling - 1.4f));
+        Panel.Select(Templates.Load(PropTemplates.Box));
+        Tap(new Vector2(rightWall, 0));
+        Frames(180);
+
+        var spawned = Scene.FindAll<TimeStamper>(includeInactive: false).Select(t => t.SceneObject).Where(o => !before.Contains(o)).ToList();
+        var stickmen = spawned.Select(o => o.GetComponent<Stickman>()).Where(s => s != null).ToList();
+        Assert.Equal(3, stickmen.Count);
+        Assert.All(stickmen, s => Assert.True(s.Head.Position.Y < ceiling - 0.5f, $"head at {s.Head.Position}"));
+        var crate = spawned.Single(o => o.GetComponent<Stickman>() == null);
+        Assert.True(crate.GetComponent<Collider>().Bounds.Max.X < rightWall, $"crate at {crate.Transform.Position}");
     }
 }
 

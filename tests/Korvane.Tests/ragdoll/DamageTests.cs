@@ -207,4 +207,30 @@ public sealed class DamageTests : StickmanRoom
         for (int i = 0; i < 120; i++) { Mouse(chest + new Vector2(0, 2), left: true); Frames(1); }
         Assert.All(_s.ConnectedBodyParts, p => Assert.InRange(p.Influence, 0, Settings.BodyPartMovementWhenGrabbed + 0.02f));
     }
+
+    static float WidestJointGap(Stickman s) =>
+        s.ConnectedBodyParts.Select(p => p.GetComponent<HingeJoint>()).Where(j => j != null && j.Enabled)
+            .Max(j => Vector2.Distance(j.WorldAnchor, j.WorldConnectedAnchor));
+
+    [Fact]
+    public void A_fast_throw_keeps_the_dragged_stickman_s_joints_together()
+    {
+        MainPanel.GrabToolSelected = true;
+        var at = Part(_s, "Chest").Transform.Position2;
+        Mouse(at, left: true);
+        Frames(1);
+        Assert.True(_s.IsGrabbedByTool);
+        float gap = 0;
+        // A whip across the room and back, half a unit a frame, then the release.
+        for (int i = 0; i < 40; i++)
+        {
+            at += new Vector2(i < 20 ? 0.5f : -0.5f, i % 20 < 10 ? 0.25f : -0.25f);
+            Mouse(at, left: true);
+            Frames(1);
+            gap = MathF.Max(gap, WidestJointGap(_s));
+        }
+        Mouse(at, left: false);
+        for (int i = 0; i < 10; i++) { Frames(1); gap = MathF.Max(gap, WidestJointGap(_s)); }
+        Assert.True(gap < 0.1f, $"joints {gap} apart");
+    }
 }
