@@ -91,7 +91,7 @@ public sealed class ToolBarTests : SandboxFixture
     }
 
     [Theory]
-    [InlineData("Move", null)]
+    [InlineData("Possess", null)]
     [InlineData("Affect", "Medkit")]
     [InlineData("Build", "Glue")]
     public void A_panel_or_tool_not_in_the_game_yet_says_so(string panel, string tool)
@@ -166,13 +166,17 @@ public sealed class ToolBarTests : SandboxFixture
         hidden.SetActive(false);
         var crate = new SceneObject("Crate");
         Frames(1);
+        // Cleaned objects leave the room but are kept, so undo can bring them back.
         Click(ButtonNamed("Clean Blood"));
-        Assert.False(splat.Exists);
-        Assert.True(shell.Exists);
+        Assert.False(splat.ActiveSelf);
+        Assert.True(shell.ActiveSelf);
         Click(ButtonNamed("Clean Garbage"));
-        Assert.False(shell.Exists);
+        Assert.False(shell.ActiveSelf);
         Assert.True(hidden.Exists);
-        Assert.True(crate.Exists);
+        Assert.True(crate.Exists && crate.ActiveSelf);
+        Click(ButtonNamed("Undo"));
+        Assert.True(shell.ActiveSelf);
+        Assert.False(hidden.ActiveSelf);
     }
 
     [Fact]
