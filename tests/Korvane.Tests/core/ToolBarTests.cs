@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Platform;
 using Korvane.Platform.Input;
+using Korvane.Platform.Kits;
 using Korvane.Platform.Scenes;
 using Korvane.Platform.Storage;
 using Korvane.Platform.UI;
@@ -61,6 +62,32 @@ public sealed class ToolBarTests : SandboxFixture
         Click(close);
         Assert.Null(Main.ActivePanel);
         Assert.DoesNotContain(Main.LeftPanelButtons, b => !b.IsToggle && b.IsOutlineEnabled());
+    }
+
+    [Theory]
+    [InlineData("English")]
+    [InlineData("German")]
+    public void Every_button_text_on_the_tool_panels_fits_inside_its_button(string language)
+    {
+        Localization.Language = language;
+        try { AssertButtonTextsFit(); }
+        finally { Localization.Language = Localization.Fallback; }
+    }
+
+    void AssertButtonTextsFit()
+    {
+        var cut = new List<string>();
+        foreach (var mark in Main.LeftPanelButtons.Where(b => !b.IsToggle && b.SceneObject.Name is not ("Poses" or "Weapons")))
+        {
+            Click(mark.Button);
+            for (int i = 0; i < 3; i++) UiSystem.Current.LayoutNow();
+            foreach (var label in Scene.FindAll<Label>())
+                if (label.SceneObject.ActiveInHierarchy && !label.Wrap && label.Transform.Parent?.SceneObject.GetComponent<Button>() != null
+                    && label.PreferredWidth > label.Rect.Rect.Width)
+                    cut.Add(mark.SceneObject.Name + ": " + label.Text);
+            if (Main.ActivePanel != null) Click(mark.Button);
+        }
+        Assert.Empty(cut.Distinct());
     }
 
     [Theory]
