@@ -128,8 +128,9 @@ public sealed class ScriptPlayer : IFrameDriver
     {
         runtime.MakeCurrent();
         var template = Templates.Load(c.Text) ?? throw new ScriptException(c.Line, $"no template at '{c.Text}'");
-        SceneObject.Instantiate(template, new Vector3(c.Point, template.Transform.Position.Z), template.Transform.Rotation)
-            .AddComponent<TimeStamper>();
+        var copy = SceneObject.Instantiate(template, new Vector3(c.Point, template.Transform.Position.Z), template.Transform.Rotation);
+        RoomWalls.MoveOut(copy);
+        copy.AddComponent<TimeStamper>();
     }
 
     public void AfterDraw(Runtime runtime, Func<FramePixels> readFrame)
