@@ -255,4 +255,16 @@ public sealed class DamageTests : StickmanRoom
         Frames(1);
         Assert.Equal((velocity, position), (Simulation.VelocityIterations, Simulation.PositionIterations));
     }
+
+    [Fact]
+    public void A_fresh_stickman_starts_with_his_clip_player_and_ik_switched_off_as_the_template_has_them()
+    {
+        var s = Spawn(new Vector2(-6, 0));
+        Assert.False(s._animation.Enabled);
+        Assert.False(s._ikManager.Enabled);
+        Assert.True(s._animator.Enabled);
+        s.PlayPose(Stickman.EmptyState);
+        Frames(2);
+        Assert.True(s.HasEmptyPose);
+    }
 }
