@@ -14,13 +14,15 @@ namespace Korvane.Bench;
 public sealed class CrowdedRoom : IDisposable
 {
     public const float Dt = 0.02f;
-    public const int Stickmen = 50, Props = 200, Crates = 20;
+    public const int Props = 200, Crates = 20;
+    public readonly int Stickmen;
 
     public readonly Runtime Runtime;
     readonly string _data;
 
-    public CrowdedRoom()
+    public CrowdedRoom(int stickmen = 50)
     {
+        Stickmen = stickmen;
         _data = Directory.CreateTempSubdirectory("korvane-bench").FullName;
         DataFolder.Path = _data;
         KeyValueStore.Current = new KeyValueStore(Path.Combine(_data, "settings.txt"));
@@ -56,9 +58,15 @@ public sealed class CrowdedRoom : IDisposable
             Frames(25);
         }
         var stickman = Templates.Load(StickmanTemplate.Path);
-        float step = 2 * inner / Stickmen;
-        for (int i = 0; i < Stickmen; i++)
-            SceneObject.Instantiate(stickman, new Vector3(-inner + step / 2 + i * step, dropHeight - 0.5f, 0), 0);
+        // Fifty to a row, each row dropped once the last has landed.
+        for (int row = 0; row * 50 < Stickmen; row++)
+        {
+            int inRow = Math.Min(50, Stickmen - row * 50);
+            float step = 2 * inner / inRow;
+            for (int i = 0; i < inRow; i++)
+                SceneObject.Instantiate(stickman, new Vector3(-inner + step / 2 + i * step, dropHeight - 0.5f, 0), 0);
+            Frames(120);
+        }
         Frames(300);
     }
 

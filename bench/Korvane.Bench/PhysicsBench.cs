@@ -13,14 +13,14 @@ using Vector2 = System.Numerics.Vector2;
 namespace Korvane.Bench;
 
 /// <summary>
-/// One 50 Hz physics step: 50 standing 12-body ragdolls (11 limited hinges each, every part turned upright by a
-/// per-step move) on a floor, and 1000 small circles resting in a box; each through our layer and through raw
-/// Aether built the same way.
+/// One physics step: 50 standing 12-body ragdolls (11 limited hinges each, every part turned upright by a per-step
+/// move) on a floor at 50 Hz, and 1000 small circles piled in a box 8 m wide at 60 Hz, kept awake so the step
+/// measured is a working one; each through our layer and through raw Aether built the same way.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsBench
 {
-    const float Dt = 0.02f;
+    const float Dt = 0.02f, CircleDt = 1f / 60;
     /// <summary>Our colliders' default friction and our bodies' default angular drag, so both sides simulate the same scene.</summary>
     static readonly float Friction = PhysicsMaterial.Default.Friction;
     const float AngularDrag = 0.05f;
@@ -45,6 +45,8 @@ public class PhysicsBench
     Runtime _runtime;
     AWorld _raw;
     readonly List<ABody> _rawUpright = new();
+    readonly List<ABody> _rawCircles = new();
+    readonly List<Rigidbody> _circles = new();
 
     sealed class Upright : Component
     {
@@ -59,7 +61,7 @@ public class PhysicsBench
     public void SetupRagdollsLayer()
     {
         _runtime = new Runtime();
-        Floor(200);
+        Floor(210);
         for (int r = 0; r < 50; r++)
         {
             var at = new Vector2(-100 + r * 4, 0.02f);
@@ -99,10 +101,18 @@ public class PhysicsBench
         {
             var o = new SceneObject("Circle");
             o.Transform.Position2 = p;
-            o.AddComponent<Rigidbody>().UseAutoMass = true;
+            var rb = o.AddComponent<Rigidbody>();
+            rb.UseAutoMass = true;
             o.AddComponent<CircleCollider>().Radius = 0.1f;
+            _circles.Add(rb);
         }
-        Settle();
+        for (int i = 0; i < 300; i++) StepCircles();
+    }
+
+    void StepCircles()
+    {
+        foreach (var c in _circles) c.WakeUp();
+        _runtime.Frame(CircleDt);
     }
 
     static void Floor(float width)
@@ -121,7 +131,7 @@ public class PhysicsBench
     public void Ragdolls_Layer() => _runtime.Frame(Dt);
 
     [Benchmark]
-    public void Circles_Layer() => _runtime.Frame(Dt);
+    public void Circles_Layer() => StepCircles();
 
     // ---------- raw Aether ----------
 
@@ -131,7 +141,7 @@ public class PhysicsBench
         _raw = new AWorld(new AVec(0, -10));
         var floor = _raw.CreateBody(new AVec(0, -0.5f), 0, ABodyType.Static);
         floor.IgnoreCCD = true;
-        floor.CreateRectangle(200, 1, 1, AVec.Zero).Friction = Friction;
+        floor.CreateRectangle(210, 1, 1, AVec.Zero).Friction = Friction;
         for (int r = 0; r < 50; r++)
         {
             var at = new Vector2(-100 + r * 4, 0.02f);
@@ -175,8 +185,15 @@ public class PhysicsBench
             b.IgnoreCCD = true;
             b.AngularDamping = AngularDrag;
             b.CreateCircle(0.1f, 1).Friction = Friction;
+            _rawCircles.Add(b);
         }
-        for (int i = 0; i < 300; i++) StepRaw();
+        for (int i = 0; i < 300; i++) StepRawCircles();
+    }
+
+    void StepRawCircles()
+    {
+        foreach (var b in _rawCircles) b.Awake = true;
+        _raw.Step(CircleDt);
     }
 
     void StepRaw()
@@ -193,7 +210,7 @@ public class PhysicsBench
     public void Ragdolls_Raw() => StepRaw();
 
     [Benchmark]
-    public void Circles_Raw() => StepRaw();
+    public void Circles_Raw() => StepRawCircles();
 
     [GlobalCleanup]
     public void Cleanup()
@@ -202,6 +219,8 @@ public class PhysicsBench
         _runtime = null;
         _raw = null;
         _rawUpright.Clear();
+        _rawCircles.Clear();
+        _circles.Clear();
     }
 
     static Vertices Capsule(Vector2 size)
@@ -217,15 +236,16 @@ public class PhysicsBench
         return v;
     }
 
+    // A box 8 m wide inside.
     static void BoxWalls(Action<float, float, float, float> wall)
     {
-        wall(0, -0.5f, 12, 1);
-        wall(-6, 5, 1, 12);
-        wall(6, 5, 1, 12);
+        wall(0, -0.5f, 10, 1);
+        wall(-4.5f, 12, 1, 26);
+        wall(4.5f, 12, 1, 26);
     }
 
     static IEnumerable<Vector2> CirclePositions()
     {
-        for (int i = 0; i < 1000; i++) yield return new Vector2(-5.2f + (i % 40) * 0.26f, 0.15f + (i / 40) * 0.25f);
+        for (int i = 0; i < 1000; i++) yield return new Vector2(-3.85f + (i % 35) * 0.22f, 0.15f + (i / 35) * 0.22f);
     }
 }

@@ -7,6 +7,14 @@ public static class Program
     public static void Main(string[] args)
     {
         if (args is ["crowded-allocs"]) { CrowdedRoomAllocations.Run(); return; }
+        if (args is ["blueprint-figures"]) { BlueprintFigures.Run(); return; }
+        if (args is ["crowded-scaling", .. var crowds])
+        {
+            bool dead = crowds.Contains("dead");
+            crowds = crowds.Where(c => c != "dead").ToArray();
+            CrowdedRoomScaling.Run(crowds.Length > 0 ? crowds.Select(int.Parse).ToArray() : new[] { 10, 50, 100, 200 }, dead);
+            return;
+        }
         if (args is ["nrbf-fuzz", ..]) { NrbfFuzzRun.Run(args.Length > 1 ? int.Parse(args[1]) : 50_000); return; }
         if (args is ["fifty-bombs"]) { FiftyBombsBench.Run(); return; }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

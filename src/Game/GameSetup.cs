@@ -31,6 +31,9 @@ public static class GameSetup
         FirearmTemplates.Register();
         ExplosiveTemplates.Register();
         JointTemplates.Register();
+        PlankTemplates.Register();
+        BlueprintKinds.Register(new JointsBlueprintKind());
+        BlueprintKinds.Register(new ExplosivesBlueprintKind());
         runtime.RegisterScene(MenuScene, "Menu", MenuScreen.Build);
         runtime.RegisterScene(RoomScene, "Room", SandboxRoom.Build);
     }

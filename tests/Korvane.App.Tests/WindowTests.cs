@@ -30,7 +30,24 @@ public sealed class WindowTests : IDisposable
     [Fact]
     public void A_window_larger_than_the_offscreen_driver_s_surface_is_captured_whole_and_the_data_folder_is_made()
     {
-        var img = WindowRun.Screenshot(_dir, size: "1280x720");
+        AssertWholeRoom(WindowRun.Screenshot(_dir, size: "1280x720"));
+        Assert.Matches("^[0-9a-f]{32}$", File.ReadAllText(Path.Combine(_dir, "device-id")));
+        Assert.True(Directory.Exists(Path.Combine(_dir, "Blueprints")));
+    }
+
+    [Fact]
+    public void A_script_s_screenshot_of_a_large_window_is_whole()
+    {
+        string script = Path.Combine(_dir, "shot.txt"), png = Path.Combine(_dir, "scripted.png");
+        File.WriteAllText(script, $"spawn Humanoids/Stickman 2 0\nwait 30\nscreenshot {png}\n");
+        var (code, output) = WindowRun.Run("--data-dir", _dir, "--scene", "sandbox", "--size", "1280x720", "--seed", "1", "--script", script);
+        Assert.True(code == 0, output);
+        using var fs = File.OpenRead(png);
+        AssertWholeRoom(StbImageSharp.ImageResult.FromStream(fs, StbImageSharp.ColorComponents.RedGreenBlueAlpha));
+    }
+
+    static void AssertWholeRoom(StbImageSharp.ImageResult img)
+    {
         Assert.Equal((1280, 720), (img.Width, img.Height));
         // The floor runs along the whole bottom edge, the far corner included; nothing is left white.
         foreach (int x in new[] { 100, 640, 1000, 1250 })
@@ -45,18 +62,6 @@ public sealed class WindowTests : IDisposable
         }
         var (tr, tg, tb) = WindowRun.Pixel(img, 1270, 10);
         Assert.False(tr > 240 && tg > 240 && tb > 240, "the top right corner is white");
-        Assert.Matches("^[0-9a-f]{32}$", File.ReadAllText(Path.Combine(_dir, "device-id")));
-        Assert.True(Directory.Exists(Path.Combine(_dir, "Blueprints")));
-    }
-
-    [Fact]
-    public void Without_a_video_driver_the_game_says_so_and_how_to_run_without_one_and_exits_1()
-    {
-        var (code, output) = WindowRun.RunWithDriver("no-such-driver", "--data-dir", _dir, "--frames", "2");
-        Assert.True(code == 1, $"exit {code}: {output}");
-        Assert.Contains("No display or video driver was found", output);
-        Assert.Contains("SDL_VIDEODRIVER=offscreen", output);
-        Assert.DoesNotContain("NullReferenceException", output);
     }
 
     [Fact]

@@ -31,6 +31,7 @@ public sealed class BlueprintSpawn
     readonly List<(List<int> Key, List<Rigidbody> Bodies)> _welds = new();
     readonly List<(List<int> Key, List<Collider> Colliders)> _ghosts = new();
     readonly Dictionary<long, long> _stamps = new();
+    readonly Dictionary<int, int> _markerIds = new();
     readonly List<Rigidbody> _held = new();
     List<BlueprintPart> _anchorRecords;
 
@@ -54,6 +55,21 @@ public sealed class BlueprintSpawn
         if (recorded == 0) return 0;
         if (!_stamps.TryGetValue(recorded, out long stamp)) _stamps[recorded] = stamp = TimeStamper.NewStamp();
         return stamp;
+    }
+
+    /// <summary>
+    /// The weld or ghost ID a recorded one gets in this copy, the same for every record that named it, so the
+    /// copy's markers never match another copy's. 0 (the multi-ghost) stays 0.
+    /// </summary>
+    public int NewMarkerId(int recorded)
+    {
+        if (recorded == 0) return 0;
+        if (!_markerIds.TryGetValue(recorded, out int id))
+        {
+            do id = Rand.Range(int.MinValue, int.MaxValue); while (id == 0 || _markerIds.ContainsValue(id));
+            _markerIds[recorded] = id;
+        }
+        return id;
     }
 
     /// <summary>Runs every step at once.</summary>
@@ -111,11 +127,12 @@ public sealed class BlueprintSpawn
             yield return Spawned.Count;
         }
         WeldsAndGhosts();
+        // Pins search the room for what lies under them, which needs the new bodies back in the simulation.
+        foreach (var body in _held)
+            if (body.Alive()) body.Simulated = true;
         foreach (var o in Spawned)
             foreach (var kind in BlueprintKinds.All) kind.Finish(this, o);
         BreakForces();
-        foreach (var body in _held)
-            if (body.Alive()) body.Simulated = true;
         if (Skipped.Count > 0) Log.Warning($"Blueprint spawned without {Skipped.Count} part(s) whose template is unknown: " + string.Join(", ", Skipped.Distinct()));
         yield return Spawned.Count;
     }
@@ -239,8 +256,9 @@ public sealed class BlueprintSpawn
                     foreach (var x in welds[a].Bodies)
                         foreach (var y in welds[b].Bodies)
                         {
-                            if (x == y || BlueprintKinds.WeldIds(x.SceneObject)?.Contains(id) == true) continue;
-                            BlueprintKinds.All.Any(k => k.Weld(x, y, id));
+                            int copyId = NewMarkerId(id);
+                            if (x == y || BlueprintKinds.WeldIds(x.SceneObject)?.Contains(copyId) == true) continue;
+                            BlueprintKinds.All.Any(k => k.Weld(x, y, copyId));
                         }
                 }
             }
@@ -259,8 +277,9 @@ public sealed class BlueprintSpawn
                     foreach (var c in ghosts[a].Colliders)
                         foreach (var d in ghosts[b].Colliders)
                         {
-                            if (c == d || c.AttachedRigidbody is not { } cb || BlueprintKinds.GhostIds(cb.SceneObject)?.Contains(id) == true) continue;
-                            BlueprintKinds.All.Any(k => k.Ghost(c, d, id));
+                            int copyId = NewMarkerId(id);
+                            if (c == d || c.AttachedRigidbody is not { } cb || BlueprintKinds.GhostIds(cb.SceneObject)?.Contains(copyId) == true) continue;
+                            BlueprintKinds.All.Any(k => k.Ghost(c, d, copyId));
                         }
                 }
             }

@@ -32,6 +32,9 @@ public partial class BlueprintsPanel
     [NotCopied] readonly List<(UiImage Image, string Preview)> _waitingPreviews = new();
     [NotCopied] readonly Dictionary<SceneObject, (string Path, bool Folder)> _entryPaths = new();
     [NotCopied] (SceneObject Entry, float At) _lastPress;
+    [NotCopied] Routine _filling;
+    const int FirstEntries = 24;
+    const double FillBudgetMs = 3;
 
     static PreviewCache _previews;
 
@@ -71,12 +74,29 @@ public partial class BlueprintsPanel
         if (VisiblePathToFolder.Alive()) VisiblePathToFolder.Text = folder;
         var entries = Gallery.List(folder, out string error);
         if (error != null) Status(error);
-        foreach (var e in entries) BuiltPanels.Add(Entry(e));
+        // The first screenful at once; a long folder fills in over the next frames, so it opens without a hitch.
+        if (_filling != null) StopRoutine(_filling);
+        _filling = null;
+        foreach (var e in entries.Take(FirstEntries)) BuiltPanels.Add(Entry(e));
+        if (entries.Count > FirstEntries) _filling = StartRoutine(Fill(entries.Skip(FirstEntries).ToList()));
 
         if (InputField.Alive()) InputField.SceneObject.SetActive(false);
         if (LoadButton.Alive()) LoadButton.SetActive(false);
         if (SaveButton.Alive()) SaveButton.SetActive(false);
         if (PreviewsPanel.Alive()) PreviewsPanel.SetActive(true);
+    }
+
+    System.Collections.IEnumerator Fill(List<FolderGallery.Entry> rest)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        foreach (var e in rest)
+        {
+            BuiltPanels.Add(Entry(e));
+            if (clock.Elapsed.TotalMilliseconds < FillBudgetMs) continue;
+            yield return null;
+            clock.Restart();
+        }
+        _filling = null;
     }
 
     SceneObject Entry(FolderGallery.Entry e)

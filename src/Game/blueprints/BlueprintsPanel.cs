@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Korvane.Platform;
 using Korvane.Platform.Audio;
+using Korvane.Platform.Input;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scenes;
@@ -18,6 +19,8 @@ public partial class BlueprintsPanel : Component
 {
     /// <summary>The next touch draws the selection rectangle.</summary>
     public static bool IsUsingSelector;
+    /// <summary>Framing a selection or placing a blueprint: the grabber and the camera leave the finger alone.</summary>
+    public static bool IsBusy { get; private set; }
     /// <summary>How long a spawn may work in one frame before it goes on in the next.</summary>
     public const double SpawnBudgetMs = 4;
 
@@ -57,6 +60,7 @@ public partial class BlueprintsPanel : Component
 
     protected override void OnDisabled()
     {
+        IsBusy = false;
         if (InputField.Alive()) InputField.Text = "";
         IsUsingSelector = false;
         StopPlacing();
@@ -72,8 +76,25 @@ public partial class BlueprintsPanel : Component
         Status("");
     }
 
+    /// <summary>The name field's end: Enter goes on to framing the selection, as Save does.</summary>
+    public void NameConfirmed(string _)
+    {
+        if (GameInput.GetKeyDown(Key.Enter)) Save();
+    }
+
+    /// <summary>Escape while framing drops the rectangle and saves nothing.</summary>
+    void CancelSelection()
+    {
+        IsUsingSelector = false;
+        if (_selectorInstance.Alive()) SceneObject.Destroy(_selectorInstance);
+        _selectorInstance = null;
+        if (SelectMessage.Alive()) SelectMessage.SetActive(false);
+    }
+
     protected override void OnUpdate()
     {
+        if (GameInput.GetKeyDown(Key.Escape) && (IsUsingSelector || _selectorInstance.Alive())) CancelSelection();
+        IsBusy = IsUsingSelector || _selectorInstance.Alive() || _isReadyToPlaceBlueprint;
         if (_pendingPreview != null) TakePreview();
         if (_saving is { IsCompleted: true }) SavingDone();
         if (PreviewsPanel.Alive() && PreviewsPanel.ActiveInHierarchy) UpdateGallery();

@@ -19,6 +19,7 @@ public static class BlueprintsPanelLayout
 
         panel.InputField = UiFactory.InputField(p.Transform, new Vector2(Width - 64, UiStyle.ControlHeight), BlueprintTexts.NamePlaceholder);
         panel.InputField.SceneObject.Name = "Name";
+        panel.InputField.OnEndEdit.AddListener(panel.NameConfirmed);
         panel.InputField.GetComponent<UiRect>().Place(new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(Width - 64, UiStyle.ControlHeight));
         var save = MainButton(p.Transform, "Save", BlueprintTexts.Save, 0, UiStyle.Check);
         save.OnClick.AddListener(panel.Save);

@@ -30,5 +30,8 @@ public static class ItemCatalogue
     public static IReadOnlyList<Entry> Entries =>
         _entries.OrderBy(e => Array.IndexOf(Categories, e.Category)).ToList();
 
+    /// <summary>Takes an entry off the list (a saved item whose file went); its template stays loadable until replaced.</summary>
+    public static void Remove(string path) => _entries.RemoveAll(e => e.Path == path);
+
     public static Entry Find(string path) => _entries.Find(e => e.Path == path);
 }

@@ -19,7 +19,8 @@ public sealed class KeyboardShortcuts : Component
     }
 
     public List<Shortcut> _shortcuts = new();
-    float _timeScaleBeforePause = 1;
+    /// <summary>Pause, single steps and speed keys go through the time panel, so its buttons and slider agree with them.</summary>
+    public TimePanel _timePanel;
 
     public IReadOnlyList<Shortcut> Shortcuts => _shortcuts;
 
@@ -29,7 +30,13 @@ public sealed class KeyboardShortcuts : Component
     {
         // Typing a name must not open panels.
         if (UiEvents.CurrentSelected?.GetComponent<InputField>() != null) return;
-        if (GameInput.GetKeyDown(Key.P)) TogglePause();
+        if (_timePanel != null)
+        {
+            if (GameInput.GetKeyDown(Key.P) || GameInput.GetKeyDown(Key.Space)) _timePanel.PauseOrUnpause();
+            if (GameInput.GetKeyDown(Key.OemPeriod)) _timePanel.StepOnce();
+            if (GameInput.GetKeyDown(Key.OemPlus)) _timePanel.ChangeSpeedBy(1);
+            if (GameInput.GetKeyDown(Key.OemMinus)) _timePanel.ChangeSpeedBy(-1);
+        }
         var main = MainPanel.Instance.Alive() ? MainPanel.Instance : null;
         if (GameInput.GetKeyDown(Key.Escape) && main != null) CloseTopmost(main);
         foreach (var s in _shortcuts)
@@ -58,16 +65,5 @@ public sealed class KeyboardShortcuts : Component
     {
         UiEvents.SetSelected(button.SceneObject);
         button.Click();
-    }
-
-    /// <summary>Stops the world, or lets it run again at the speed it had.</summary>
-    public void TogglePause()
-    {
-        if (Clock.TimeScale > 0)
-        {
-            _timeScaleBeforePause = Clock.TimeScale;
-            Clock.TimeScale = 0;
-        }
-        else Clock.TimeScale = _timeScaleBeforePause;
     }
 }

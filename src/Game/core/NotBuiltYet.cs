@@ -35,13 +35,8 @@ public static class NotBuiltYetNotice
     /// <summary>A tool of the affect or build panel still to come, opened beside its category.</summary>
     public static SceneObject Tool(Transform ui, string name)
     {
-        var p = UiFactory.Panel(ui, name + " Tool");
-        p.Rect.Place(new Vector2(0, 0.5f), new Vector2(ToolBar.ToolLeft, 0), new Vector2(ToolBar.PanelWidth, 300));
-        p.Rect.Pivot = new Vector2(0, 0.5f);
-        p.Rect.AnchoredPosition = new Vector2(ToolBar.ToolLeft, 0);
-        ToolBar.Title(p.Transform, ToolBarTexts.Title(name));
+        var p = ToolBar.ToolPanel(ui, name, 300);
         ToolBar.Note(p.Transform, Text, 100);
-        p.SceneObject.SetActive(false);
         return p.SceneObject;
     }
 

@@ -30,7 +30,17 @@ public sealed class SpawnPanel : Component
 
     static bool IsWheel(SceneObject template) => template.Name.Contains("Wheel");
 
-    protected override void OnEnabled() => SetActive(_previewsPanel, true);
+    protected override void OnEnabled()
+    {
+        // Weapons saved since the panel was last open join the catalogue.
+        if (CustomWeaponCatalogue.Sync() && _previewsPanel.Alive())
+        {
+            var panel = _previewsPanel.Transform.Parent;
+            SceneObject.Destroy(_previewsPanel);
+            _previewsPanel = SpawnPanelLayout.Catalogue(panel, this);
+        }
+        SetActive(_previewsPanel, true);
+    }
 
     protected override void OnDisabled()
     {
@@ -64,7 +74,7 @@ public sealed class SpawnPanel : Component
         if (!_selectedPrefab.Alive() || !Input.Down || Input.IsInputOverUI) return;
         var copy = SceneObject.Instantiate(_selectedPrefab, Input.WorldPosition, _selectedPrefab.Transform.Rotation);
         RoomWalls.MoveOut(copy);
-        copy.AddComponent<TimeStamper>();
+        if (copy.GetComponent<TimeStamper>() == null) copy.AddComponent<TimeStamper>();
         if (IsWheel(_selectedPrefab)) _wheelTipMessageShown = true;
         else _tapToPlaceMessageShown = true;
         HideHints();

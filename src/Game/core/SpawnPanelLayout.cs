@@ -32,6 +32,7 @@ public static class SpawnPanelLayout
         mode.OnClick.AddListener(spawn.SwitchToggle);
         spawn._toggleText = mode.GetComponentInChildren<Label>(includeInactive: true);
 
+        CustomWeaponCatalogue.Sync();
         spawn._previewsPanel = Catalogue(p.Transform, spawn);
         spawn._tapToPlaceMessage = hints.tap;
         spawn._wheelTipMessage = hints.wheel;
@@ -40,7 +41,7 @@ public static class SpawnPanelLayout
     }
 
     /// <summary>The scrolling row of catalogue buttons, a labelled group per category.</summary>
-    static SceneObject Catalogue(Transform panel, SpawnPanel spawn)
+    public static SceneObject Catalogue(Transform panel, SpawnPanel spawn)
     {
         var o = new SceneObject("Catalogue", panel);
         var rect = o.AddComponent<UiRect>();

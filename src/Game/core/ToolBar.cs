@@ -21,8 +21,8 @@ public static class ToolBar
     internal const float PanelLeft = Margin + BarWidth + 16, PanelWidth = 520;
     internal const float ToolLeft = PanelLeft + PanelWidth + 16;
 
-    /// <summary>Builds the interface into the scene being built; the keyboard shortcuts get the tool bar's keys.</summary>
-    public static MainPanel Build(KeyboardShortcuts keys)
+    /// <summary>Builds the interface into the scene being built; the keyboard shortcuts get the tool bar's keys, and <paramref name="options"/> is the options panel.</summary>
+    public static MainPanel Build(KeyboardShortcuts keys, out OptionsPanel options)
     {
         ToolBarTexts.Register();
         var canvas = UiFactory.ScreenCanvas("Sandbox Interface", ReferenceResolution, 10);
@@ -71,7 +71,7 @@ public static class ToolBar
         keys.Bind(Key.E, poses);
 
         Panel("Weapons", ToolIcons.Weapons, NotBuiltYetNotice.Panel(ui, "Weapons", main), Key.N);
-        Panel("World", ToolIcons.World, NotBuiltYetNotice.Panel(ui, "World", main), Key.T);
+        Panel("World", ToolIcons.World, WorldPanelLayout.Build(ui, main, out keys._timePanel), Key.T);
         Panel("Workshop", ToolIcons.Workshop, NotBuiltYetNotice.Panel(ui, "Workshop", main), Key.W);
 
         var grab = BarButton(bar.Transform, "Grab", ToolIcons.Grab, toggle: true);
@@ -83,7 +83,8 @@ public static class ToolBar
 
         keys.Bind(Key.J, ActionButton(bar.Transform, "Clean Blood", ToolIcons.CleanBlood, main.CleanBlood));
         keys.Bind(Key.K, ActionButton(bar.Transform, "Clean Garbage", ToolIcons.CleanGarbage, main.CleanGarbage));
-        Panel("Options", ToolIcons.Options, NotBuiltYetNotice.Panel(ui, "Options", main), Key.O);
+        options = OptionsPanelLayout.Build(ui, main, canvas.GetComponent<CanvasScaler>());
+        Panel("Options", ToolIcons.Options, options.SceneObject, Key.O);
         keys.Bind(Key.F5, ActionButton(bar.Transform, "Restart", ToolIcons.Restart, main.RestartScene));
         ActionButton(bar.Transform, "Exit", ToolIcons.Exit, main.Exit);
 
@@ -98,7 +99,7 @@ public static class ToolBar
         CategoryPanelLayout.Tool(build, buildTools, "Weld", ToolIcons.Weld, ConstructionTools.Weld(ui));
         CategoryPanelLayout.Tool(build, buildTools, "Glue", ToolIcons.Glue, NotBuiltYetNotice.Tool(ui, "Glue"));
         CategoryPanelLayout.Tool(build, buildTools, "Pin", ToolIcons.Pin, NotBuiltYetNotice.Tool(ui, "Pin"));
-        CategoryPanelLayout.Tool(build, buildTools, "Plank", ToolIcons.Plank, NotBuiltYetNotice.Tool(ui, "Plank"));
+        CategoryPanelLayout.Tool(build, buildTools, "Plank", ToolIcons.Plank, ConstructionTools.Plank(ui));
         CategoryPanelLayout.Tool(build, buildTools, "Rope", ToolIcons.Rope, NotBuiltYetNotice.Tool<RopePanel>(ui, "Rope"));
         CategoryPanelLayout.Tool(build, buildTools, "Spring", ToolIcons.Spring, NotBuiltYetNotice.Tool<SpringPanel>(ui, "Spring"));
         CategoryPanelLayout.Tool(build, buildTools, "Piston", ToolIcons.Piston, NotBuiltYetNotice.Tool<PistonPanel>(ui, "Piston"));
@@ -145,6 +146,18 @@ public static class ToolBar
     }
 
     // ---------- panels ----------
+
+    /// <summary>A tool's own panel beside its category panel, with its title; inactive until the tool is chosen.</summary>
+    internal static UiImage ToolPanel(Transform parent, string name, float height)
+    {
+        var p = UiFactory.Panel(parent, name + " Tool");
+        p.Rect.Place(new Vector2(0, 0.5f), new Vector2(ToolLeft, 0), new Vector2(PanelWidth, height));
+        p.Rect.Pivot = new Vector2(0, 0.5f);
+        p.Rect.AnchoredPosition = new Vector2(ToolLeft, 0);
+        Title(p.Transform, ToolBarTexts.Title(name));
+        p.SceneObject.SetActive(false);
+        return p;
+    }
 
     internal static UiImage SidePanel(Transform ui, string name, float height = 888)
     {

@@ -20,9 +20,11 @@ public static class FirearmTemplates
     public const string Shotgun = Folder + "/Shotgun";
     public const string ShotgunPellet = Folder + "/Shotgun Pellet";
     public const string ShotgunShell = Folder + "/Shotgun Pellet Shell";
+    /// <summary>The muzzle flash alone, for guns built at run time.</summary>
+    public const string ShotEffect = Folder + "/Shot Effect";
     public const string Category = "Handhelds";
-
-    const int GunOrder = 5;
+    /// <summary>Where guns draw among the room's sprites while nobody holds them.</summary>
+    public const int GunOrder = 5;
 
     public static void Register()
     {
@@ -32,6 +34,7 @@ public static class FirearmTemplates
         Templates.Register(PistolShell, () => MakeShell("Pistol Shell", FirearmArt.PistolShell));
         Templates.Register(RifleShell, () => MakeShell("Automatic Rifle Shell", FirearmArt.RifleShell));
         Templates.Register(ShotgunShell, () => MakeShell("Shotgun Pellet Shell", FirearmArt.ShotgunShell));
+        Templates.Register(ShotEffect, () => MuzzleFlash(null, Vector2.Zero).SceneObject);
         ItemCatalogue.Add(Pistol, Category, () => Sprite.Create(FirearmArt.Pistol), MakePistol);
         ItemCatalogue.Add(Rifle, Category, () => Sprite.Create(FirearmArt.Rifle), MakeRifle);
         ItemCatalogue.Add(Shotgun, Category, () => Sprite.Create(FirearmArt.Shotgun), MakeShotgun);
@@ -122,7 +125,7 @@ public static class FirearmTemplates
     // A short burst of hot sparks out of the muzzle, drawn over the gun.
     static ParticleSystem MuzzleFlash(SceneObject gun, Vector2 muzzle)
     {
-        var o = new SceneObject("Muzzle Flash", gun.Transform);
+        var o = new SceneObject("Muzzle Flash", gun?.Transform);
         o.Transform.LocalPosition = new Vector3(muzzle, 0);
         var flash = o.AddComponent<ParticleSystem>();
         flash.Main.Looping = false;

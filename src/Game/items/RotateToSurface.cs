@@ -29,6 +29,7 @@ public sealed class RotateToSurface : Component
         BodyPart = GetComponent<BodyPart>();
         _creature = GetComponentInParent<Stickman>(true);
         _surfacesColliders = new List<Collider>();
+        _notHimself = IsNotHimself;
     }
 
     protected override void OnUpdate()
@@ -36,17 +37,12 @@ public sealed class RotateToSurface : Component
         raycastHit = default;
         if (_creature == null) return;
         // The first hit that is not this stickman himself.
-        Simulation.RaycastAll(Transform.Position2, -Vector2.UnitY, _rayDistance * MathF.Abs(Transform.LossyScale.Y), Hits);
-        foreach (var h in Hits)
-            if (h.Collider.AttachedRigidbody?.GetComponent<BodyPart>() is not { } p || p.Stickman != _creature)
-            {
-                raycastHit = h;
-                break;
-            }
-        Hits.Clear();
+        raycastHit = Simulation.RaycastNearest(Transform.Position2, -Vector2.UnitY, _rayDistance * MathF.Abs(Transform.LossyScale.Y), _notHimself);
     }
 
-    static readonly List<RaycastHit> Hits = new();
+    [NotCopied] Func<RaycastHit, bool> _notHimself;
+
+    bool IsNotHimself(RaycastHit h) => h.Collider.AttachedRigidbody?.GetComponent<BodyPart>() is not { } p || p.Stickman != _creature;
 
     protected override void OnCollisionBegin(Collision collision)
     {

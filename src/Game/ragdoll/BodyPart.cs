@@ -63,6 +63,7 @@ public sealed class BodyPart : Component
     public float OpenWoundCloseTimer;
 
     [NotCopied] float _strength;
+    [NotCopied] LayerDisclosure _disclosure;
 
     public int OpenWoundsCount => OpenWounds.Count;
     public float Blood => _blood;
@@ -73,6 +74,17 @@ public sealed class BodyPart : Component
         RigidBody = GetComponent<Rigidbody>();
         _hingeJoint = GetComponent<HingeJoint>();
         Stickman = GetComponentInParent<Stickman>(true);
+        _disclosure = GetComponent<LayerDisclosure>();
+    }
+
+    protected override void OnEnabled()
+    {
+        if (_disclosure != null) _disclosure.OnDisclose += Hit;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_disclosure != null) _disclosure.OnDisclose -= Hit;
     }
 
     protected override void OnStart()
@@ -93,7 +105,8 @@ public sealed class BodyPart : Component
         if (RigidBody != null) Lerp = ReferenceAngle = RigidBody.Rotation;
     }
 
-    bool Protected => !Settings.Violence || (Stickman != null && Stickman.IsImmortal && !DisconnectedFromHead);
+    /// <summary>Nothing harms it: violence is off, or its stickman is immortal and it is still attached.</summary>
+    public bool IsProtected => !Settings.Violence || (Stickman != null && Stickman.IsImmortal && !DisconnectedFromHead);
 
     protected override void OnUpdate()
     {
@@ -147,7 +160,7 @@ public sealed class BodyPart : Component
     void UpdateTearStrength(float scaleNow)
     {
         if (_hingeJoint == null || IsJointBusyRotating) return;
-        _hingeJoint.BreakForce = Protected ? float.PositiveInfinity : _tearOffLimit * scaleNow;
+        _hingeJoint.BreakForce = IsProtected ? float.PositiveInfinity : _tearOffLimit * scaleNow;
     }
 
     void UpdateMuscle(float dt)
@@ -242,7 +255,7 @@ public sealed class BodyPart : Component
     /// <summary>An impact through the skin: level 1 a mark, 2 a bruise, 3 a wound.</summary>
     public void Hit(int level, Vector2 point)
     {
-        if (Protected || _blood <= 0) return;
+        if (IsProtected || _blood <= 0) return;
         bool improved = Settings.ImprovedWoundsSystem;
         if (level >= (improved ? 2 : 1)) LoseBlood(Settings.BloodLossOnHit * level);
         if (level < (improved ? 3 : 2)) return;
@@ -253,7 +266,7 @@ public sealed class BodyPart : Component
 
     public void Break()
     {
-        if (Protected || IsTornOff) return;
+        if (IsProtected || IsTornOff) return;
         IsBroken = true;
         if (_hingeJoint != null)
         {
@@ -271,7 +284,7 @@ public sealed class BodyPart : Component
 
     public void TearOff(bool byPressure)
     {
-        if (Protected || IsTornOff) return;
+        if (IsProtected || IsTornOff) return;
         IsTornOff = true;
         PlayAt(_limbTearOffSound, false);
         var rig = Camera.Rig;
@@ -335,15 +348,22 @@ public sealed class BodyPart : Component
 
     // ---------- wounds ----------
 
-    /// <summary>A wound at a point: a bleeding effect under <paramref name="parent"/> and a burst of blood, unless only a stain is asked.</summary>
+    /// <summary>
+    /// A wound at a point: a wound stain through the skin and, unless only the stain is asked, a bleeding effect
+    /// under <paramref name="parent"/> and a burst of blood.
+    /// </summary>
     public void AddOpenWound(Transform parent, Vector2 point, bool onlyStain)
     {
-        if (Protected) return;
-        if (_blood > 0 && !onlyStain)
+        if (IsProtected) return;
+        if (_blood > 0)
         {
-            var bleeding = SpawnBlood(Stickman?.BloodPrefab, point, parent);
-            if (bleeding != null) OpenWounds.Add(bleeding);
-            SpawnBlood(Stickman?.PopBloodPrefab, point, null);
+            if (_disclosure != null) _disclosure.AddStain(_disclosure._discloseMask, point, LayerDisclosure.WoundLevel, Rand.Range(0.1f, 0.5f));
+            if (!onlyStain)
+            {
+                var bleeding = SpawnBlood(Stickman?.BloodPrefab, point, parent);
+                if (bleeding != null) OpenWounds.Add(bleeding);
+                SpawnBlood(Stickman?.PopBloodPrefab, point, null);
+            }
         }
         if (IsVital) KillOwner();
     }
@@ -366,18 +386,9 @@ public sealed class BodyPart : Component
     ParticleSystem SpawnBlood(SceneObject template, Vector2 point, Transform parent)
     {
         if (template == null) return null;
-        var copy = SceneObject.Instantiate(template, new Vector3(point, 0), 0);
-        if (parent != null) copy.Transform.SetParent(parent, true);
-        var particles = copy.GetComponent<ParticleSystem>();
-        if (particles == null) return null;
-        particles.Main.StartColor = Stickman != null ? Stickman.BloodColor : OptionsPanel.InitialBloodColor;
-        var sprite = GetComponentInChildren<SpriteRenderer>(true);
-        if (sprite != null)
-        {
-            particles.Renderer.SortingLayerId = sprite.SortingLayerId;
-            particles.Renderer.SortingOrder = sprite.SortingOrder + 1;
-        }
-        return particles;
+        var copy = SceneObject.Instantiate(template, new Vector3(point, 0), 0, parent);
+        copy.GetComponent<Blood>()?.SetParticlesColor(Stickman != null ? Stickman.BloodColor : OptionsPanel.InitialBloodColor);
+        return copy.GetComponent<ParticleSystem>();
     }
 
     // ---------- joints ----------

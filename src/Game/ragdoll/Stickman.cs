@@ -96,12 +96,14 @@ public sealed class Stickman : Component
     /// <summary>Torque per kilogram of his connected body and per radian that the torso adds to its muscles while he stands.</summary>
     public float _postureStiffness = 10;
 
-    [NotCopied] readonly List<RaycastHit> _groundHits = new();
+    [NotCopied] Func<RaycastHit, bool> _notHimself, _levelGround;
     [NotCopied] Routine _timedRoutine;
     [NotCopied] float _connectedMass;
 
     protected override void OnCreate()
     {
+        _notHimself = IsNotHimself;
+        _levelGround = h => IsNotHimself(h) && IsLevel(h);
         BloodColor = OptionsPanel.InitialBloodColor;
         if (Eye != null) Eye.SetActive(Settings.StickmansHaveEyes);
 
@@ -273,23 +275,26 @@ public sealed class Stickman : Component
     /// <summary>Turns the skeleton towards the nearest ground below it that is not too steep; false when no ground is there.</summary>
     bool TiltToGround(float probe)
     {
-        Simulation.RaycastAll(_pose.Position2, -Vector2.UnitY, probe, _groundHits, _stabilizerLayerMask);
-        bool found = false;
-        foreach (var hit in _groundHits)
+        var below = _pose.Position2;
+        var nearest = Simulation.RaycastNearest(below, -Vector2.UnitY, probe, _notHimself, _stabilizerLayerMask);
+        if (nearest.Collider == null) return false;
+        var ground = IsLevel(nearest) ? nearest : Simulation.RaycastNearest(below, -Vector2.UnitY, probe, _levelGround, _stabilizerLayerMask);
+        if (ground.Collider != null)
         {
-            // His own limbs are no ground to stand on.
-            if (hit.Collider.AttachedRigidbody is { } body && body.GetComponent<BodyPart>() is { } part && part.Stickman == this) continue;
-            found = true;
-            float g = MathEx.FromToAngle(Vector2.UnitY, hit.Normal);
-            if (g < _surfaceAngleLimit || 360 - g < _surfaceAngleLimit)
-            {
-                float step = _rotationTowardsPoseCurve.Evaluate(_rotationTowardsPoseProgress) * _poseRotationSpeed;
-                _pose.Rotation = MathEx.MoveTowardsAngle(_pose.Rotation, g, step);
-                break;
-            }
+            float step = _rotationTowardsPoseCurve.Evaluate(_rotationTowardsPoseProgress) * _poseRotationSpeed;
+            _pose.Rotation = MathEx.MoveTowardsAngle(_pose.Rotation, MathEx.FromToAngle(Vector2.UnitY, ground.Normal), step);
         }
-        _groundHits.Clear();
-        return found;
+        return true;
+    }
+
+    // His own limbs are no ground to stand on.
+    bool IsNotHimself(RaycastHit hit) =>
+        !(hit.Collider.AttachedRigidbody is { } body && body.GetComponent<BodyPart>() is { } part && part.Stickman == this);
+
+    bool IsLevel(RaycastHit hit)
+    {
+        float g = MathEx.FromToAngle(Vector2.UnitY, hit.Normal);
+        return g < _surfaceAngleLimit || 360 - g < _surfaceAngleLimit;
     }
 
     void Flail()

@@ -15,8 +15,6 @@ namespace Korvane;
 public static class StickmanTemplate
 {
     public const string Path = "Humanoids/Stickman";
-    public const string BleedingPath = "Effects/Bleeding";
-    public const string BloodBurstPath = "Effects/Blood Burst";
 
     /// <summary>Where the pose skeleton (and the hips' pivot) sits below the root.</summary>
     public static readonly Vector2 PoseOrigin = new(0.006f, 0.779f);
@@ -28,8 +26,7 @@ public static class StickmanTemplate
     public static void Register()
     {
         ItemCatalogue.Add(Path, "Humanoids", () => StickmanArt.Head(HeadRadius), Build);
-        Templates.Register(BleedingPath, () => BloodEffect("Bleeding", true));
-        Templates.Register(BloodBurstPath, () => BloodEffect("Blood Burst", false));
+        BloodTemplates.Register();
     }
 
     enum Kind { Torso, Head, Shirt, BackShirt, Pants, BackPants, Boot, BackBoot, Skin }
@@ -125,8 +122,8 @@ public static class StickmanTemplate
         stickman.FrontLegParts = frontLeg.ToList();
         stickman._rotationTowardsPoseCurve = new FloatCurve(new Keyframe(0, 0), new Keyframe(0.6f, 0.0005f), new Keyframe(1, 1));
         stickman._stabilizerLayerMask = Layers.AllLayers & ~(1 << GameLayers.Garbage) & ~(1 << GameLayers.WaterCollide) & ~(1 << Layers.IgnoreRaycast) & ~(1 << Layers.UI);
-        stickman.BloodPrefab = Templates.Load(BleedingPath);
-        stickman.PopBloodPrefab = Templates.Load(BloodBurstPath);
+        stickman.BloodPrefab = Templates.Load(BloodTemplates.Bleeding);
+        stickman.PopBloodPrefab = Templates.Load(BloodTemplates.BloodBurst);
 
         stickman._backFoot = Sensor(Foot(false), false, 0);
         stickman._frontFoot = Sensor(Foot(true), false, 0);
@@ -200,6 +197,7 @@ public static class StickmanTemplate
             j.UseLimits = true;
             j.Limits = new JointAngleLimits(s.Min, s.Max);
         }
+        Skin(o, r, s.Kind == Kind.Skin);
         var part = o.AddComponent<BodyPart>();
         part.IsBreakable = s.Breakable;
         part._tearOffLimitOverrideMultiplier = s.TearOff;
@@ -207,6 +205,17 @@ public static class StickmanTemplate
         part._limbTearOffSound = StickmanArt.LimbTear;
         part._losingInfluenceCurve = new FloatCurve(new Keyframe(0, 0), new Keyframe(1, 1));
         return (part, r);
+    }
+
+    /// <summary>The skin layers: stains from impacts and wounds, clipped to the part's own picture.</summary>
+    static void Skin(SceneObject part, SpriteRenderer sprite, bool hand)
+    {
+        sprite.AddComponent<SpriteMask>().Sprite = sprite.Sprite;
+        var skin = part.AddComponent<LayerDisclosure>();
+        skin.IsHand = hand;
+        skin._discloseMask = Templates.Load(BloodTemplates.Wound);
+        skin._discloseBruiseMask = Templates.Load(BloodTemplates.Bruise);
+        skin._discloseNotMuchMask = Templates.Load(BloodTemplates.Mark);
     }
 
     // About twelve kilograms in all, so pulls, pushes and the tear-off force act on him as on a body of weight;
@@ -290,39 +299,6 @@ public static class StickmanTemplate
         r.Sprite = StickmanArt.Hat;
         r.SortingOrder = -499;
         o.SetActive(false);
-        return o;
-    }
-
-    static SceneObject BloodEffect(string name, bool bleeding)
-    {
-        var o = new SceneObject(name);
-        var ps = o.AddComponent<ParticleSystem>();
-        ps.Main.SimulationSpace = ParticleSpace.World;
-        ps.Main.StartSize = new MinMax(0.03f, 0.07f);
-        ps.Main.StartLifetime = new MinMax(0.6f, 1.2f);
-        ps.Main.GravityModifier = 1;
-        ps.Main.StartColor = OptionsPanel.DefaultBloodColor;
-        ps.Shape.Angle = bleeding ? 20 : 180;
-        ps.Collision.Enabled = true;
-        ps.Collision.Bounce = 0;
-        ps.Collision.LifetimeLoss = 1;
-        ps.Collision.CollidesWith = 1 << GameLayers.Environment | 1 << Layers.Default;
-        ps.Renderer.Material = new Material("Blood", StickmanArt.Drop);
-        if (bleeding)
-        {
-            ps.Main.Looping = true;
-            ps.Main.StartSpeed = new MinMax(0.5f, 1.5f);
-            ps.Emission.RateOverTime = 14;
-        }
-        else
-        {
-            ps.Main.Looping = false;
-            ps.Main.Duration = 0.2f;
-            ps.Main.StartSpeed = new MinMax(1f, 3.5f);
-            ps.Emission.RateOverTime = 0;
-            ps.Emission.Bursts.Add((0f, 24));
-            o.AddComponent<DestroyWhenParticlesDone>();
-        }
         return o;
     }
 }

@@ -40,6 +40,7 @@ public static class PropTemplates
         c.Density = 0.5f;
         c.SharedMaterial = new PhysicsMaterial(0.6f, 0.05f);
         SoundOnCollision.AddTo(o, "Wood");
+        o.AddComponent<Splatter>();
         return o;
     }
 
@@ -53,6 +54,7 @@ public static class PropTemplates
         c.Density = 0.4f;
         c.SharedMaterial = new PhysicsMaterial(0.4f, 0.6f);
         SoundOnCollision.AddTo(o, "Rubber");
+        o.AddComponent<Splatter>();
         return o;
     }
 
@@ -69,6 +71,7 @@ public static class PropTemplates
         var c = o.AddComponent<BoxCollider>();
         c.Size = PlatformSize;
         c.SharedMaterial = new PhysicsMaterial(0.7f, 0);
+        o.AddComponent<Splatter>();
         return o;
     }
 }

@@ -50,10 +50,7 @@ public static class SandboxRoom
     {
         var game = new SceneObject("Game");
         game.SetActive(false);
-        var options = game.AddComponent<OptionsPanel>();
-        options.BindAllSettings();
         var settings = game.AddComponent<Settings>();
-        settings._optionsPanel = options;
         settings._snow = snow;
         game.AddComponent<Input>();
         game.AddComponent<Grabber>();
@@ -62,8 +59,9 @@ public static class SandboxRoom
         spawn.Prefab = Templates.Load(StickmanTemplate.Path);
         spawn.Position = new Vector3(0.5f, -Height / 2 + WallThickness / 2 + StickmanTemplate.SoleDepth + 0.05f, 0);
         RoomSounds.AddManagers(game);
+        // The interface first, so the settings load into the options panel's controls when they are created.
+        ToolBar.Build(keys, out settings._optionsPanel);
         game.SetActive(true);
-        ToolBar.Build(keys);
     }
 
     static void Place(string template, Vector3 at) => SceneObject.Instantiate(Templates.Load(template), at, 0);
@@ -120,6 +118,7 @@ public static class SandboxRoom
         r.Size = size;
         r.SortingLayerName = "Front Scenery";
         wall.AddComponent<BoxCollider>().Size = size;
+        wall.AddComponent<Splatter>();
         return wall;
     }
 

@@ -21,7 +21,8 @@ public sealed class ScriptPlayer : IFrameDriver
     public const float Frame = 1f / 60;
 
     readonly Script _script;
-    readonly List<Key> _pressed = new();
+    // Keys pressed this frame, and those let go at its start: a key let go can't go down again in the same frame.
+    readonly List<Key> _pressed = new(), _released = new();
     readonly List<(int line, string path)> _shots = new();
     readonly StringBuilder _timings;
     readonly string _timingsPath;
@@ -50,6 +51,8 @@ public sealed class ScriptPlayer : IFrameDriver
     {
         var input = InputState.Of(runtime);
         foreach (var k in _pressed) input.SetKey(k, false);
+        _released.Clear();
+        _released.AddRange(_pressed);
         _pressed.Clear();
         if (!_done && ExitCode == null) RunDue(runtime, input);
         input.Mouse = _mouse with { Position = new Vector2(_mouse.Position.X, input.ScreenSize.Y - _mouse.Position.Y) };
@@ -67,7 +70,7 @@ public sealed class ScriptPlayer : IFrameDriver
         while (_next < _script.Commands.Count)
         {
             var c = _script.Commands[_next];
-            if (c.IsPointer && pointerUsed || c.Verb == ScriptVerb.Key && Array.Exists(c.Keys, _pressed.Contains)) return;
+            if (c.IsPointer && pointerUsed || c.Verb == ScriptVerb.Key && Array.Exists(c.Keys, k => _pressed.Contains(k) || _released.Contains(k))) return;
             _next++;
             pointerUsed |= c.IsPointer;
             try
@@ -105,7 +108,7 @@ public sealed class ScriptPlayer : IFrameDriver
                 break;
             case ScriptVerb.Type: input.TypeText(c.Text); break;
             case ScriptVerb.Spawn: Spawn(c, runtime); break;
-            case ScriptVerb.Blueprint: throw new ScriptException(c.Line, "blueprints can't be spawned from a script yet");
+            case ScriptVerb.Blueprint: SpawnBlueprint(c, runtime); break;
             case ScriptVerb.Screenshot: _shots.Add((c.Line, c.Text)); break;
             case ScriptVerb.State:
                 runtime.MakeCurrent();
@@ -130,7 +133,14 @@ public sealed class ScriptPlayer : IFrameDriver
         var template = Templates.Load(c.Text) ?? throw new ScriptException(c.Line, $"no template at '{c.Text}'");
         var copy = SceneObject.Instantiate(template, new Vector3(c.Point, template.Transform.Position.Z), template.Transform.Rotation);
         RoomWalls.MoveOut(copy);
-        copy.AddComponent<TimeStamper>();
+        if (copy.GetComponent<TimeStamper>() == null) copy.AddComponent<TimeStamper>();
+    }
+
+    static void SpawnBlueprint(ScriptCommand c, Runtime runtime)
+    {
+        runtime.MakeCurrent();
+        if (!RecordFile.TryRead<BlueprintsPanel.Blueprint>(c.Text, out var blueprint, out string error)) throw new ScriptException(c.Line, error);
+        new BlueprintSpawn(blueprint, new Vector3(c.Point, 0)).RunToEnd();
     }
 
     public void AfterDraw(Runtime runtime, Func<FramePixels> readFrame)

@@ -247,8 +247,10 @@ public sealed class ColorPicker : Component
 
     static UiImage Image(Transform parent, string name, Sprite sprite, Vector2 size, Color color)
     {
-        var img = new SceneObject(name, parent).AddComponent<UiImage>();
-        img.Rect.SizeDelta = size;
+        // The rectangle first, so a picker can be built inside a panel that is still closed.
+        var o = new SceneObject(name, parent);
+        o.AddComponent<UiRect>().SizeDelta = size;
+        var img = o.AddComponent<UiImage>();
         img.Sprite = sprite;
         img.Color = color;
         img.RaycastTarget = false;

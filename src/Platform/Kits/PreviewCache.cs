@@ -6,9 +6,10 @@ namespace Korvane.Platform.Kits;
 /// <summary>
 /// Preview pictures for galleries, read and decoded off the main thread, each once: <see cref="Get"/> answers at
 /// once with the picture when it is ready, none while it loads, and the placeholder when the file is missing or
-/// not a picture. A file changed since it was read is read again.
+/// not a picture. A file changed since it was read is read again. Pictures larger than a thumbnail are scaled
+/// down as they load, so a folder of hundreds keeps its memory small.
 /// </summary>
-public sealed class PreviewCache(Texture placeholder, int maxLoading = 4)
+public sealed class PreviewCache(Texture placeholder, int maxSide = 256, int maxLoading = 4)
 {
     readonly ConcurrentDictionary<string, (DateTime Written, Texture Picture)> _ready = new();
     readonly ConcurrentDictionary<string, Task> _loading = new();
@@ -34,7 +35,7 @@ public sealed class PreviewCache(Texture placeholder, int maxLoading = 4)
         try
         {
             Texture picture;
-            try { picture = ImageFiles.Decode(await File.ReadAllBytesAsync(path).ConfigureAwait(false)); }
+            try { picture = Thumbnail(ImageFiles.Decode(await File.ReadAllBytesAsync(path).ConfigureAwait(false))); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException) { picture = Placeholder; }
             _ready[path] = (written, picture);
         }
@@ -43,6 +44,12 @@ public sealed class PreviewCache(Texture placeholder, int maxLoading = 4)
             _slots.Release();
             _loading.TryRemove(path, out _);
         }
+    }
+
+    Texture Thumbnail(Texture t)
+    {
+        float scale = (float)maxSide / Math.Max(t.Width, t.Height);
+        return scale >= 1 ? t : t.Resized(Math.Max(1, (int)(t.Width * scale)), Math.Max(1, (int)(t.Height * scale)));
     }
 
     static DateTime Written(string path)

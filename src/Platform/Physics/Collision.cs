@@ -22,10 +22,16 @@ public readonly struct ContactPoint
     }
 }
 
-/// <summary>What one collider pair's contact looks like to the receiving side.</summary>
+/// <summary>
+/// What one collider pair's contact looks like to the receiving side. The physics layer hands out the same few
+/// objects again and again, so a piled-up room makes no garbage: one is valid only during the callback that
+/// receives it; keep a <see cref="Snapshot"/> to look at it later.
+/// </summary>
 public sealed class Collision
 {
-    internal Collision(Collider own, Collider other, ContactPoint[] contacts, Vector2 relativeVelocity)
+    internal Collision() { }
+
+    internal void Set(Collider own, Collider other, ContactPoint[] contacts, Vector2 relativeVelocity)
     {
         OwnCollider = own;
         Collider = other;
@@ -33,10 +39,18 @@ public sealed class Collision
         RelativeVelocity = relativeVelocity;
     }
 
+    /// <summary>A copy of this collision of its own, which stays as it is after the callback.</summary>
+    public Collision Snapshot()
+    {
+        var copy = new Collision();
+        copy.Set(OwnCollider, Collider, (ContactPoint[])Contacts.Clone(), RelativeVelocity);
+        return copy;
+    }
+
     /// <summary>The receiver's own collider in this pair ("this side").</summary>
-    public Collider OwnCollider { get; }
+    public Collider OwnCollider { get; private set; }
     /// <summary>The other collider.</summary>
-    public Collider Collider { get; }
+    public Collider Collider { get; private set; }
     public Rigidbody OwnRigidbody => OwnCollider.AttachedRigidbody;
     /// <summary>The other collider's body, or none when it is static geometry.</summary>
     public Rigidbody Rigidbody => Collider.AttachedRigidbody;
@@ -44,9 +58,9 @@ public sealed class Collision
     public Transform Transform => Collider.Transform;
     public string Tag => Collider.Tag;
     public int Layer => Collider.SceneObject.Layer;
-    public ContactPoint[] Contacts { get; }
+    public ContactPoint[] Contacts { get; private set; }
     public int ContactCount => Contacts.Length;
     public ContactPoint GetContact(int index) => Contacts[index];
     /// <summary>The other side's velocity minus this side's, taken when the pair first touched.</summary>
-    public Vector2 RelativeVelocity { get; }
+    public Vector2 RelativeVelocity { get; private set; }
 }

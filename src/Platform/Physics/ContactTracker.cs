@@ -38,6 +38,10 @@ internal sealed class ContactTracker
     readonly List<Pair> _order = new();
     readonly Stack<Pair> _pool = new();
     readonly List<RawContact> _scratch = new();
+    // One collision per side, and per side one points array of each small length, handed out again and again.
+    readonly Collision _forA = new(), _forB = new();
+    const int PooledPoints = 8;
+    readonly ContactPoint[][] _pointsA = new ContactPoint[PooledPoints + 1][], _pointsB = new ContactPoint[PooledPoints + 1][];
 
     public static long KeyOf(Collider a, Collider b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
@@ -151,14 +155,23 @@ internal sealed class ContactTracker
             if (live) foreach (var c in p.Live) Read(c, p, _scratch);
             else _scratch.AddRange(p.Parted);
         }
-        if (wantA) Deliver(p.A, e, new Collision(p.A, p.B, Points(-1), p.RelativeVelocity), null);
-        if (wantB) Deliver(p.B, e, new Collision(p.B, p.A, Points(1), -p.RelativeVelocity), null);
+        if (wantA)
+        {
+            _forA.Set(p.A, p.B, Points(-1, _pointsA), p.RelativeVelocity);
+            Deliver(p.A, e, _forA, null);
+        }
+        if (wantB)
+        {
+            _forB.Set(p.B, p.A, Points(1, _pointsB), -p.RelativeVelocity);
+            Deliver(p.B, e, _forB, null);
+        }
     }
 
-    ContactPoint[] Points(float sign)
+    ContactPoint[] Points(float sign, ContactPoint[][] pool)
     {
-        if (_scratch.Count == 0) return Array.Empty<ContactPoint>();
-        var arr = new ContactPoint[_scratch.Count];
+        int n = _scratch.Count;
+        if (n == 0) return Array.Empty<ContactPoint>();
+        var arr = n <= PooledPoints ? pool[n] ??= new ContactPoint[n] : new ContactPoint[n];
         for (int i = 0; i < arr.Length; i++)
         {
             var r = _scratch[i];

@@ -31,8 +31,8 @@ public sealed class FixedJoint : Joint
     public float DampingRatio { get => _dampingRatio; set { _dampingRatio = value; if (Native != null) Weld.DampingRatio = value; } }
 
     /// <summary>
-    /// Bodies joined by rigid welds (at frequency 0) move as one rigid body, in the shape they had when welded;
-    /// for welds that should never give. A breakable joint is better left soft, so its force builds up.
+    /// Bodies joined by rigid welds (at frequency 0) move as one rigid body, in the shape they had when welded.
+    /// The solver still measures the joint's force, so a rigid weld with a break force still breaks.
     /// </summary>
     public bool Rigid
     {

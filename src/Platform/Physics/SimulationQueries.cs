@@ -33,6 +33,18 @@ public static partial class Simulation
         return 1;
     };
 
+    static Func<RaycastHit, bool> s_accept;
+    static RaycastHit s_nearest;
+    // Clips the ray at every hit it takes, so the tree stops looking past the nearest one.
+    static readonly nkast.Aether.Physics2D.Dynamics.RayCastReportFixtureDelegate NearestRayHit = (f, point, normal, fraction) =>
+    {
+        if (!Accepts(f, s_mask)) return -1;
+        var hit = new RaycastHit((Collider)f.Tag, point.ToNumerics(), normal.ToNumerics(), fraction * s_rayDelta.Length(), fraction);
+        if (!s_accept(hit)) return -1;
+        if (s_nearest.Collider == null || fraction < s_nearest.Fraction) s_nearest = hit;
+        return fraction;
+    };
+
     static bool Accepts(AFixture f, int mask) =>
         f.Tag is Collider c && (mask & (1 << c.SceneObject.Layer)) != 0 && (QueriesHitTriggers || !c.IsTrigger);
 
@@ -79,6 +91,31 @@ public static partial class Simulation
         return best;
     }
 
+    /// <summary>
+    /// The nearest hit along the ray that <paramref name="accept"/> takes, or an empty hit. Much cheaper than sorting
+    /// every hit when most of what the ray crosses is to be skipped (a stickman's own limbs under his probe).
+    /// </summary>
+    public static RaycastHit RaycastNearest(Vector2 origin, Vector2 direction, float distance, Func<RaycastHit, bool> accept,
+        int layerMask = Layers.AllLayers)
+    {
+        s_nearest = default;
+        s_accept = accept;
+        try
+        {
+            if (!PrepareRay(origin, direction, ref distance, layerMask, out var dir))
+            {
+                // A ray of no length or one starting inside colliders: those at its start come first.
+                foreach (var h in RayHits)
+                    if (accept(h)) { s_nearest = h; break; }
+                RayHits.Clear();
+                if (s_nearest.Collider != null || dir == Vector2.Zero || distance <= 0) return s_nearest;
+            }
+            foreach (var w in Worlds()) w.Native.RayCast(NearestRayHit, origin.ToAether(), (origin + s_rayDelta).ToAether());
+            return s_nearest;
+        }
+        finally { s_accept = null; }
+    }
+
     /// <summary>Every collider the ray crosses, nearest first; equal distances keep the engine's order.</summary>
     public static RaycastHit[] RaycastAll(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = Layers.AllLayers)
     {
@@ -108,12 +145,22 @@ public static partial class Simulation
 
     static void CastRay(Vector2 origin, Vector2 direction, float distance, int layerMask)
     {
+        PrepareRay(origin, direction, ref distance, layerMask, out var dir);
+        if (dir == Vector2.Zero || distance <= 0) return;
+        foreach (var w in Worlds()) w.Native.RayCast(CollectRayHit, origin.ToAether(), (origin + s_rayDelta).ToAether());
+    }
+
+    /// <summary>
+    /// Sets up a ray; a ray of no length asks which colliders hold its start, and so does a ray starting inside one:
+    /// those go into <see cref="RayHits"/> at distance 0, and the answer is false.
+    /// </summary>
+    static bool PrepareRay(Vector2 origin, Vector2 direction, ref float distance, int layerMask, out Vector2 dir)
+    {
         RayHits.Clear();
         s_mask = layerMask;
-        var dir = MathEx.Normalized(direction);
+        dir = MathEx.Normalized(direction);
         if (float.IsPositiveInfinity(distance) || distance > LongestRay) distance = LongestRay;
         distance = MathF.Max(0, distance);
-        // A ray of no length asks which colliders hold its start; so does a ray starting inside one.
         bool pointOnly = dir == Vector2.Zero || distance <= 0;
         if (pointOnly || QueriesStartInColliders)
         {
@@ -122,10 +169,9 @@ public static partial class Simulation
             foreach (var c in Found) RayHits.Add(new RaycastHit(c, origin, -dir, 0, 0));
             Found.Clear();
         }
-        if (pointOnly) return;
         s_rayOrigin = origin;
         s_rayDelta = dir * distance;
-        foreach (var w in Worlds()) w.Native.RayCast(CollectRayHit, origin.ToAether(), (origin + s_rayDelta).ToAether());
+        return RayHits.Count == 0 && !pointOnly;
     }
 
     // ---------- overlaps ----------

@@ -45,6 +45,9 @@ public sealed class GameClock
         }
     }
 
+    /// <summary>Runs one physics step in the next frame whatever the time scale, so a paused world can be stepped through.</summary>
+    public void StepOnce() => Accumulator += FixedDeltaTime;
+
     internal void BeginFrame(float realDelta)
     {
         realDelta = Math.Max(0f, realDelta);
@@ -70,4 +73,5 @@ public static class Clock
     public static float RealTime => (float)Current.RealTime;
     public static long FrameCount => Current.FrameCount;
     public static int TargetFrameRate { get => Current.TargetFrameRate; set => Current.TargetFrameRate = value; }
+    public static void StepOnce() => Current.StepOnce();
 }

@@ -67,7 +67,7 @@ public sealed class FolderGalleryTests : IDisposable
     public void Previews_load_off_the_main_thread_once_and_a_missing_or_broken_one_is_the_placeholder()
     {
         var placeholder = new Texture(1, 1);
-        var cache = new PreviewCache(placeholder);
+        var cache = new PreviewCache(placeholder, maxSide: 2);
         string good = Path.Combine(_root, "good.png");
         var picture = new Texture(3, 2);
         picture.Fill(Color.Red);
@@ -76,7 +76,8 @@ public sealed class FolderGalleryTests : IDisposable
         foreach (var p in new[] { good, missing, broken }) cache.Get(p);
         cache.WaitAll();
         var loaded = cache.Get(good);
-        Assert.Equal((3, 2), (loaded.Width, loaded.Height));
+        // Scaled down to the thumbnail size, keeping its shape.
+        Assert.Equal((2, 1), (loaded.Width, loaded.Height));
         Assert.Same(loaded, cache.Get(good));
         Assert.Same(placeholder, cache.Get(missing));
         Assert.Same(placeholder, cache.Get(broken));

@@ -120,9 +120,9 @@ public abstract class PhysicsScene : IDisposable
     {
         public readonly List<(string kind, Collision collision)> Collisions = new();
         public readonly List<(string kind, Collider other)> Triggers = new();
-        protected internal override void OnCollisionBegin(Collision c) => Collisions.Add(("begin", c));
-        protected internal override void OnCollisionStay(Collision c) => Collisions.Add(("stay", c));
-        protected internal override void OnCollisionEnd(Collision c) => Collisions.Add(("end", c));
+        protected internal override void OnCollisionBegin(Collision c) => Collisions.Add(("begin", c.Snapshot()));
+        protected internal override void OnCollisionStay(Collision c) => Collisions.Add(("stay", c.Snapshot()));
+        protected internal override void OnCollisionEnd(Collision c) => Collisions.Add(("end", c.Snapshot()));
         protected internal override void OnTriggerEnter(Collider other) => Triggers.Add(("enter", other));
         protected internal override void OnTriggerStay(Collider other) => Triggers.Add(("stay", other));
         protected internal override void OnTriggerExit(Collider other) => Triggers.Add(("exit", other));

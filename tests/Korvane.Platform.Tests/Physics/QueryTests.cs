@@ -58,6 +58,22 @@ public sealed class QueryTests : PhysicsScene
         Assert.Equal("Ahead", hits[1].SceneObject.Name);
     }
 
+    [Fact]
+    public void The_nearest_accepted_hit_skips_what_the_filter_refuses_and_agrees_with_the_sorted_hits()
+    {
+        var inside = Box(Vector2.Zero, Vector2.One, "Around");
+        Box(new Vector2(2, 0), Vector2.One, "Skipped");
+        Box(new Vector2(4, 0), Vector2.One, "Taken");
+        Box(new Vector2(6, 0), Vector2.One, "Farther");
+        bool NotSkipped(RaycastHit h) => h.SceneObject.Name != "Skipped" && h.SceneObject.Name != "Around";
+        var nearest = Q.RaycastNearest(Vector2.Zero, Vector2.UnitX, 10, NotSkipped);
+        Assert.Equal("Taken", nearest.SceneObject.Name);
+        Assert.Equal(Q.RaycastAll(Vector2.Zero, Vector2.UnitX, 10).First(NotSkipped).Distance, nearest.Distance, 5);
+        // The collider the ray starts in comes first when the filter takes it.
+        Assert.Same(inside.GetComponent<Collider>(), Q.RaycastNearest(Vector2.Zero, Vector2.UnitX, 10, _ => true).Collider);
+        Assert.Null(Q.RaycastNearest(Vector2.Zero, Vector2.UnitX, 3, NotSkipped).Collider);
+    }
+
     [Theory]
     [InlineData(-0.03f, true)]
     [InlineData(0.03f, false)]

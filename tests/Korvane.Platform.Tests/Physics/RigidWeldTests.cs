@@ -120,6 +120,24 @@ public sealed class RigidWeldTests : PhysicsScene
         Assert.Equal(a.AngularVelocity, b.AngularVelocity, 3);
     }
 
+    [Theory]
+    [InlineData(50f, true)]
+    [InlineData(150f, false)]
+    public void RigidWeldsStillBreakAboveTheirForce(float breakForce, bool breaks)
+    {
+        var holder = Box(new Vector2(0, 5), Vector2.One, "Holder");
+        holder.BodyType = BodyType.Kinematic;
+        var load = Box(new Vector2(0, 4), Vector2.One, "Load");
+        load.Mass = 10;
+        var j = load.SceneObject.AddComponent<FixedJoint>();
+        j.ConnectedBody = holder;
+        j.Rigid = true;
+        j.BreakForce = breakForce;
+        Seconds(0.5f);
+        Assert.Equal(breaks, !j.Alive());
+        Assert.Equal(breaks, load.Position.Y < 3.5f);
+    }
+
     [Fact]
     public void RemovedWeldsLetGo()
     {

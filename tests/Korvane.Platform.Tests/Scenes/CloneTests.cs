@@ -152,4 +152,27 @@ public sealed class CloneTests : IDisposable
         Assert.Equal(5, copy.Id);
         Assert.Same(copy.SceneObject.GetAllComponents()[1], copy);
     }
+
+    sealed class EnableLog : Component
+    {
+        public int Enables;
+        protected internal override void OnEnabled() => Enables++;
+    }
+
+    [Fact]
+    public void A_copy_keeps_which_components_are_switched_off()
+    {
+        var template = new SceneObject("Template");
+        template.SetActive(false);
+        var off = template.AddComponent<EnableLog>();
+        off.Enabled = false;
+        template.AddComponent<EnableLog>();
+        var copy = SceneObject.Instantiate(template);
+        copy.SetActive(true);
+        var logs = copy.GetComponents<EnableLog>();
+        Assert.False(logs[0].Enabled);
+        Assert.Equal(0, logs[0].Enables);
+        Assert.True(logs[1].Enabled);
+        Assert.Equal(1, logs[1].Enables);
+    }
 }

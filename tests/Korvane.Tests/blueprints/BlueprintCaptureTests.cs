@@ -10,29 +10,28 @@ namespace Korvane.Tests;
 
 public sealed class BlueprintCaptureTests : BlueprintFixture
 {
-    /// <summary>Two crates welded under ID 7, the second frozen and tinted, a stickman and a pistol beside them.</summary>
-    (SceneObject a, SceneObject b, Stickman man, SceneObject pistol) Room()
+    /// <summary>Two crates welded under ID 7, the second frozen and tinted, a stickman and a pistol beside them, a pin on the first crate.</summary>
+    (SceneObject a, SceneObject b, Stickman man, SceneObject pistol, SceneObject pin) Room()
     {
         var a = Place(PropTemplates.Box, new Vector2(2, 1), 30);
         var b = Place(PropTemplates.Box, new Vector2(3.5f, 1));
         b.GetComponent<Rigidbody>().BodyType = BodyType.Static;
         b.GetComponent<SpriteRenderer>().Color = new Color(1, 0.5f, 0.25f, 1);
-        a.AddComponent<TestWeld>().ID = 7;
-        b.AddComponent<TestWeld>().ID = 7;
-        a.AddComponent<FixedJoint>().ConnectedBody = b.GetComponent<Rigidbody>();
+        WeldPanel.WeldBodies(a.GetComponent<Rigidbody>(), b.GetComponent<Rigidbody>(), 7);
         a.GetComponent<FixedJoint>().BreakForce = 1234;
+        var pin = Place(JointTemplates.HingePin, new Vector2(1.5f, 1.2f));
         var man = Place(StickmanTemplate.Path, new Vector2(-2, 0)).GetComponent<Stickman>();
         var pistol = Place(FirearmTemplates.Pistol, new Vector2(-1, 1), 10);
         Frames(2);
-        return (a, b, man, pistol);
+        return (a, b, man, pistol, pin);
     }
 
     [Fact]
     public void A_room_captures_into_records_relative_to_the_centre_and_reads_back_equal_from_its_file()
     {
-        var (a, b, man, pistol) = Room();
+        var (a, b, man, pistol, pin) = Room();
         var center = new Vector3(1, 0, 99);
-        var blueprint = Panel.MakeBlueprint(CollidersOf(a, b, man.SceneObject, pistol), center);
+        var blueprint = Panel.MakeBlueprint(CollidersOf(a, b, man.SceneObject, pistol, pin), center);
 
         var crateA = blueprint.BlueprintParts.Single(p => p.TimeStamp == a.GetComponent<TimeStamper>().TimeStamp);
         Assert.Equal(PropTemplates.Box, crateA.PrefabPath);
@@ -59,7 +58,10 @@ public sealed class BlueprintCaptureTests : BlueprintFixture
         Assert.Equal(man.HipsRigidbody.Position.X - 1, stickman.Position.x, 4);
         Assert.Equal(man.AllBodyParts[0].Transform.Rotation, stickman.BodyPartEulerZs[0], 3);
         Assert.Equal(1, blueprint.BlueprintParts.Count(p => p.PrefabPath == FirearmTemplates.Pistol));
-        Assert.Equal(4, blueprint.BlueprintParts.Length);
+        var pinPart = blueprint.BlueprintParts.Single(p => p.PrefabPath == JointTemplates.HingePin);
+        Assert.Equal((0.5f, 1.2f), (pinPart.Position.x, pinPart.Position.y), new FloatPair(1e-4f));
+        Assert.Equal(pin.GetComponent<TimeStamper>().TimeStamp, pinPart.TimeStamp);
+        Assert.Equal(5, blueprint.BlueprintParts.Length);
         Assert.Contains(1234f, blueprint.JointsBreakForces);
         Assert.Empty(blueprint.BlueprintPlanks);
         Assert.NotNull(blueprint.BlueprintRopes);
@@ -94,7 +96,7 @@ public sealed class BlueprintCaptureTests : BlueprintFixture
     [Fact]
     public async Task Dragging_a_frame_with_the_mouse_saves_the_file_and_no_blank_preview()
     {
-        var (a, b, _, _) = Room();
+        var (a, b, _, _, _) = Room();
         Click(ButtonNamed("Blueprints"));
         Panel.InputField.Text = "two crates";
         Click(ButtonNamed("Save"));
@@ -109,14 +111,62 @@ public sealed class BlueprintCaptureTests : BlueprintFixture
         await Scene.FindAll<ScreenshotMaker>(includeInactive: true)[0].LastWrite;
         string file = Path.Combine(DataDir, "Blueprints", "two crates.bp");
         var saved = BlueprintFile.Read(file);
-        Assert.Equal(2, saved.BlueprintParts.Length);
-        Assert.All(saved.BlueprintParts, p => Assert.Equal(PropTemplates.Box, p.PrefabPath));
+        Assert.Equal([JointTemplates.HingePin, PropTemplates.Box, PropTemplates.Box], saved.BlueprintParts.Select(p => p.PrefabPath).Order());
         // Headless the capture camera draws nothing, and a capture that drew nothing writes no preview.
         Assert.False(File.Exists(Path.ChangeExtension(file, ".png")));
         Assert.False(IsUsingSelector);
         Assert.Equal("", Panel.InputField.Text);
         Assert.Contains("two crates", Panel.StatusLabel.Text);
         Assert.Empty(Scene.FindAllObjects(o => o.Name.StartsWith("Blueprint Selector") && o.ActiveInHierarchy));
+    }
+
+    void Frame(Vector2 from, Vector2 to)
+    {
+        MouseAt(Screen(from), true);
+        Frames(1);
+        MouseAt(Screen(to), true);
+        Frames(1);
+        MouseAt(Screen(to), false);
+        Frames(2);
+    }
+
+    [Fact]
+    public void Enter_in_the_name_arms_the_frame_Escape_drops_it_and_an_existing_name_asks_before_it_is_replaced()
+    {
+        Room();
+        Click(ButtonNamed("Blueprints"));
+        Click(Panel.InputField);
+        Devices.TypeText("pair");
+        Frames(1);
+        Devices.SetKey(Platform.Input.Key.Enter, true);
+        Frames(1);
+        Devices.SetKey(Platform.Input.Key.Enter, false);
+        Frames(1);
+        Assert.True(IsUsingSelector);
+        Devices.SetKey(Platform.Input.Key.Escape, true);
+        Frames(1);
+        Devices.SetKey(Platform.Input.Key.Escape, false);
+        Frames(1);
+        Assert.False(IsUsingSelector);
+
+        string path = Path.Combine(RootFolder, "pair.bp");
+        BlueprintFile.Write(path, UnusualRecords.EmptyBlueprint());
+        byte[] old = File.ReadAllBytes(path);
+        if (!Panel.SceneObject.ActiveSelf) Click(ButtonNamed("Blueprints"));
+        Panel.InputField.Text = "pair";
+        Click(ButtonNamed("Save"));
+        Frame(new Vector2(1, 2.5f), new Vector2(4.5f, -0.5f));
+        Assert.True(Panel.PopUp.IsShown);
+        Click(Panel.PopUp.NoButton);
+        Panel.FinishSaving();
+        Assert.Equal(old, File.ReadAllBytes(path));
+
+        Panel.InputField.Text = "pair";
+        Click(ButtonNamed("Save"));
+        Frame(new Vector2(1, 2.5f), new Vector2(4.5f, -0.5f));
+        Click(Panel.PopUp.YesButton);
+        Panel.FinishSaving();
+        Assert.Equal(3, BlueprintFile.Read(path).BlueprintParts.Length);
     }
 
     [Fact]
@@ -131,4 +181,11 @@ public sealed class BlueprintCaptureTests : BlueprintFixture
         Assert.NotNull(error);
         Assert.Equal(before, File.ReadAllBytes(path));
     }
+}
+
+/// <summary>Compares two float pairs within a tolerance.</summary>
+sealed class FloatPair(float tolerance) : IEqualityComparer<(float, float)>
+{
+    public bool Equals((float, float) a, (float, float) b) => MathF.Abs(a.Item1 - b.Item1) <= tolerance && MathF.Abs(a.Item2 - b.Item2) <= tolerance;
+    public int GetHashCode((float, float) v) => 0;
 }

@@ -72,7 +72,7 @@ public sealed class SettingsTests : GameFixture
         Assert.Equal(new Vector2(0, -20), Simulation.Gravity);
         // Particles scale the world's gravity, so blood at modifier 1 falls at Gravity, twice the default -10.
         StickmanTemplate.Register();
-        foreach (var path in new[] { StickmanTemplate.BleedingPath, StickmanTemplate.BloodBurstPath })
+        foreach (var path in new[] { BloodTemplates.Bleeding, BloodTemplates.BloodBurst })
         {
             var blood = Templates.Load(path).GetComponent<ParticleSystem>();
             Assert.Equal(new Vector2(0, -20), ParticleSystem.WorldGravity * blood.Main.GravityModifier);

@@ -15,7 +15,7 @@ public sealed class ProjectileTests : ItemsFixture
         StickmanTemplate.Register();
         var limb = Limb(new Vector2(2, 0), new Vector2(0.05f, 1));
         limb.Stickman.IsImmortal = false;
-        limb.Stickman.BloodPrefab = Templates.Load(StickmanTemplate.BleedingPath);
+        limb.Stickman.BloodPrefab = Templates.Load(BloodTemplates.Bleeding);
         limb._blood = limb._initialAmountOfBlood = 100;
         Frames(1);
         var bullet = Shot(FirearmTemplates.PistolBullet, new Vector2(-2, 0), new Vector2(speed, 0));

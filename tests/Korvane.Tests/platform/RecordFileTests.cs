@@ -18,6 +18,9 @@ public sealed class RecordFileTests : IDisposable
     const string Foreign = "Contraptions.Shared, Version=7.3.0.0, Culture=neutral, PublicKeyToken=0123456789abcdef";
     readonly string _dir = Directory.CreateTempSubdirectory("korvane-records-").FullName;
 
+    // The library name comes from the game's set-up, which another test may or may not have run first.
+    public RecordFileTests() => GameSetup.RegisterWithEngine();
+
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     public static TheoryData<string> Formats => ["blueprint", "empty blueprint", "blueprint with null arrays", "scenery", "weapon", "empty weapon", "posimation"];

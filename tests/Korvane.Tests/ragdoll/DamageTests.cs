@@ -33,8 +33,9 @@ public sealed class DamageTests : StickmanRoom
     public void An_open_wound_drains_every_connected_part_per_second()
     {
         var arm = Part(_s, "Front Lower Arm");
-        var before = _s.AllBodyParts.ToDictionary(p => p, p => p._blood);
+        // The wound's own hit costs blood once; the bleeding is measured from after it.
         arm.AddOpenWound(arm.Transform, arm.Transform.Position2, false);
+        var before = _s.AllBodyParts.ToDictionary(p => p, p => p._blood);
         Seconds(1);
         foreach (var p in _s.AllBodyParts)
             Assert.InRange(before[p] - p._blood, Settings.BloodLossPerSecondFromOpenWound * 0.9f, Settings.BloodLossPerSecondFromOpenWound * 1.1f);

@@ -162,6 +162,22 @@ public class ScriptPlayTests
     }
 
     [Fact]
+    public void A_key_pressed_on_the_next_line_and_the_next_frame_goes_down_twice()
+    {
+        using var room = new SandboxFixture();
+        var input = InputState.Of(room.Runtime);
+        var player = new ScriptPlayer(Script.Parse("key p\nkey p\nwait 1\nkey p\nwait 3"));
+        int presses = 0;
+        for (int i = 0; i < 8; i++)
+        {
+            player.BeforeFrame(room.Runtime);
+            room.Frames(1);
+            if (input.GetKeyDown(Key.P)) presses++;
+        }
+        Assert.Equal(3, presses);
+    }
+
+    [Fact]
     public void A_recorded_play_replays_to_the_same_room()
     {
         var dir = Directory.CreateTempSubdirectory("korvane-record").FullName;

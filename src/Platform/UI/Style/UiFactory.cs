@@ -85,7 +85,8 @@ public static class UiFactory
         hit.Color = new Color(1, 1, 1, 0.001f);
         var t = o.AddComponent<Toggle>();
         float box = MathF.Min(size.Y, 56);
-        var bg = UiStyle.ApplyRounded(new SceneObject("Box", o.Transform).AddComponent<UiImage>(), UiStyle.FieldColor, 10);
+        // Made with its rectangle, so a toggle can be built inside a panel that is still closed.
+        var bg = UiStyle.ApplyRounded(Image(o.Transform, "Box"), UiStyle.FieldColor, 10);
         bg.Rect.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(box));
         bg.Rect.Pivot = new Vector2(0, 0.5f);
         bg.RaycastTarget = false;

@@ -45,6 +45,30 @@ public sealed class ExplosivesTests : StickmanRoom
         Assert.True(fraction == 1 || body.Velocity.X > 0, "pushed away from the centre");
     }
 
+    [Theory]
+    [InlineData(PlankTemplates.Metal, true, false)]
+    [InlineData(PlankTemplates.Metal, false, true)]
+    [InlineData(PlankTemplates.Wood, true, false)]
+    [InlineData(PlankTemplates.Glass, true, true)]
+    public void A_plank_or_beam_between_the_blast_and_a_body_shields_it_and_a_glass_pane_never_does(string plank, bool blocked, bool pushed)
+    {
+        PlankTemplates.Register();
+        Settings.ExplosionsBlockedByPlanksAndBeams.Value = blocked ? 1 : 0;
+        var wall = SceneObject.Instantiate(Templates.Load(plank), new Vector3(1, -2, 0), 90);
+        wall.GetComponent<Plank>().Build(new Vector2(1, -2), new Vector2(1, 2));
+        wall.GetComponent<Rigidbody>().BodyType = BodyType.Static;
+        var box = Box(new Vector2(2.5f, 0), new Vector2(0.5f, 0.5f)).GetComponent<Rigidbody>();
+        box.Mass = 20;
+        Frames(1, Step);
+        Blast(Vector2.Zero);
+        Frames(3, Step);
+        Assert.Equal(pushed, box.Velocity.X > 0.5f);
+        // A wooden plank shields and is blown to splinters that shrink away.
+        if (plank != PlankTemplates.Wood) return;
+        Assert.False(wall.Exists);
+        Assert.True(Scene.FindAll<ShrinkAndDestroy>().Length >= 2);
+    }
+
     [Fact]
     public void A_grown_bomb_spawns_a_blast_grown_as_much()
     {
