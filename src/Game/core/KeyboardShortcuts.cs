@@ -24,7 +24,12 @@ public sealed class KeyboardShortcuts : Component
 
     public IReadOnlyList<Shortcut> Shortcuts => _shortcuts;
 
-    public void Bind(Key key, Button button) => _shortcuts.Add(new Shortcut { Key = key, Button = button });
+    /// <summary>Binds a key to a button; the button's tooltip names the key.</summary>
+    public void Bind(Key key, Button button)
+    {
+        _shortcuts.Add(new Shortcut { Key = key, Button = button });
+        if (button.GetComponent<Tooltip>() is { } tip) tip.Text = $"{tip.Text} ({key})";
+    }
 
     protected override void OnUpdate()
     {

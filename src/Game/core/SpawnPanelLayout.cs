@@ -92,5 +92,9 @@ public static class SpawnPanelLayout
         var b = ToolBar.PlainButton(row, name, entry.Icon(), Color.White);
         b.GetComponent<UiRect>().SizeDelta = new Vector2(ItemSize);
         b.OnClick.AddListener(() => spawn.Select(Templates.Load(entry.Path)));
+        b.AddComponent<Tooltip>().Text = name;
+        var mark = b.AddComponent<CatalogueEntryMark>();
+        mark.Panel = spawn;
+        mark.Path = entry.Path;
     }
 }

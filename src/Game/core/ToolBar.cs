@@ -116,6 +116,7 @@ public static class ToolBar
     static Button BarButton(Transform bar, string name, Sprite icon, bool toggle = false)
     {
         var b = PlainButton(bar, name, icon);
+        b.AddComponent<Tooltip>().Text = ToolBarTexts.Tip(name);
         var mark = b.AddComponent<MainPanelButton>();
         mark.IsToggle = toggle;
         mark._enableOutlineOnStart = toggle;
@@ -126,6 +127,7 @@ public static class ToolBar
     static Button ActionButton(Transform bar, string name, Sprite icon, Action action)
     {
         var b = PlainButton(bar, name, icon);
+        b.AddComponent<Tooltip>().Text = ToolBarTexts.Tip(name);
         b.OnClick.AddListener(action);
         return b;
     }

@@ -22,6 +22,33 @@ public static class ToolBarTexts
     /// <summary>A panel's or category's heading.</summary>
     public static string Title(string name) => Titles.TryGetValue(name, out var t) ? t : name;
 
+    // What each tool-bar button does, for its tooltip (its key is added where the key is bound).
+    static readonly Dictionary<string, string> Tips = new()
+    {
+        ["Spawn"] = "Spawn items",
+        ["Move"] = "Move, turn and flip",
+        ["Affect"] = "Tools that change objects",
+        ["Build"] = "Construction tools",
+        ["Delete"] = "Delete",
+        ["Blueprints"] = "Blueprints",
+        ["Control"] = "Control a stickman",
+        ["Possess"] = "Possess an object",
+        ["Poses"] = "Pose maker",
+        ["Weapons"] = "Weapon constructor",
+        ["World"] = "Time and gravity",
+        ["Workshop"] = "Workshop",
+        ["Grab"] = "Grab mode: drag things with the finger (orange while on)",
+        ["Camera"] = "Camera mode: drag empty space to pan (orange while on)",
+        ["Clean Blood"] = "Clean up blood",
+        ["Clean Garbage"] = "Clean up shells and debris",
+        ["Options"] = "Options",
+        ["Restart"] = "Restart the room",
+        ["Exit"] = "Back to the title screen",
+    };
+
+    /// <summary>The tooltip of a tool-bar button, or its name for one without a text of its own.</summary>
+    public static string Tip(string name) => Tips.TryGetValue(name, out var t) ? t : name;
+
     public static void Register() => Localization.AddTexts("English", new Dictionary<string, string>
     {
         [SpawnPanel.ModeOneKey] = "One",

@@ -175,6 +175,23 @@ public sealed class ToolBarTests : SandboxFixture
         Assert.Same(Find<SpawnPanel>("Spawn Panel").SceneObject, Main.ActivePanel);
     }
 
+    [Fact]
+    public void Hovering_a_tool_bar_button_names_it_and_its_key()
+    {
+        var spawn = ButtonNamed("Spawn");
+        Assert.Equal("Spawn items (S)", spawn.GetComponent<Tooltip>().Text);
+        Assert.Equal("Restart the room (F5)", ButtonNamed("Restart").GetComponent<Tooltip>().Text);
+        Assert.Contains("orange while on", ButtonNamed("Grab").GetComponent<Tooltip>().Text);
+        Assert.All(Main.LeftPanelButtons, b => Assert.False(string.IsNullOrEmpty(b.GetComponent<Tooltip>()?.Text), b.SceneObject.Name));
+        UiSystem.Current.LayoutNow();
+        var at = Middle(spawn);
+        for (int i = 0; i < 45; i++) { MouseAt(at, false); Frames(1); }
+        Assert.Same(spawn.GetComponent<Tooltip>(), Tooltip.Showing);
+        MouseAt(at + new Vector2(600, 0), false);
+        Frames(1);
+        Assert.Null(Tooltip.Showing);
+    }
+
     void Key1(Key key)
     {
         Devices.SetKey(key, true);
