@@ -57,6 +57,14 @@ public sealed class KeyboardShortcuts : Component
         }
     }
 
+    /// <summary>Lets a stopped world run again, through the time panel so its speed and buttons agree.</summary>
+    public void Resume()
+    {
+        if (Clock.TimeScale > 0) return;
+        if (_timePanel != null) _timePanel.PauseOrUnpause();
+        else Clock.TimeScale = 1;
+    }
+
     /// <summary>Escape closes the pose maker, else the disabled-violence notice, else the open panel.</summary>
     static void CloseTopmost(MainPanel main)
     {

@@ -108,7 +108,24 @@ public static class ToolBar
         CategoryPanelLayout.Tool(build, buildTools, "Wire", ToolIcons.Wire, NotBuiltYetNotice.Tool(ui, "Wire"));
 
         main._disabledViolenceWarning = ViolenceWarningLayout.Build(ui, main);
+        PauseNotice(ui, keys);
         return main;
+    }
+
+    /// <summary>"Paused" at the top of the screen with a resume button, while the world stands still.</summary>
+    static void PauseNotice(Transform ui, KeyboardShortcuts keys)
+    {
+        var p = UiFactory.Panel(ui, "Pause Notice", UiStyle.PanelColor);
+        p.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -Margin), new Vector2(420, 84));
+        var label = UiFactory.Label(p.Transform, ToolBarTexts.Paused, UiStyle.FontSize, Align.MiddleLeft, "Text");
+        label.Rect.Place(new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(170, 60));
+        var resume = UiFactory.Button(p.Transform, ToolBarTexts.Resume, new Vector2(190, 60), UiStyle.Accent.WithAlpha(0.45f), ToolIcons.Play);
+        resume.SceneObject.Name = "Resume";
+        resume.GetComponent<UiRect>().Place(new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(190, 60));
+        resume.OnClick.AddListener(keys.Resume);
+        resume.AddComponent<Tooltip>().Text = ToolBarTexts.Resume + " (P)";
+        p.SceneObject.SetActive(false);
+        ui.SceneObject.AddComponent<PauseIndicator>().Notice = p.SceneObject;
     }
 
     // ---------- tool bar buttons ----------

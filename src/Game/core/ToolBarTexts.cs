@@ -8,6 +8,7 @@ public static class ToolBarTexts
     public const string TapToPlace = "Tap where it should go";
     public const string WheelTip = "Tap a body to put the wheel on it";
     public const string Pause = "Pause", Resume = "Resume", Close = "Close", Understood = "Got it";
+    public const string Paused = "Paused";
     public const string ViolenceOffTitle = "Violence is off";
     public const string ViolenceOff = "Stickmen don't bleed, break or lose limbs. Switch violence on in the options to bring it back.";
 

@@ -192,6 +192,36 @@ public sealed class ToolBarTests : SandboxFixture
         Assert.Null(Tooltip.Showing);
     }
 
+    [Fact]
+    public void The_pause_notice_shows_whoever_stopped_the_world_and_its_button_resumes_it()
+    {
+        var notice = Scene.FindAll<PauseIndicator>(includeInactive: true).Single().Notice;
+        Frames(1);
+        Assert.False(notice.ActiveSelf);
+
+        Key1(Key.P);
+        Assert.Equal(0f, Clock.TimeScale);
+        Assert.True(notice.ActiveSelf);
+        Click(notice.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == "Resume"));
+        Assert.Equal(1f, Clock.TimeScale);
+        Frames(1);
+        Assert.False(notice.ActiveSelf);
+
+        Click(ButtonNamed("Build"));
+        Click(ButtonNamed("Pause"));
+        Frames(1);
+        Assert.True(notice.ActiveSelf);
+        Click(notice.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == "Resume"));
+        Frames(1);
+        Assert.False(notice.ActiveSelf);
+        Assert.True(ButtonNamed("Pause").SceneObject.ActiveSelf);
+
+        Clock.TimeScale = 0;
+        Frames(1);
+        Assert.True(notice.ActiveSelf);
+        Clock.TimeScale = 1;
+    }
+
     void Key1(Key key)
     {
         Devices.SetKey(key, true);
