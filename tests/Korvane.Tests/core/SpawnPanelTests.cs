@@ -101,7 +101,7 @@ public sealed class SpawnPanelTests : SandboxFixture
             var path = entry.Path;
             Assert.True(Templates.Exists(path), path);
             Assert.Contains(path[(path.LastIndexOf('/') + 1)..], buttons);
-            Assert.Equal(path, Templates.Load<PrefabFolder>(path).ResourcePath);
+            Assert.Equal(path, Templates.Load<PrefabFolder>(path)?.ResourcePath);
             Assert.NotNull(entry.Icon());
         }
     }
