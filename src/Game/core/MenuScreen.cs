@@ -27,5 +27,9 @@ public static class MenuScreen
         play.Name = "Play";
         play.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(420, 96));
         play.OnClick.AddListener(() => Runtime.Current.LoadScene(GameSetup.RoomScene));
+        var quit = UiFactory.Button(canvas.Transform, "Quit", new Vector2(420, 80));
+        quit.Name = "Quit";
+        quit.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, -180), new Vector2(420, 80));
+        quit.OnClick.AddListener(() => Runtime.Current.Quit());
     }
 }

@@ -85,8 +85,8 @@ public static class ToolBar
         keys.Bind(Key.K, ActionButton(bar.Transform, "Clean Garbage", ToolIcons.CleanGarbage, main.CleanGarbage));
         options = OptionsPanelLayout.Build(ui, main, canvas.GetComponent<CanvasScaler>());
         Panel("Options", ToolIcons.Options, options.SceneObject, Key.O);
-        keys.Bind(Key.F5, ActionButton(bar.Transform, "Restart", ToolIcons.Restart, main.RestartScene));
-        ActionButton(bar.Transform, "Exit", ToolIcons.Exit, main.Exit);
+        keys.Bind(Key.F5, ActionButton(bar.Transform, "Restart", ToolIcons.Restart, main.RestartSceneAsking));
+        ActionButton(bar.Transform, "Exit", ToolIcons.Exit, main.ExitAsking);
 
         CategoryPanelLayout.Tool(affect, affectTools, "Medkit", ToolIcons.Medkit, NotBuiltYetNotice.Tool(ui, "Medkit"));
         CategoryPanelLayout.Tool(affect, affectTools, "Colour", ToolIcons.Colour, NotBuiltYetNotice.Tool(ui, "Colour"));
@@ -109,6 +109,7 @@ public static class ToolBar
 
         main._disabledViolenceWarning = ViolenceWarningLayout.Build(ui, main);
         PauseNotice(ui, keys);
+        main._leaveConfirmation = UiFactory.PopUp(ui, "", ToolBarTexts.Leave, ToolBarTexts.Cancel);
         return main;
     }
 

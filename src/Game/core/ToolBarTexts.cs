@@ -9,6 +9,9 @@ public static class ToolBarTexts
     public const string WheelTip = "Tap a body to put the wheel on it";
     public const string Pause = "Pause", Resume = "Resume", Close = "Close", Understood = "Got it";
     public const string Paused = "Paused";
+    public const string ConfirmRestart = "Restart the room? Everything you placed in it will be gone.";
+    public const string ConfirmExit = "Leave the room? Everything you placed in it will be gone.";
+    public const string Leave = "Yes, go", Cancel = "Cancel";
     public const string ViolenceOffTitle = "Violence is off";
     public const string ViolenceOff = "Stickmen don't bleed, break or lose limbs. Switch violence on in the options to bring it back.";
 

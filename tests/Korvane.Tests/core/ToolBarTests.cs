@@ -222,6 +222,52 @@ public sealed class ToolBarTests : SandboxFixture
         Clock.TimeScale = 1;
     }
 
+    [Theory]
+    [InlineData("Restart")]
+    [InlineData("Exit")]
+    public void Restart_and_exit_ask_first_only_when_the_player_placed_something_and_cancel_keeps_the_room(string button)
+    {
+        // A spent shell is no reason to ask.
+        var shell = new SceneObject("Shell") { Layer = GameLayers.Garbage };
+        shell.AddComponent<TimeStamper>();
+        Frames(1);
+        Assert.False(MainPanel.HoldsPlacedThings());
+
+        var box = SceneObject.Instantiate(Templates.Load(PropTemplates.Box), new Vector3(2, 0, 0), 0);
+        box.AddComponent<TimeStamper>();
+        Frames(1);
+        var main = Main;
+        Click(ButtonNamed(button));
+        var popUp = main._leaveConfirmation;
+        Assert.True(popUp.IsShown);
+        Click(popUp.NoButton);
+        Assert.False(popUp.IsShown);
+        Assert.True(box.Exists);
+        Assert.Same(main, Main);
+
+        Click(ButtonNamed(button));
+        Click(popUp.YesButton);
+        Frames(2);
+        Assert.False(box.Exists);
+        if (button == "Restart") Assert.NotSame(main, Main);
+        else Assert.Equal(GameSetup.MenuScene, Runtime.ActiveScene.BuildIndex);
+    }
+
+    [Fact]
+    public void Restart_of_an_untouched_room_needs_no_question_and_the_title_screen_can_quit()
+    {
+        var main = Main;
+        Click(ButtonNamed("Restart"));
+        Frames(2);
+        Assert.NotSame(main, Main);
+        Click(ButtonNamed("Exit"));
+        Frames(2);
+        Assert.Equal(GameSetup.MenuScene, Runtime.ActiveScene.BuildIndex);
+        Assert.False(Runtime.QuitRequested);
+        Click(ButtonNamed("Quit"));
+        Assert.True(Runtime.QuitRequested);
+    }
+
     void Key1(Key key)
     {
         Devices.SetKey(key, true);
