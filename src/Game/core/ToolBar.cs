@@ -45,6 +45,7 @@ public static class ToolBar
 
         var spawn = SpawnPanelLayout.Build(ui);
         var affect = CategoryPanelLayout.Build<AffectPanel>(ui, "Affect", out var affectTools);
+        CloseButton(affect.Transform, () => main.ShowOrHideOtherPanelAndDisableOutline(affect.SceneObject));
         var build = CategoryPanelLayout.Build<BuildPanel>(ui, "Build", out var buildTools);
         CategoryPanelLayout.PauseButtons(build);
 
@@ -230,5 +231,6 @@ public static class ToolBar
         b.SceneObject.Name = "Close";
         b.GetComponent<UiRect>().Place(new Vector2(1, 1), new Vector2(-20, -20), new Vector2(64));
         b.OnClick.AddListener(close);
+        b.AddComponent<Tooltip>().Text = ToolBarTexts.Close + " (Escape)";
     }
 }

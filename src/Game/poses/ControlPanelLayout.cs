@@ -28,7 +28,7 @@ public static class ControlPanelLayout
         controls.SceneObject.SetActive(true);
         panel.CreatureControlsGroup = controls.AddComponent<CanvasGroup>();
         ToolBar.CloseButton(controls.Transform, () => main.ShowOrHideOtherPanelAndDisableOutline(root));
-        ToolBar.Note(controls.Transform, ControlPanelTexts.Choose, 96);
+        panel._chooseNote = ToolBar.Note(controls.Transform, ControlPanelTexts.Choose, 96).SceneObject;
         BaseControls(controls.Transform, panel);
 
         panel.HandheldControls = ItemControls(root.Transform, panel);
@@ -67,9 +67,9 @@ public static class ControlPanelLayout
         panel._creatureBloodSlider = blood;
 
         float third = (Inner - 24) / 3;
-        // Each of these shows the mode he is in; pressing it switches to the other.
-        panel._uprightButton = Button(t, "Upright", ControlPanelTexts.Upright, Left, 436, third, panel.Freely);
-        panel._freelyButton = Button(t, "Freely", ControlPanelTexts.Freely, Left, 436, third, panel.Upright);
+        // One shows while he is in each mode; its label says what pressing it does (switch to the other mode).
+        panel._uprightButton = Button(t, "Upright", ControlPanelTexts.Freely, Left, 436, third, panel.Freely);
+        panel._freelyButton = Button(t, "Freely", ControlPanelTexts.Upright, Left, 436, third, panel.Upright);
         Button(t, "Flip", ControlPanelTexts.Flip, Left + third + 12, 436, third, panel.Flip);
         panel._baseControlsChaseButton = Button(t, "Follow", ControlPanelTexts.Follow, Left + 2 * (third + 12), 436, third, panel.MakeCameraChaseStickman);
         panel._baseControlsStopChasingButton = Button(t, "Stop Following", ControlPanelTexts.StopFollowing, Left + 2 * (third + 12), 436, third, panel.StopCameraChasing);

@@ -268,6 +268,17 @@ public sealed class ToolBarTests : SandboxFixture
         Assert.True(Runtime.QuitRequested);
     }
 
+    [Fact]
+    public void The_affect_panel_closes_like_the_others()
+    {
+        Click(ButtonNamed("Affect"));
+        var affect = Main.ActivePanel;
+        Assert.NotNull(affect);
+        Click(affect.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == "Close"));
+        Assert.Null(Main.ActivePanel);
+        Assert.False(affect.ActiveSelf);
+    }
+
     void Key1(Key key)
     {
         Devices.SetKey(key, true);
