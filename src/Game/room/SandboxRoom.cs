@@ -34,8 +34,9 @@ public static class SandboxRoom
         Backdrop(room);
         Wall(room, "Floor", new Vector2(0, -Height / 2), new Vector2(Width + 2 * WallThickness, WallThickness));
         Wall(room, "Ceiling", new Vector2(0, Height / 2), new Vector2(Width + 2 * WallThickness, WallThickness));
-        Wall(room, "Left Wall", new Vector2(-Width / 2, 0), new Vector2(WallThickness, Height));
-        Wall(room, "Right Wall", new Vector2(Width / 2, 0), new Vector2(WallThickness, Height));
+        // The side walls stand between the floor and the ceiling, so no tiles overlap at the corners.
+        Wall(room, "Left Wall", new Vector2(-Width / 2, 0), new Vector2(WallThickness, Height - WallThickness));
+        Wall(room, "Right Wall", new Vector2(Width / 2, 0), new Vector2(WallThickness, Height - WallThickness));
         var snow = Snow(room);
         Managers(snow);
 
