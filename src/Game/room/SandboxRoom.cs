@@ -79,6 +79,7 @@ public static class SandboxRoom
         var bounds = o.AddComponent<CameraBounds>();
         bounds.Max = new Vector2(Width / 2, Height / 2) + ViewMargin;
         bounds.Min = -bounds.Max;
+        o.AddComponent<PanelClearance>();
         o.AddComponent<Camera>();
         o.AddComponent<CamFollow>();
     }

@@ -279,6 +279,30 @@ public sealed class ToolBarTests : SandboxFixture
         Assert.False(affect.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("Spawn")]
+    [InlineData("Control")]
+    public void The_camera_can_bring_any_point_of_the_room_clear_of_the_open_panel(string panelButton)
+    {
+        Click(ButtonNamed(panelButton));
+        // The control panel's object holds its side panel and hints; the side panel is what covers the room.
+        var open = Main.ActivePanel;
+        var panel = (open.GetComponent<UiImage>() != null ? open : open.Transform.Find("Stickman Controls").SceneObject).GetComponent<UiRect>();
+        float floorTop = -SandboxRoom.Height / 2 + SandboxRoom.WallThickness / 2;
+        float leftWall = -SandboxRoom.Width / 2 + SandboxRoom.WallThickness / 2;
+        // The corner where the floor meets the left wall: under the spawn panel and behind the side panels.
+        var corner = new Vector2(leftWall + 0.2f, floorTop + 0.2f);
+        Camera.Rig.MoveCameraInstantlyToPosition(corner);
+        Frames(3);
+        UiSystem.Current.LayoutNow();
+        var at = Screen(corner);
+        var max = panel.WorldPoint(Vector2.One).XY();
+        var min = panel.WorldPoint(Vector2.Zero).XY();
+        bool clear = at.X > max.X || at.Y > max.Y || at.X < min.X || at.Y < min.Y;
+        Assert.True(clear, $"corner at {at} on screen, panel from {min} to {max}");
+        Assert.True(at.X > Middle(ButtonNamed("Spawn")).X + 100, $"corner at {at} behind the tool bar");
+    }
+
     void Key1(Key key)
     {
         Devices.SetKey(key, true);
