@@ -46,7 +46,9 @@ public static class ToolBar
         var spawn = SpawnPanelLayout.Build(ui);
         var affect = CategoryPanelLayout.Build<AffectPanel>(ui, "Affect", out var affectTools);
         CloseButton(affect.Transform, () => main.ShowOrHideOtherPanelAndDisableOutline(affect.SceneObject));
+        FoldButton(affect.Transform, 96);
         var build = CategoryPanelLayout.Build<BuildPanel>(ui, "Build", out var buildTools);
+        FoldButton(build.Transform, 260);
         CategoryPanelLayout.PauseButtons(build);
 
         void Panel(string name, Sprite icon, SceneObject panel, Key key)
@@ -225,6 +227,20 @@ public static class ToolBar
     }
 
     /// <summary>The cross in a panel's top right corner.</summary>
+    /// <summary>A button at the top right, <paramref name="fromRight"/> in from the edge, that folds the panel away and back.</summary>
+    internal static FoldablePanel FoldButton(Transform panel, float fromRight, bool keepTop = true)
+    {
+        var fold = panel.SceneObject.AddComponent<FoldablePanel>();
+        fold.KeepTop = keepTop;
+        var b = UiFactory.Button(panel, "–", new Vector2(56));
+        b.SceneObject.Name = "Fold";
+        b.GetComponent<UiRect>().Place(new Vector2(1, 1), new Vector2(-fromRight, -8), new Vector2(56));
+        b.OnClick.AddListener(fold.Toggle);
+        b.AddComponent<Tooltip>().Text = ToolBarTexts.Fold;
+        fold.FoldLabel = b.GetComponentInChildren<Label>(true);
+        return fold;
+    }
+
     internal static void CloseButton(Transform panel, Action close)
     {
         var b = UiFactory.Button(panel, null, new Vector2(64), icon: UiStyle.Cross);

@@ -12,6 +12,7 @@ public static class ToolBarTexts
     public const string ConfirmRestart = "Restart the room? Everything you placed in it will be gone.";
     public const string ConfirmExit = "Leave the room? Everything you placed in it will be gone.";
     public const string Leave = "Yes, go", Cancel = "Cancel";
+    public const string Fold = "Fold out of the way, or back";
     public const string ViolenceOffTitle = "Violence is off";
     public const string ViolenceOff = "Stickmen don't bleed, break or lose limbs. Switch violence on in the options to bring it back.";
 

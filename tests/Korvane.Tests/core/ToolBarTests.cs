@@ -303,6 +303,34 @@ public sealed class ToolBarTests : SandboxFixture
         Assert.True(at.X > Middle(ButtonNamed("Spawn")).X + 100, $"corner at {at} behind the tool bar");
     }
 
+    [Theory]
+    [InlineData("Spawn", "Spawn Panel")]
+    [InlineData("Affect", "Affect")]
+    [InlineData("Build", "Build")]
+    public void A_panel_folds_out_of_the_way_and_stays_folded_next_time(string button, string panelName)
+    {
+        Click(ButtonNamed(button));
+        var panel = Main.ActivePanel;
+        Assert.Equal(panelName, panel.Name);
+        var fold = panel.GetComponent<FoldablePanel>();
+        var rect = panel.GetComponent<UiRect>();
+        float open = rect.SizeDelta.Y;
+        Click(panel.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == "Fold"));
+        Assert.True(fold.IsFolded);
+        Assert.True(rect.SizeDelta.Y < open / 2);
+        Assert.All(panel.Transform.GetChildren().Where(c => c.Name is not ("Title" or "Close" or "Fold")), c => Assert.False(c.SceneObject.ActiveSelf));
+
+        // Closed and opened again it is still folded (the fold is stored); unfolded it is whole again.
+        Click(ButtonNamed(button));
+        Click(ButtonNamed(button));
+        Assert.True(fold.IsFolded);
+        Click(panel.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == "Fold"));
+        Assert.False(fold.IsFolded);
+        Assert.Equal(open, rect.SizeDelta.Y, 1);
+        Assert.Equal(0, KeyValueStore.Current.GetInt(FoldablePanel.KeyPrefix + panelName));
+        if (button == "Build") Assert.False(ButtonNamed("Resume").SceneObject.ActiveSelf && ButtonNamed("Pause").SceneObject.ActiveSelf);
+    }
+
     void Key1(Key key)
     {
         Devices.SetKey(key, true);
