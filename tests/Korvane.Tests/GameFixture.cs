@@ -32,8 +32,10 @@ public class GameFixture : IDisposable
     {
         _host.Dispose();
         KeyValueStore.Current = null;
+        try { Directory.Delete(DataDir, true); } catch (IOException) { }
+        // Weapons the test saved leave the catalogue with their folder, while it is still the one they were in.
+        CustomWeaponCatalogue.Sync();
         DataFolder.Path = _previousData;
         Settings.RestoreAllDefaults();
-        try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }
 }

@@ -10,14 +10,17 @@ namespace Korvane.Tests;
 /// <summary>The whole sandbox room as the game builds it, with the mouse driven on screen or in the world.</summary>
 public class SandboxFixture : GameFixture
 {
-    public SandboxFixture()
+    public SandboxFixture() : this(GameSetup.RoomScene) { }
+
+    /// <summary>Another of the game's scenes, built the same way.</summary>
+    protected SandboxFixture(int scene)
     {
         RenderScreen.Width = 1280;
         RenderScreen.Height = 720;
         SpawnPanel.ResetHints();
         Grabber.GrabbedObject = null;
         GameSetup.Register(Runtime);
-        Runtime.LoadScene(GameSetup.RoomScene);
+        Runtime.LoadScene(scene);
         Devices.ScreenSize = new Vector2(1280, 720);
         Frames(2);
     }

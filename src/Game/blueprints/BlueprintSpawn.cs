@@ -158,6 +158,22 @@ public sealed class BlueprintSpawn
             }
     }
 
+    /// <summary>
+    /// Runs the action with the pieces held so far back in the simulation, so that what it builds (a plank's ray,
+    /// a rope's or a spring's search for its bodies) finds them; they are held again afterwards.
+    /// </summary>
+    public void WithHeldPiecesSimulated(Action action)
+    {
+        foreach (var body in _held)
+            if (body.Alive()) body.Simulated = true;
+        try { action(); }
+        finally
+        {
+            foreach (var body in _held)
+                if (body.Alive()) body.Simulated = false;
+        }
+    }
+
     /// <summary>A time stamper with the copy's stamp for a recorded one.</summary>
     public void Stamp(SceneObject o, long recorded) => o.AddComponent<TimeStamper>().TimeStamp = NewTimeStamp(recorded);
 

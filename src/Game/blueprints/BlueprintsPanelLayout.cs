@@ -74,51 +74,14 @@ public static class BlueprintsPanelLayout
         close.GetComponent<UiRect>().Place(new Vector2(1, 1), new Vector2(-32, 0), new Vector2(180, 64));
         close.OnClick.AddListener(bp.CloseGallery);
 
-        var scroll = UiFactory.ScrollView(g.Transform, new Vector2(Width - 48, 600), out var content);
+        var scroll = GalleryLayout.Grid(g.Transform, new Vector2(Width - 48, 600), new Vector2(EntryWidth, EntryHeight), 2, out var content);
         scroll.GetComponent<UiRect>().Place(new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(Width - 48, 600));
-        scroll.Vertical = true;
-        scroll.Horizontal = false;
-        // The scroll view lays its content out in a column; the gallery wants a grid.
-        SceneObject.Destroy(content.SceneObject.GetComponent<VerticalLayout>());
-        var grid = content.SceneObject.AddComponent<GridLayout>();
-        grid.CellSize = new Vector2(EntryWidth, EntryHeight);
-        grid.Spacing = new Vector2(12);
-        grid.Padding = new Padding(8);
-        grid.Fit = GridLayout.Constraint.FixedColumnCount;
-        grid.ConstraintCount = 2;
-        grid.ChildAlignment = Align.UpperLeft;
 
-        bp.PanelTemplate = Entry(content);
+        bp.PanelTemplate = GalleryLayout.Entry(content, new Vector2(EntryWidth, EntryHeight));
         bp.BackButton = back.SceneObject;
         bp.FolderSprite = UiStyle.Folder;
         bp.PreviewsPanel = g.SceneObject;
         g.SceneObject.SetActive(false);
-    }
-
-    /// <summary>One gallery entry: a background that chooses it, the picture, the name and the open, share and delete buttons.</summary>
-    static SceneObject Entry(Transform content)
-    {
-        var b = UiFactory.Button(content, null, new Vector2(EntryWidth, EntryHeight), UiStyle.RaisedColor);
-        var o = b.SceneObject;
-        o.Name = "Entry Template";
-        var pictureObject = new SceneObject("Picture", o.Transform);
-        pictureObject.AddComponent<UiRect>();
-        var picture = pictureObject.AddComponent<UiImage>();
-        picture.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(EntryWidth - 16, 124));
-        picture.PreserveAspect = true;
-        picture.RaycastTarget = false;
-        var label = UiFactory.Label(o.Transform, "", UiStyle.FontSize * 0.8f, Align.MiddleCenter, "Name");
-        label.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -136), new Vector2(EntryWidth - 16, 32));
-        float w = (EntryWidth - 16 - 2 * 6) / 3;
-        var icons = new[] { (BlueprintTexts.Open, UiStyle.Check), (BlueprintTexts.Share, UiStyle.Up), (BlueprintTexts.Delete, UiStyle.Cross) };
-        for (int i = 0; i < icons.Length; i++)
-        {
-            var button = UiFactory.Button(o.Transform, null, new Vector2(w, 56), icon: icons[i].Item2);
-            button.SceneObject.Name = icons[i].Item1;
-            button.GetComponent<UiRect>().Place(new Vector2(0, 0), new Vector2(8 + i * (w + 6), 8), new Vector2(w, 56));
-        }
-        o.SetActive(false);
-        return o;
     }
 
     /// <summary>The selection rectangle: one world unit square, its pivot at its top-left corner, so scaling spans it from there.</summary>

@@ -44,9 +44,11 @@ public sealed class Plank : Component
         _triggerCollider = boxes.Length > 1 ? boxes[1] : null;
     }
 
-    /// <summary>Stretches the plank from its start along its x axis to the length: picture and colliders.</summary>
+    /// <summary>Stretches the plank from its start along its x axis to the length (at least the shortest plank): picture and colliders.</summary>
     public static void Size(SceneObject plank, float length)
     {
+        // A shorter one would give a collider without area (a record of a plank from nothing to nowhere, for one).
+        length = MathF.Max(length, PlankPanel.MinLength);
         var r = plank.GetComponentInChildren<SpriteRenderer>(includeInactive: true);
         if (r == null) return;
         r.Size = new Vector2(length, r.Size.Y);

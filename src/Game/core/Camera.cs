@@ -129,8 +129,10 @@ public sealed class Camera : Component
     bool MiddleButtonStarts() => !GameInput.TouchesFromScreen && GameInput.GetMouseButtonDown(2) && !UiEvents.IsMouseOverUI;
 
     /// <summary>Whether a tool or a grab has the finger, so the view must not move under it.</summary>
-    static bool Blocked()
+    bool Blocked()
     {
+        // In the menu only the scenery editor takes the finger.
+        if (isInMenu) return SceneryEditor.IsBusy;
         if (!MainPanel.CameraToolSelected) return true;
         if (ToolFinger.IsBusy) return true;
         return MainPanel.GrabToolSelected && Grabber.HasGrabbedSomething && Grabber.GrabbedObject.Alive()

@@ -49,7 +49,7 @@ public sealed class MainPanel : Component
     {
         CameraToolSelected = true;
         GrabToolSelected = true;
-        SetActive(WaterToolButton, SandboxRoom.UsesDefaultScenery);
+        SetActive(WaterToolButton, !SceneryPreparer.NonDefaultScenery);
     }
 
     /// <summary>Closes the panel if it is the open one, else closes the open one and opens it.</summary>

@@ -14,7 +14,7 @@ public sealed class SpawnOnStart : Component
 
     protected override void OnStart()
     {
-        if (!Settings.CreateStickmanOnStart || !SandboxRoom.UsesDefaultScenery || !Prefab.Alive()) return;
+        if (!Settings.CreateStickmanOnStart || SceneryPreparer.NonDefaultScenery || !Prefab.Alive()) return;
         var at = Position.LengthSquared() < 1e-10f ? Prefab.Transform.Position : Position;
         Placed = SceneObject.Instantiate(Prefab, at, Prefab.Transform.Rotation);
         Placed.AddComponent<TimeStamper>();

@@ -26,6 +26,23 @@ public sealed class ScreenshotMaker : Component
     /// <summary>The last capture's file write, for callers that must wait for the file.</summary>
     [NotCopied] public Task LastWrite = Task.CompletedTask;
 
+    /// <summary>The camera previews are captured with (512 × 288 PNG): framed by its callers, drawn only when they ask.</summary>
+    public static ScreenshotMaker CaptureCamera(float orthographicSize, Color background)
+    {
+        var o = new SceneObject("Capture Camera");
+        o.Transform.Position = new System.Numerics.Vector3(0, 0, -10);
+        var cam = o.AddComponent<ViewCamera>();
+        cam.OrthographicSize = orthographicSize;
+        cam.BackgroundColor = background;
+        cam.Enabled = false;
+        var maker = o.AddComponent<ScreenshotMaker>();
+        maker.captureWidth = 512;
+        maker.captureHeight = 288;
+        maker.format = Format.PNG;
+        o.SetActive(false);
+        return maker;
+    }
+
     protected override void OnCreate()
     {
         // The capture camera draws only when asked, never into the window.

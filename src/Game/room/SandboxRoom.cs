@@ -17,9 +17,6 @@ public static class SandboxRoom
     public const string RoomBoundsTag = "Room Bounds";
     public const float Width = 24f, Height = 13.5f, WallThickness = 1f;
 
-    /// <summary>The room shows its built-in scenery (a scenery loaded from a file clears this).</summary>
-    public static bool UsesDefaultScenery = true;
-
     /// <summary>How far past the walls the view may go.</summary>
     public static readonly System.Numerics.Vector2 ViewMargin = new(4, 3);
 
@@ -28,23 +25,32 @@ public static class SandboxRoom
         // The room can be the first scene (--scene sandbox); its singleton then makes the data folders, and
         // coming from the menu it gives way to the menu's.
         Singleton.Make();
+        // First, so a chosen scenery has switched the built-in one off before anything else starts.
+        var preparer = new SceneObject("Scenery Preparer").AddComponent<SceneryPreparer>();
         var room = new SceneObject("Room");
         MainCamera();
-        CaptureCamera();
-        Backdrop(room);
-        Wall(room, "Floor", new Vector2(0, -Height / 2), new Vector2(Width + 2 * WallThickness, WallThickness));
-        Wall(room, "Ceiling", new Vector2(0, Height / 2), new Vector2(Width + 2 * WallThickness, WallThickness));
+        ScreenshotMaker.CaptureCamera(Height / 2, new Color(0.09f, 0.1f, 0.12f));
+        var builtIn = preparer.DefaultSceneryObjects;
+        builtIn.Add(Backdrop(room));
+        builtIn.Add(Wall(room, "Floor", new Vector2(0, -Height / 2), new Vector2(Width + 2 * WallThickness, WallThickness)));
+        builtIn.Add(Wall(room, "Ceiling", new Vector2(0, Height / 2), new Vector2(Width + 2 * WallThickness, WallThickness)));
         // The side walls stand between the floor and the ceiling, so no tiles overlap at the corners.
-        Wall(room, "Left Wall", new Vector2(-Width / 2, 0), new Vector2(WallThickness, Height - WallThickness));
-        Wall(room, "Right Wall", new Vector2(Width / 2, 0), new Vector2(WallThickness, Height - WallThickness));
+        builtIn.Add(Wall(room, "Left Wall", new Vector2(-Width / 2, 0), new Vector2(WallThickness, Height - WallThickness)));
+        builtIn.Add(Wall(room, "Right Wall", new Vector2(Width / 2, 0), new Vector2(WallThickness, Height - WallThickness)));
         var snow = Snow(room);
         Managers(snow);
 
         float floorTop = -Height / 2 + WallThickness / 2;
-        Place(PropTemplates.Box, new Vector3(-4, floorTop + PropTemplates.BoxSize / 2, 0));
-        Place(PropTemplates.Box, new Vector3(-1.5f, floorTop + PropTemplates.BoxSize / 2, 0));
-        Place(PropTemplates.Box, new Vector3(-2.75f, floorTop + PropTemplates.BoxSize * 1.5f, 0));
-        Place(PropTemplates.Ball, new Vector3(3, floorTop + 3, 0));
+        builtIn.Add(Place(PropTemplates.Box, new Vector3(-4, floorTop + PropTemplates.BoxSize / 2, 0)));
+        builtIn.Add(Place(PropTemplates.Box, new Vector3(-1.5f, floorTop + PropTemplates.BoxSize / 2, 0)));
+        builtIn.Add(Place(PropTemplates.Box, new Vector3(-2.75f, floorTop + PropTemplates.BoxSize * 1.5f, 0)));
+        builtIn.Add(Place(PropTemplates.Ball, new Vector3(3, floorTop + 3, 0)));
+
+        var fade = MenuScreen.Fade("Room Fade");
+        // The room can be played while it fades in.
+        fade.RaycastTarget = false;
+        fade.SceneObject.SetActive(false);
+        fade.Transform.Parent.SceneObject.AddComponent<FadeFromBlack>().Fade = fade.SceneObject;
     }
 
     static void Managers(SceneObject snow)
@@ -65,7 +71,7 @@ public static class SandboxRoom
         game.SetActive(true);
     }
 
-    static void Place(string template, Vector3 at) => SceneObject.Instantiate(Templates.Load(template), at, 0);
+    static SceneObject Place(string template, Vector3 at) => SceneObject.Instantiate(Templates.Load(template), at, 0);
 
     static void MainCamera()
     {
@@ -84,23 +90,7 @@ public static class SandboxRoom
         o.AddComponent<CamFollow>();
     }
 
-    /// <summary>The camera previews are captured with: framed by its callers, drawn only when they ask.</summary>
-    static void CaptureCamera()
-    {
-        var o = new SceneObject("Capture Camera");
-        o.Transform.Position = new Vector3(0, 0, -10);
-        var cam = o.AddComponent<ViewCamera>();
-        cam.OrthographicSize = Height / 2;
-        cam.BackgroundColor = new Color(0.09f, 0.1f, 0.12f);
-        cam.Enabled = false;
-        var maker = o.AddComponent<ScreenshotMaker>();
-        maker.captureWidth = 512;
-        maker.captureHeight = 288;
-        maker.format = ScreenshotMaker.Format.PNG;
-        o.SetActive(false);
-    }
-
-    static void Backdrop(SceneObject room)
+    static SceneObject Backdrop(SceneObject room)
     {
         var o = new SceneObject("Backdrop", room.Transform);
         o.Transform.LocalPosition = new Vector3(0, 0, 1);
@@ -108,6 +98,7 @@ public static class SandboxRoom
         var r = o.AddComponent<SpriteRenderer>();
         r.Sprite = Sprite.Create(RoomArt.Backdrop, RoomArt.Backdrop.Width);
         r.SortingLayerName = "Background";
+        return o;
     }
 
     static SceneObject Wall(SceneObject room, string name, Vector2 centre, Vector2 size)

@@ -17,7 +17,7 @@ public sealed class Script
     /// <summary>The verbs and what they take, for messages and the README.</summary>
     public const string Grammar =
         "wait N | wait-seconds S | down X Y | move X Y | up [X Y] | rdown X Y | rup [X Y] | wheel N | key NAME | type TEXT | " +
-        "spawn PATH X Y | blueprint FILE X Y | screenshot FILE | state FILE | seed N | quit";
+        "spawn PATH X Y | blueprint FILE X Y | drop FILE | screenshot FILE | state FILE | seed N | quit";
 
     // A script is a few thousand lines at most; a bigger one is a mistake, not a script.
     const int MaxBytes = 16 * 1024 * 1024;
@@ -76,6 +76,7 @@ public sealed class Script
             case "spawn": return PathAt(n, ScriptVerb.Spawn, args, "a template path");
             case "blueprint": return PathAt(n, ScriptVerb.Blueprint, args, "a blueprint file");
             case "screenshot": return new ScriptCommand { Line = n, Verb = ScriptVerb.Screenshot, Text = FileName(n, rest) };
+            case "drop": return new ScriptCommand { Line = n, Verb = ScriptVerb.Drop, Text = FileName(n, rest) };
             case "state": return new ScriptCommand { Line = n, Verb = ScriptVerb.State, Text = FileName(n, rest) };
             case "seed":
                 if (!int.TryParse(One(n, args, "a number"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))

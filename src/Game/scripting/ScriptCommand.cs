@@ -5,7 +5,7 @@ namespace Korvane;
 
 public enum ScriptVerb
 {
-    Wait, WaitSeconds, Down, Move, Up, RightDown, RightUp, Wheel, Key, Type, Spawn, Blueprint, Screenshot, State, Seed, Quit,
+    Wait, WaitSeconds, Down, Move, Up, RightDown, RightUp, Wheel, Key, Type, Spawn, Blueprint, Drop, Screenshot, State, Seed, Quit,
 }
 
 /// <summary>One line of a script: what to do, with its numbers, text and keys already checked.</summary>

@@ -24,6 +24,8 @@ public sealed class ScriptPlayer : IFrameDriver
     // Keys pressed this frame, and those let go at its start: a key let go can't go down again in the same frame.
     readonly List<Key> _pressed = new(), _released = new();
     readonly List<(int line, string path)> _shots = new();
+    // Dropped at the next frame's start, once the pointer moved with them has been seen where it went.
+    readonly List<string> _drops = new();
     readonly StringBuilder _timings;
     readonly string _timingsPath;
     MouseDevice _mouse = new() { InWindow = true };
@@ -50,6 +52,12 @@ public sealed class ScriptPlayer : IFrameDriver
     public void BeforeFrame(Runtime runtime)
     {
         var input = InputState.Of(runtime);
+        if (_drops.Count > 0)
+        {
+            runtime.MakeCurrent();
+            FileDrops.Drop(_drops.ToArray());
+            _drops.Clear();
+        }
         foreach (var k in _pressed) input.SetKey(k, false);
         _released.Clear();
         _released.AddRange(_pressed);
@@ -110,6 +118,8 @@ public sealed class ScriptPlayer : IFrameDriver
             case ScriptVerb.Spawn: Spawn(c, runtime); break;
             case ScriptVerb.Blueprint: SpawnBlueprint(c, runtime); break;
             case ScriptVerb.Screenshot: _shots.Add((c.Line, c.Text)); break;
+            // A file dropped onto the window from the desktop, where the pointer is.
+            case ScriptVerb.Drop: _drops.Add(Path.GetFullPath(c.Text)); break;
             case ScriptVerb.State:
                 runtime.MakeCurrent();
                 RoomDump.Write(c.Text, runtime);

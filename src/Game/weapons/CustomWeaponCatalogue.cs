@@ -45,7 +45,8 @@ public static class CustomWeaponCatalogue
                 Log.Error($"Couldn't list the weapon {Path.GetFileName(file)}: {problem}");
                 continue;
             }
-            ItemCatalogue.Add(TemplatePath(file), FirearmTemplates.Category, () => Icon(file, weapon), () => Seed(weapon));
+            string path = TemplatePath(file);
+            ItemCatalogue.Add(path, FirearmTemplates.Category, () => Icon(file, weapon), () => Seed(path, weapon));
         }
         return changed;
     }
@@ -75,10 +76,12 @@ public static class CustomWeaponCatalogue
         return PathPrefix + relative[..^WeaponFile.Extension.Length];
     }
 
-    /// <summary>A weapon not built yet: placed in the room, it builds itself from the record.</summary>
-    static SceneObject Seed(WeaponData weapon)
+    /// <summary>A weapon not built yet, named after its file: placed in the room, it builds itself from the record.</summary>
+    static SceneObject Seed(string path, WeaponData weapon)
     {
-        var o = new SceneObject(weapon.Name);
+        int slash = path.LastIndexOf('/');
+        var o = new SceneObject(path[(slash + 1)..]);
+        o.AddComponent<PrefabFolder>().Name = path[..slash];
         var gun = o.AddComponent<CustomWeapon>();
         gun.WeaponData = weapon;
         gun.ShotEffectPrefab = Templates.Load(FirearmTemplates.ShotEffect);

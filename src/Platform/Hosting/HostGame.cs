@@ -48,6 +48,8 @@ internal sealed class HostGame : Game
         {
             Window.AllowUserResizing = true;
             IsMouseVisible = true;
+            // The window tells drops while it pumps its events, on this thread.
+            Window.FileDrop += (_, e) => Input.FileDrops.Drop(e.Files);
             HostServices.Add(_input = new InputHostService());
             HostServices.Add(new SoundOutputService());
         }

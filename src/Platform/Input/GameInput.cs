@@ -27,6 +27,8 @@ public static class GameInput
     public static bool GetKey(Key key) => State.GetKey(key);
     public static bool GetKeyDown(Key key) => State.GetKeyDown(key);
     public static bool GetKeyUp(Key key) => State.GetKeyUp(key);
+    /// <summary>Pressed this frame, or held long enough that the keyboard repeats it.</summary>
+    public static bool GetKeyRepeated(Key key) => State.GetKeyRepeated(key);
     public static bool AnyKeyDown => State.AnyKeyDown;
     /// <summary>Text typed this frame.</summary>
     public static string InputString => State.TextTyped;

@@ -8,7 +8,11 @@ namespace Korvane.Platform.Physics;
 /// </summary>
 public abstract class LengthJoint : Joint
 {
-    public const float ShortestLength = 0.005f;
+    /// <summary>
+    /// Twice Aether's linear slop: at the slop itself a taut rope's anchors fall inside it every other step, the solver
+    /// then drops the joint for that step and doubles it on the next, so a short rope broke at half its rating.
+    /// </summary>
+    public const float ShortestLength = 2 * nkast.Aether.Physics2D.Settings.LinearSlop;
 
     float _distance = 1f;
     bool _autoConfigureDistance = true;

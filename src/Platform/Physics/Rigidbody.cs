@@ -78,6 +78,8 @@ public sealed class Rigidbody : Component
             if (_simulated == value) return;
             _simulated = value;
             if (Native != null && SceneObject.ActiveInHierarchy) Native.Enabled = value;
+            // A welded body that stops or starts taking part leaves or rejoins its rigid group.
+            if (Joints.Count > 0) World?.RigidWelds.Invalidate();
         }
     }
 
@@ -293,12 +295,14 @@ public sealed class Rigidbody : Component
         foreach (var c in SceneObject.GetComponentsInChildren<Collider>())
             if (c.InWorld && c.Attached != this && c.FindBody() == this) c.Reattach();
         foreach (var j in Joints.ToArray()) j.Refresh();
+        if (Joints.Count > 0) World.RigidWelds.Invalidate();
     }
 
     protected internal override void OnDisabled()
     {
         if (Native == null || SceneObject.ActiveInHierarchy) return;
         Native.Enabled = false;
+        if (Joints.Count > 0) World.RigidWelds.Invalidate();
     }
 
     protected internal override void OnDestroyed()

@@ -26,6 +26,54 @@ public static class ImageFiles
         return t;
     }
 
+    /// <summary>A PNG or JPEG picture's size from its header, without decoding it; false when the bytes are no such picture.</summary>
+    public static bool TryReadSize(byte[] data, out int width, out int height)
+    {
+        width = height = 0;
+        if (data == null || data.Length == 0) return false;
+        try
+        {
+            using var stream = new MemoryStream(data, writable: false);
+            if (ImageInfo.FromStream(stream) is not { } info) return false;
+            (width, height) = (info.Width, info.Height);
+            return width > 0 && height > 0;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Decodes a picture from outside (a download, a cache file) only when its header says it is at most maxSide
+    /// pixels each way, so a hostile file cannot make it allocate without bound.
+    /// </summary>
+    public static bool TryDecodeBounded(byte[] data, int maxSide, out Texture texture, out string problem)
+    {
+        texture = null;
+        if (!TryReadSize(data, out var width, out var height))
+        {
+            problem = "Not a PNG or JPEG picture";
+            return false;
+        }
+        if (width > maxSide || height > maxSide)
+        {
+            problem = $"The picture is {width} x {height}, more than {maxSide} x {maxSide}";
+            return false;
+        }
+        try
+        {
+            texture = Decode(data);
+            problem = null;
+            return true;
+        }
+        catch (InvalidDataException e)
+        {
+            problem = e.Message;
+            return false;
+        }
+    }
+
     /// <summary>Loads a picture file; on failure logs "Couldn't load texture from " + path and gives null.</summary>
     public static Texture Load(string path, bool mipChain = false)
     {

@@ -83,6 +83,27 @@ public static class Triangulator
         return false;
     }
 
+    /// <summary>
+    /// True when one of the two edges at point <paramref name="index"/> crosses or touches an edge that does not
+    /// share a corner with it: the check after moving or inserting that one point, in time linear in the count.
+    /// </summary>
+    public static bool SelfCrossingAt(IReadOnlyList<Vector2> p, int index)
+    {
+        int n = p.Count;
+        if (n < 4) return false;
+        int prev = (index + n - 1) % n;
+        foreach (int e in stackalloc[] { prev, index })
+        {
+            var a = p[e]; var b = p[(e + 1) % n];
+            for (int j = 0; j < n; j++)
+            {
+                if (j == e || j == (e + 1) % n || (j + 1) % n == e) continue;
+                if (SegmentsMeet(a, b, p[j], p[(j + 1) % n])) return true;
+            }
+        }
+        return false;
+    }
+
     static bool SegmentsMeet(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
     {
         float d1 = Cross(b - a, c - a), d2 = Cross(b - a, d - a), d3 = Cross(d - c, a - c), d4 = Cross(d - c, b - c);

@@ -139,6 +139,20 @@ public sealed class RigidWeldTests : PhysicsScene
     }
 
     [Fact]
+    public void BodiesWeldedWhileOutOfTheSimulationHoldOnceTheyJoinIt()
+    {
+        var holder = Box(new Vector2(-Crate, 5), new Vector2(Crate), "Holder");
+        holder.BodyType = BodyType.Kinematic;
+        var crates = Chain(5, new Vector2(0, 5));
+        foreach (var c in crates) c.Simulated = false;
+        Weld(holder, crates[0]);
+        Steps(5);
+        foreach (var c in crates) c.Simulated = true;
+        Seconds(2);
+        Assert.True(5 - crates[4].Position.Y < 0.001f, $"sag {5 - crates[4].Position.Y}");
+    }
+
+    [Fact]
     public void RemovedWeldsLetGo()
     {
         var holder = Box(new Vector2(-Crate, 5), new Vector2(Crate), "Holder");

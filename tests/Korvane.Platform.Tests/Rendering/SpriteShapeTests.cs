@@ -50,6 +50,20 @@ public sealed class SpriteShapeTests
     }
 
     [Fact]
+    public void Crossing_at_one_point_is_found_by_its_two_edges_alone()
+    {
+        var square = new List<Vector2> { new(0, 0), new(4, 0), new(4, 4), new(0, 4), new(-1, 2) };
+        for (int i = 0; i < square.Count; i++) Assert.False(Triangulator.SelfCrossingAt(square, i));
+        // Pulling the last point across the far side makes its two edges cut the square's right side.
+        square[4] = new Vector2(6, 2);
+        Assert.True(Triangulator.SelfCrossingAt(square, 4));
+        Assert.True(Triangulator.SelfCrossing(square));
+        // A point pulled only inside the outline keeps it simple.
+        square[4] = new Vector2(1, 2);
+        Assert.False(Triangulator.SelfCrossingAt(square, 4));
+    }
+
+    [Fact]
     public void Editing_the_points_refills_the_shape_and_moves_its_bounds()
     {
         using var rt = new Runtime();

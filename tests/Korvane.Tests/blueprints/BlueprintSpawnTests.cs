@@ -107,8 +107,11 @@ public sealed class BlueprintSpawnTests : BlueprintFixture
         try
         {
             var spawn = Spawn(read, new Vector2(0, 2));
-            // The stickman, a box by its short name and a pistol; the two wheels name nothing we have.
-            Assert.Equal(3, spawn.Spawned.Count);
+            // The stickman, a box by its short name and a pistol, the two planks and the rope (left untied, as
+            // nothing lies under its ends); the two wheels name nothing we have.
+            Assert.Equal(3, spawn.Spawned.Count(o => o.GetComponent<Plank>() == null && o.GetComponent<RopeAttacher>() == null));
+            Assert.Equal(2, spawn.Spawned.Count(o => o.GetComponent<Plank>() != null));
+            Assert.False(Assert.Single(spawn.Spawned, o => o.GetComponent<RopeAttacher>() != null).GetComponent<RopeAttacher>()._jointSet);
             Assert.Contains(spawn.Spawned, o => o.GetComponent<Stickman>() != null);
             Assert.Contains(spawn.Spawned, o => o.Name.StartsWith("Box"));
             Assert.Equal(2, spawn.Skipped.Count);

@@ -13,7 +13,7 @@ public sealed class SpawnOnStartTests : GameFixture
     {
         var template = new SceneObject("Stickman");
         template.Transform.Position = new Vector3(3, 2, 0);
-        SandboxRoom.UsesDefaultScenery = defaultScenery;
+        SceneryPreparer.NonDefaultScenery = !defaultScenery;
         try
         {
             var spawner = new SceneObject("Spawner").AddComponent<SpawnOnStart>();
@@ -21,7 +21,7 @@ public sealed class SpawnOnStartTests : GameFixture
             spawner.Position = new Vector3(x, y, 0);
             Frames(1);
         }
-        finally { SandboxRoom.UsesDefaultScenery = true; }
+        finally { SceneryPreparer.NonDefaultScenery = false; }
         var placed = Scene.FindAllObjects(o => o.Name == "Stickman(Clone)");
         if (float.IsNaN(expectX)) { Assert.Empty(placed); return; }
         Assert.Equal(new Vector2(expectX, expectY), Assert.Single(placed).Transform.Position2);

@@ -101,7 +101,9 @@ public sealed class SpawnPanelTests : SandboxFixture
             var path = entry.Path;
             Assert.True(Templates.Exists(path), path);
             Assert.Contains(path[(path.LastIndexOf('/') + 1)..], buttons);
-            Assert.Equal(path, Templates.Load<PrefabFolder>(path)?.ResourcePath);
+            // A saved weapon is built from its file, so it names no template folder; other tests' weapons may be listed.
+            if (!path.StartsWith(CustomWeaponCatalogue.PathPrefix, StringComparison.Ordinal))
+                Assert.True(Templates.Load<PrefabFolder>(path)?.ResourcePath == path, path);
             Assert.NotNull(entry.Icon());
         }
     }

@@ -49,7 +49,8 @@ public sealed class ToolBarTests : SandboxFixture
     [Fact]
     public void Every_panel_of_the_tool_bar_opens_and_the_close_button_clears_its_outline()
     {
-        foreach (var mark in Main.LeftPanelButtons.Where(b => !b.IsToggle && b.SceneObject.Name != "Poses"))
+        // The pose maker and the weapon constructor cover the screen and hide the bar; their own tests open them.
+        foreach (var mark in Main.LeftPanelButtons.Where(b => !b.IsToggle && b.SceneObject.Name is not ("Poses" or "Weapons")))
         {
             Click(mark.Button);
             Assert.NotNull(Main.ActivePanel);
@@ -65,7 +66,7 @@ public sealed class ToolBarTests : SandboxFixture
     [Theory]
     [InlineData("Move", null)]
     [InlineData("Affect", "Medkit")]
-    [InlineData("Build", "Rope")]
+    [InlineData("Build", "Glue")]
     public void A_panel_or_tool_not_in_the_game_yet_says_so(string panel, string tool)
     {
         Click(ButtonNamed(panel));
@@ -264,6 +265,8 @@ public sealed class ToolBarTests : SandboxFixture
         Frames(2);
         Assert.Equal(GameSetup.MenuScene, Runtime.ActiveScene.BuildIndex);
         Assert.False(Runtime.QuitRequested);
+        // The menu fades in first.
+        Frames(120);
         Click(ButtonNamed("Quit"));
         Assert.True(Runtime.QuitRequested);
     }

@@ -162,6 +162,29 @@ public class ScriptPlayTests
     }
 
     [Fact]
+    public void A_dropped_file_arrives_after_the_pointer_moved_with_it_is_seen_there()
+    {
+        using var room = new SandboxFixture();
+        var player = new ScriptPlayer(Script.Parse("move 300 200\ndrop pictures/gun.png\nwait 3"));
+        var heard = new List<(string, Vector2)>();
+        void Hear(IReadOnlyList<string> paths) => heard.Add((paths[0], GameInput.MousePosition));
+        FileDrops.Dropped += Hear;
+        try
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                player.BeforeFrame(room.Runtime);
+                room.Frames(1);
+            }
+        }
+        finally { FileDrops.Dropped -= Hear; }
+
+        var (path, at) = Assert.Single(heard);
+        Assert.Equal(Path.GetFullPath("pictures/gun.png"), path);
+        Assert.Equal(new Vector2(300, 720 - 200), at);
+    }
+
+    [Fact]
     public void A_key_pressed_on_the_next_line_and_the_next_frame_goes_down_twice()
     {
         using var room = new SandboxFixture();

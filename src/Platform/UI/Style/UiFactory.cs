@@ -182,24 +182,36 @@ public static class UiFactory
         return f;
     }
 
-    /// <summary>A vertical scroll view whose content grows with a vertical layout of its children.</summary>
-    public static ScrollView ScrollView(Transform parent, Vector2 size, out Transform content)
+    /// <summary>A scroll view whose content grows with a vertical (or, when asked, horizontal) layout of its children.</summary>
+    public static ScrollView ScrollView(Transform parent, Vector2 size, out Transform content, bool horizontal = false)
     {
         var o = new SceneObject("Scroll View", parent);
         Rect(o, size);
         var bg = UiStyle.ApplyRounded(o.AddComponent<UiImage>(), UiStyle.FieldColor, 12);
         var s = o.AddComponent<ScrollView>();
+        s.Horizontal = horizontal;
+        s.Vertical = !horizontal;
         var viewport = new SceneObject("Viewport", o.Transform).AddComponent<UiRect>();
         viewport.Stretch(6, 6, 6, 6);
         viewport.AddComponent<RectMask>();
         var c = new SceneObject("Content", viewport.Transform).AddComponent<UiRect>();
-        c.AnchorMin = new Vector2(0, 1); c.AnchorMax = new Vector2(1, 1); c.Pivot = new Vector2(0.5f, 1);
+        LinearLayout layout;
+        if (horizontal)
+        {
+            c.AnchorMin = new Vector2(0, 0); c.AnchorMax = new Vector2(0, 1); c.Pivot = new Vector2(0, 0.5f);
+            layout = c.AddComponent<HorizontalLayout>();
+            c.AddComponent<ContentSizeFitter>().HorizontalFit = ContentSizeFitter.Mode.PreferredSize;
+        }
+        else
+        {
+            c.AnchorMin = new Vector2(0, 1); c.AnchorMax = new Vector2(1, 1); c.Pivot = new Vector2(0.5f, 1);
+            layout = c.AddComponent<VerticalLayout>();
+            layout.ControlChildWidth = layout.ChildForceExpandWidth = true;
+            c.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.Mode.PreferredSize;
+        }
         c.SizeDelta = new Vector2(0, 0);
-        var layout = c.AddComponent<VerticalLayout>();
         layout.Padding = new Padding(8);
         layout.Spacing = 8;
-        layout.ControlChildWidth = layout.ChildForceExpandWidth = true;
-        c.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.Mode.PreferredSize;
         s.Content = c;
         s.Viewport = viewport;
         bg.RaycastTarget = true;

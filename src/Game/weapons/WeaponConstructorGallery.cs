@@ -1,0 +1,161 @@
+using Korvane.Platform;
+using Korvane.Platform.Kits;
+using Korvane.Platform.Rendering;
+using Korvane.Platform.Scenes;
+using Korvane.Platform.Serialization;
+using Korvane.Platform.Storage;
+using Korvane.Platform.UI;
+
+namespace Korvane;
+
+// The constructor's gallery of saved weapons and their folders: open, share, import and delete.
+public sealed partial class WeaponConstructor
+{
+    public Label VisiblePathToFolder;
+    public string lastDirectory;
+    public SceneObject Gallery, GalleryBackButton, GalleryItemTemplate;
+    public List<SceneObject> GalleryBuiltPanels = new();
+    public Sprite FolderSprite;
+
+    [NotCopied] FolderGallery _gallery;
+    [NotCopied] readonly List<(UiImage Image, string Preview)> _waitingPreviews = new();
+
+    FolderGallery Files => _gallery ??= new FolderGallery(DataFolder.Combine(DataFolder.Path, WeaponFile.Folder), WeaponFile.Extension);
+
+    /// <summary>Lists a folder of weapons; an empty one lists the weapons folder itself.</summary>
+    public void BuildGallery(string directory)
+    {
+        SetActive(TouchAnywhereToLoadMessage, false);
+        foreach (var item in GalleryBuiltPanels) SceneObject.Destroy(item);
+        GalleryBuiltPanels.Clear();
+        _waitingPreviews.Clear();
+
+        string folder = string.IsNullOrEmpty(directory) ? Files.Root : Path.GetFullPath(directory).Replace('\\', '/');
+        lastDirectory = folder;
+        if (GalleryBackButton.Alive())
+        {
+            GalleryBackButton.SetActive(!Files.IsRoot(folder));
+            var back = GalleryBackButton.GetComponent<Button>();
+            back.OnClick.RemoveAllListeners();
+            string parent = Files.Parent(folder);
+            back.OnClick.AddListener(() => BuildGallery(parent));
+        }
+        if (VisiblePathToFolder.Alive()) VisiblePathToFolder.Text = folder;
+        var entries = Files.List(folder, out string error);
+        if (error != null) Status(error);
+        foreach (var e in entries) GalleryBuiltPanels.Add(Item(e));
+        SetActive(Gallery, true);
+    }
+
+    SceneObject Item(FolderGallery.Entry e)
+    {
+        var item = SceneObject.Instantiate(GalleryItemTemplate, GalleryItemTemplate.Transform.Parent);
+        item.Name = e.Label;
+        var picture = item.GetComponentsInChildren<UiImage>(includeInactive: true)[1];
+        item.GetComponentInChildren<Label>(includeInactive: true).Text = e.Label;
+        var buttons = item.GetComponentsInChildren<Button>(includeInactive: true).Where(b => b.SceneObject != item).ToArray();
+        Button open = buttons[0], share = buttons[1], delete = buttons[2];
+        if (e.IsFolder)
+        {
+            picture.Sprite = FolderSprite;
+            picture.Color = Color.White;
+            open.OnClick.AddListener(() => BuildGallery(e.Path));
+            share.SceneObject.SetActive(false);
+        }
+        else
+        {
+            picture.Sprite = null;
+            picture.Color = Color.Clear;
+            _waitingPreviews.Add((picture, e.PreviewPath));
+            open.OnClick.AddListener(() =>
+            {
+                SetActive(Gallery, false);
+                Load(e.Path);
+            });
+            share.OnClick.AddListener(() => Share(e.Path));
+        }
+        delete.OnClick.AddListener(() => ShowPopUp(e.Path, item, e.IsFolder));
+        item.SetActive(true);
+        return item;
+    }
+
+    void UpdateGalleryPreviews()
+    {
+        for (int i = _waitingPreviews.Count - 1; i >= 0; i--)
+        {
+            var (image, preview) = _waitingPreviews[i];
+            if (!image.Alive()) { _waitingPreviews.RemoveAt(i); continue; }
+            if (BlueprintsPanel.Previews.Get(preview) is not { } picture) continue;
+            image.Sprite = Sprite.Create(picture);
+            image.PreserveAspect = true;
+            image.Color = Color.White;
+            _waitingPreviews.RemoveAt(i);
+        }
+    }
+
+    public void CloseGallery() => SetActive(Gallery, false);
+
+    void Share(string path)
+    {
+        if (AndroidFileAccess.Instance.Alive()) Status(AndroidFileAccess.Instance.ShareFile(path).ToString());
+    }
+
+    /// <summary>Asks whether to delete the file or folder; yes deletes it.</summary>
+    public void ShowPopUp(string path, SceneObject item, bool folder)
+    {
+        if (!PopUp.Alive()) return;
+        string name = item.Alive() ? item.Name : Path.GetFileName(path);
+        PopUp.Ask(string.Format(folder ? WeaponTexts.DeleteFolder : WeaponTexts.DeleteWeapon, name), () => Delete(path, item, folder));
+    }
+
+    /// <summary>Deletes a folder with everything in it, or a weapon with its preview.</summary>
+    public void Delete(string path, SceneObject item, bool folder)
+    {
+        try
+        {
+            if (!Files.Delete(path, folder) && Device.IsDevelopmentBuild) Log.Warning(WeaponTexts.NoPreview);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Couldn't delete " + path + ": " + e.Message);
+            Status(e.Message);
+            return;
+        }
+        GalleryBuiltPanels.Remove(item);
+        SceneObject.Destroy(item);
+    }
+
+    /// <summary>The import button: the player picks a weapon file (or its preview) from their folders.</summary>
+    public void PickFile()
+    {
+        if (AndroidFileAccess.Instance.Alive()) AndroidFileAccess.Instance.PickFile(FilePicked, "*" + WeaponFile.Extension + ";*.png");
+    }
+
+    /// <summary>Stores a picked file in the folder shown; a weapon file only when it reads as one.</summary>
+    public void FilePicked(string name, byte[] bytes)
+    {
+        try
+        {
+            string path = Files.Import(lastDirectory ?? Files.Root, name, bytes, CheckWeapon);
+            Log.Info("File written successfully to " + path);
+            BuildGallery(lastDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
+        {
+            Log.Error("Failed to write file: " + e.Message);
+            Status(string.Format(WeaponTexts.ImportFailed, e.Message));
+        }
+    }
+
+    static string CheckWeapon(byte[] bytes, string name)
+    {
+        try
+        {
+            return WeaponCheck.Problem(Nrbf.Deserialize<WeaponData>(bytes, name));
+        }
+        catch (NrbfFormatException e)
+        {
+            return e.Message;
+        }
+    }
+}
