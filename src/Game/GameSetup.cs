@@ -30,6 +30,7 @@ public static class GameSetup
         StickmanTemplate.Register();
         FirearmTemplates.Register();
         ExplosiveTemplates.Register();
+        BladeTemplates.Register();
         JointTemplates.Register();
         PlankTemplates.Register();
         RopeTemplates.Register();

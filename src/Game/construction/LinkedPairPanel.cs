@@ -29,8 +29,18 @@ public abstract class LinkedPairPanel : Component
 
     protected override void OnCreate() => _lineRenderer ??= GetComponent<LineRenderer>();
 
+    protected override void OnEnabled() => UndoHistory.Cancelling += Cancel;
+
+    /// <summary>Before an undo or redo: a piece half stretched is dropped.</summary>
+    void Cancel()
+    {
+        Busy = false;
+        if (_lineRenderer != null) _lineRenderer.Enabled = false;
+    }
+
     protected override void OnDisabled()
     {
+        UndoHistory.Cancelling -= Cancel;
         Busy = false;
         if (_lineRenderer != null) _lineRenderer.Enabled = false;
     }
@@ -59,7 +69,12 @@ public abstract class LinkedPairPanel : Component
         Busy = false;
         if (_lineRenderer != null) _lineRenderer.Enabled = false;
         if (Pick(finger) is not { } end || end.AttachedRigidbody == ChosenBody || !ChosenBody.Alive()) return;
-        var second = end.AttachedRigidbody;
-        Make(ChosenBody, _chosenBodyPoint, second, second.Transform.InverseTransformPoint(end.ClosestPoint(finger)));
+        var (first, firstPoint, second) = (ChosenBody, _chosenBodyPoint, end.AttachedRigidbody);
+        var secondPoint = second.Transform.InverseTransformPoint(end.ClosestPoint(finger));
+        UndoHistory.RecordChange([first.SceneObject, second.SceneObject], () =>
+        {
+            Make(first, firstPoint, second, secondPoint);
+            return null;
+        });
     }
 }

@@ -44,6 +44,8 @@ public sealed class KeyboardShortcuts : Component
         }
         var main = MainPanel.Instance.Alive() ? MainPanel.Instance : null;
         if (GameInput.GetKeyDown(Key.Escape) && main != null) CloseTopmost(main);
+        // Control with a letter is a command of its own (copy, paste, undo), not a tool-bar key.
+        if (GameInput.Control) return;
         foreach (var s in _shortcuts)
         {
             if (!GameInput.GetKeyDown(s.Key) || !s.Button.Alive() || !s.Button.SceneObject.ActiveInHierarchy) continue;

@@ -115,15 +115,11 @@ public sealed class MainPanel : Component
         SetActive(_disabledViolenceWarning, false);
     }
 
-    public void CleanBlood()
-    {
-        foreach (var o in Scene.FindAllWithTag(SplatTag)) SceneObject.Destroy(o);
-    }
+    /// <summary>Takes the splats away, as one step that undo brings back.</summary>
+    public void CleanBlood() => HiddenObjectsStep.Hide(Scene.FindAllWithTag(SplatTag));
 
-    public void CleanGarbage()
-    {
-        foreach (var o in Scene.FindAllInLayer(GameLayers.Garbage)) SceneObject.Destroy(o);
-    }
+    /// <summary>Takes the spent shells and other garbage away, as one step that undo brings back.</summary>
+    public void CleanGarbage() => HiddenObjectsStep.Hide(Scene.FindAllInLayer(GameLayers.Garbage));
 
     public void Clean()
     {
@@ -131,18 +127,14 @@ public sealed class MainPanel : Component
         CleanGarbage();
     }
 
-    public void RestartScene()
-    {
-        Clock.TimeScale = 1;
-        Runtime.Current.ReloadScene();
-    }
+    /// <summary>Reloads the room, as one step that undo takes back.</summary>
+    public void RestartScene() => RestartStep.Restart();
 
     public void Exit() => Runtime.Current.LoadScene(GameSetup.MenuScene);
 
-    /// <summary>Asks before a restart or an exit would throw away what the player placed (until there is undo).</summary>
+    /// <summary>Asks before leaving the room would throw away what the player placed (a restart is an undoable step and asks nothing).</summary>
     public ModalPopUp _leaveConfirmation;
 
-    public void RestartSceneAsking() => AskIfPlaced(ToolBarTexts.ConfirmRestart, RestartScene);
     public void ExitAsking() => AskIfPlaced(ToolBarTexts.ConfirmExit, Exit);
 
     void AskIfPlaced(string question, Action leave)

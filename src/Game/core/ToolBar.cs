@@ -28,7 +28,7 @@ public static class ToolBar
         var canvas = UiFactory.ScreenCanvas("Sandbox Interface", ReferenceResolution, 10);
         var ui = canvas.Transform;
         var bar = UiFactory.Panel(ui, "Main Panel");
-        bar.Rect.Place(new Vector2(0, 0.5f), new Vector2(Margin, 0), new Vector2(BarWidth, 10 * ButtonSize + 11 * Gap));
+        bar.Rect.Place(new Vector2(0, 0.5f), new Vector2(Margin, 0), new Vector2(BarWidth, 11 * ButtonSize + 12 * Gap));
         var grid = bar.AddComponent<GridLayout>();
         grid.CellSize = new Vector2(ButtonSize);
         grid.Spacing = new Vector2(Gap);
@@ -59,10 +59,10 @@ public static class ToolBar
         }
 
         Panel("Spawn", ToolIcons.Spawn, spawn.SceneObject, Key.S);
-        Panel("Move", ToolIcons.Move, NotBuiltYetNotice.Panel(ui, "Move", main), Key.M);
+        Panel("Move", ToolIcons.Move, MovePanelLayout.Build(ui, main), Key.M);
         Panel("Affect", ToolIcons.Affect, affect.SceneObject, Key.A);
         Panel("Build", ToolIcons.Build, build.SceneObject, Key.B);
-        Panel("Delete", ToolIcons.Delete, NotBuiltYetNotice.Panel(ui, "Delete", main), Key.X);
+        Panel("Delete", ToolIcons.Delete, DeletePanelLayout.Build(ui, main), Key.X);
         Panel("Blueprints", ToolIcons.Blueprints, BlueprintsPanelLayout.Build(ui, main), Key.L);
         Panel("Control", ToolIcons.Control, ControlPanelLayout.Build(ui, main), Key.C);
         Panel("Possess", ToolIcons.Possess, NotBuiltYetNotice.Panel(ui, "Possess", main), Key.Q);
@@ -88,7 +88,10 @@ public static class ToolBar
         keys.Bind(Key.K, ActionButton(bar.Transform, "Clean Garbage", ToolIcons.CleanGarbage, main.CleanGarbage));
         options = OptionsPanelLayout.Build(ui, main, canvas.GetComponent<CanvasScaler>());
         Panel("Options", ToolIcons.Options, options.SceneObject, Key.O);
-        keys.Bind(Key.F5, ActionButton(bar.Transform, "Restart", ToolIcons.Restart, main.RestartSceneAsking));
+        keys.Bind(Key.F5, ActionButton(bar.Transform, "Restart", ToolIcons.Restart, main.RestartScene));
+        var history = bar.AddComponent<UndoControls>();
+        history.UndoButton = ActionButton(bar.Transform, "Undo", ToolIcons.Undo, UndoHistory.Undo);
+        history.RedoButton = ActionButton(bar.Transform, "Redo", ToolIcons.Redo, UndoHistory.Redo);
         ActionButton(bar.Transform, "Exit", ToolIcons.Exit, main.ExitAsking);
 
         CategoryPanelLayout.Tool(affect, affectTools, "Medkit", ToolIcons.Medkit, NotBuiltYetNotice.Tool(ui, "Medkit"));

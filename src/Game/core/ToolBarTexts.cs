@@ -9,7 +9,6 @@ public static class ToolBarTexts
     public const string WheelTip = "Tap a body to put the wheel on it";
     public const string Pause = "Pause", Resume = "Resume", Close = "Close", Understood = "Got it";
     public const string Paused = "Paused";
-    public const string ConfirmRestart = "Restart the room? Everything you placed in it will be gone.";
     public const string ConfirmExit = "Leave the room? Everything you placed in it will be gone.";
     public const string Leave = "Yes, go", Cancel = "Cancel";
     public const string Fold = "Fold out of the way, or back";
@@ -48,6 +47,8 @@ public static class ToolBarTexts
         ["Clean Garbage"] = "Clean up shells and debris",
         ["Options"] = "Options",
         ["Restart"] = "Restart the room",
+        ["Undo"] = "Undo the last change (Ctrl+Z)",
+        ["Redo"] = "Redo what was undone (Ctrl+Y)",
         ["Exit"] = "Back to the title screen",
     };
 

@@ -136,13 +136,14 @@ public sealed class Splatter : Component
         return behind ? "Default" : "In Front of Stickman";
     }
 
+    // Splats already there are left out, so all of a surface's splats share one order and draw in one masked run.
     int HighestOwnOrder(int skip)
     {
         _renderers.Clear();
         SceneObject.GetComponentsInChildren(_renderers, true);
         int h = int.MinValue;
         foreach (var r in _renderers)
-            if (r.SortingOrder != skip && r.SortingOrder > h) h = r.SortingOrder;
+            if (r.SortingOrder != skip && !r.CompareTag(MainPanel.SplatTag) && r.SortingOrder > h) h = r.SortingOrder;
         if (h != int.MinValue) return h;
         return spriteShapeController != null ? spriteShapeController.SortingOrder : 0;
     }

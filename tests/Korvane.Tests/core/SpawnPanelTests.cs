@@ -14,6 +14,9 @@ public sealed class SpawnPanelTests : SandboxFixture
     {
         MainPanel.GrabToolSelected = false;
         Click(ButtonNamed("Spawn"));
+        // The props come last in a row wider than the screen: scroll to them, as a player would.
+        UiSystem.Current.LayoutNow();
+        Panel.GetComponentInChildren<ScrollView>(true).HorizontalNormalizedPosition = 1;
     }
 
     int Count(string name) => Scene.FindAllObjects(o => o.Name == name + "(Clone)").Length;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Platform;
 using Korvane.Platform.Input;
+using Korvane.Platform.Kits;
 using Korvane.Platform.Scenes;
 using Korvane.Platform.Storage;
 using Korvane.Platform.UI;
@@ -64,7 +65,33 @@ public sealed class ToolBarTests : SandboxFixture
     }
 
     [Theory]
-    [InlineData("Move", null)]
+    [InlineData("English")]
+    [InlineData("German")]
+    public void Every_button_text_on_the_tool_panels_fits_inside_its_button(string language)
+    {
+        Localization.Language = language;
+        try { AssertButtonTextsFit(); }
+        finally { Localization.Language = Localization.Fallback; }
+    }
+
+    void AssertButtonTextsFit()
+    {
+        var cut = new List<string>();
+        foreach (var mark in Main.LeftPanelButtons.Where(b => !b.IsToggle && b.SceneObject.Name is not ("Poses" or "Weapons")))
+        {
+            Click(mark.Button);
+            for (int i = 0; i < 3; i++) UiSystem.Current.LayoutNow();
+            foreach (var label in Scene.FindAll<Label>())
+                if (label.SceneObject.ActiveInHierarchy && !label.Wrap && label.Transform.Parent?.SceneObject.GetComponent<Button>() != null
+                    && label.PreferredWidth > label.Rect.Rect.Width)
+                    cut.Add(mark.SceneObject.Name + ": " + label.Text);
+            if (Main.ActivePanel != null) Click(mark.Button);
+        }
+        Assert.Empty(cut.Distinct());
+    }
+
+    [Theory]
+    [InlineData("Possess", null)]
     [InlineData("Affect", "Medkit")]
     [InlineData("Build", "Glue")]
     public void A_panel_or_tool_not_in_the_game_yet_says_so(string panel, string tool)
@@ -139,13 +166,17 @@ public sealed class ToolBarTests : SandboxFixture
         hidden.SetActive(false);
         var crate = new SceneObject("Crate");
         Frames(1);
+        // Cleaned objects leave the room but are kept, so undo can bring them back.
         Click(ButtonNamed("Clean Blood"));
-        Assert.False(splat.Exists);
-        Assert.True(shell.Exists);
+        Assert.False(splat.ActiveSelf);
+        Assert.True(shell.ActiveSelf);
         Click(ButtonNamed("Clean Garbage"));
-        Assert.False(shell.Exists);
+        Assert.False(shell.ActiveSelf);
         Assert.True(hidden.Exists);
-        Assert.True(crate.Exists);
+        Assert.True(crate.Exists && crate.ActiveSelf);
+        Click(ButtonNamed("Undo"));
+        Assert.True(shell.ActiveSelf);
+        Assert.False(hidden.ActiveSelf);
     }
 
     [Fact]
@@ -223,10 +254,8 @@ public sealed class ToolBarTests : SandboxFixture
         Clock.TimeScale = 1;
     }
 
-    [Theory]
-    [InlineData("Restart")]
-    [InlineData("Exit")]
-    public void Restart_and_exit_ask_first_only_when_the_player_placed_something_and_cancel_keeps_the_room(string button)
+    [Fact]
+    public void Exit_asks_first_only_when_the_player_placed_something_and_cancel_keeps_the_room_while_restart_just_restarts()
     {
         // A spent shell is no reason to ask.
         var shell = new SceneObject("Shell") { Layer = GameLayers.Garbage };
@@ -238,7 +267,7 @@ public sealed class ToolBarTests : SandboxFixture
         box.AddComponent<TimeStamper>();
         Frames(1);
         var main = Main;
-        Click(ButtonNamed(button));
+        Click(ButtonNamed("Exit"));
         var popUp = main._leaveConfirmation;
         Assert.True(popUp.IsShown);
         Click(popUp.NoButton);
@@ -246,12 +275,20 @@ public sealed class ToolBarTests : SandboxFixture
         Assert.True(box.Exists);
         Assert.Same(main, Main);
 
-        Click(ButtonNamed(button));
-        Click(popUp.YesButton);
+        // A restart can be undone, so it asks nothing.
+        Click(ButtonNamed("Restart"));
         Frames(2);
-        Assert.False(box.Exists);
-        if (button == "Restart") Assert.NotSame(main, Main);
-        else Assert.Equal(GameSetup.MenuScene, Runtime.ActiveScene.BuildIndex);
+        Assert.False(popUp.Alive() && popUp.IsShown);
+        Assert.NotSame(main, Main);
+
+        var again = SceneObject.Instantiate(Templates.Load(PropTemplates.Box), new Vector3(2, 0, 0), 0);
+        again.AddComponent<TimeStamper>();
+        Frames(1);
+        Click(ButtonNamed("Exit"));
+        Click(Main._leaveConfirmation.YesButton);
+        Frames(2);
+        Assert.False(again.Exists);
+        Assert.Equal(GameSetup.MenuScene, Runtime.ActiveScene.BuildIndex);
     }
 
     [Fact]

@@ -124,6 +124,43 @@ public sealed class WorkshopUploadTests : WorkshopFixture
     }
 
     [Fact]
+    public async Task A_blueprint_captured_in_the_room_is_shared_and_spawned_by_another_player()
+    {
+        await StartServerAsync();
+        var box = BlueprintFixture.Place(PropTemplates.Box, new System.Numerics.Vector2(0, 3));
+        Frames(1);
+        Directory.CreateDirectory(Path.Combine(DataDir, "Blueprints"));
+        BlueprintFile.Write(Path.Combine(DataDir, "Blueprints", "Crate.bp"),
+            BlueprintCapture.Make(BlueprintFixture.CollidersOf(box), System.Numerics.Vector3.Zero));
+        SceneObject.Destroy(box);
+        OpenWorkshop();
+        Click(ButtonNamed(WorkshopTexts.Upload));
+        Fill("Crate", "Bob", "One crate.", Picture("crate", 150));
+        Form.Load(Path.Combine(DataDir, "Blueprints", "Crate.bp"));
+        UploadAndWait();
+        Assert.Equal(1, (await Server.Client.CountAsync(0)).Value);
+
+        DataFolder.Path = Directory.CreateTempSubdirectory("korvane-other").FullName;
+        WorkshopAccount.Reset();
+        Form.SceneObject.SetActive(false);
+        Click(ButtonNamed("Category " + WorkshopTexts.Blueprints));
+        FramesUntil(() => Listed.Count == 1 && Listed[0]._image.Enabled);
+        Click(Listed[0]._downloadButton);
+        FramesUntil(() => !Listed[0]._downloadScreen.ActiveSelf && !Listed[0]._downloadButton.Interactable);
+
+        Click(ButtonNamed("Workshop"));
+        var before = Scene.FindAll<TimeStamper>().Length;
+        Click(ButtonNamed("Blueprints"));
+        Click(ButtonNamed("Load"));
+        var gallery = Scene.Find<BlueprintsPanel>(includeInactive: true);
+        var entry = Assert.Single(gallery.BuiltPanels);
+        Click(entry.GetComponentsInChildren<Button>(includeInactive: true).First(b => b.SceneObject.Name == BlueprintTexts.Open));
+        Assert.True(gallery.IsReadyToPlace);
+        Tap(new System.Numerics.Vector2(2, 3));
+        FramesUntil(() => gallery.CurrentSpawn == null && Scene.FindAll<TimeStamper>().Length > before);
+    }
+
+    [Fact]
     public async Task A_duplicate_preview_or_file_is_refused_with_its_message_and_a_banned_author_stops_silently()
     {
         await StartServerAsync();

@@ -61,9 +61,11 @@ public static class UiFactory
         var b = o.AddComponent<Button>();
         b.TargetGraphic = bg;
         float left = 0;
-        if (icon != null)
+        float s = size.Y * 0.55f;
+        // A narrow button keeps its text and leaves the icon out rather than cut the text off.
+        bool iconFits = text == null || size.Y * 0.25f + s + 24 + UiFonts.Width(text, UiStyle.FontSize) <= size.X;
+        if (icon != null && iconFits)
         {
-            float s = size.Y * 0.55f;
             var img = Icon(o.Transform, icon, new Vector2(s), UiStyle.Text, "Icon");
             img.Rect.Place(new Vector2(0, 0.5f), new Vector2(size.Y * 0.25f, 0), new Vector2(s));
             img.Rect.Pivot = new Vector2(0, 0.5f);
