@@ -142,6 +142,7 @@ public sealed class ScriptPlayer : IFrameDriver
         runtime.MakeCurrent();
         var template = Templates.Load(c.Text) ?? throw new ScriptException(c.Line, $"no template at '{c.Text}'");
         var copy = SceneObject.Instantiate(template, new Vector3(c.Point, template.Transform.Position.Z), template.Transform.Rotation);
+        RoomWalls.MoveOut(copy);
         if (copy.GetComponent<TimeStamper>() == null) copy.AddComponent<TimeStamper>();
         // A script places things as the player would, so they undo the same way.
         UndoHistory.RecordSpawn([copy]);
