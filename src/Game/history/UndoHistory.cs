@@ -91,6 +91,8 @@ public static class UndoHistory
     {
         if (!CanRedo) return;
         Cancelling?.Invoke();
+        // A tool that recorded what it had finished has dropped the redo steps.
+        if (!CanRedo) return;
         var step = Undone[^1];
         Undone.RemoveAt(Undone.Count - 1);
         step.Redo();
