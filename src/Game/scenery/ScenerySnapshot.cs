@@ -38,11 +38,12 @@ public sealed class ScenerySnapshot
         return raw.Bytes;
     }
 
-    /// <summary>About what the snapshot keeps alive: its records and points, and its pictures.</summary>
+    /// <summary>
+    /// About what the snapshot keeps of its own: its records and points. Its pictures are one copy per texture,
+    /// shared with the screen and every other snapshot, so a step doesn't count them.
+    /// </summary>
     public long Bytes =>
-        RecordBytes * (_record.StoredShapes.Length + _record.Objects.Length)
-        + _record.StoredShapes.Sum(s => 8L * s.PointsX.Length)
-        + _pictures.Keys.Sum(b => (long)b.Length);
+        RecordBytes * (_record.StoredShapes.Length + _record.Objects.Length) + _record.StoredShapes.Sum(s => 8L * s.PointsX.Length);
 
     /// <summary>Whether the two hold the same scenery: every field equal, the points value by value, the same pictures.</summary>
     public bool SameAs(ScenerySnapshot other) =>
