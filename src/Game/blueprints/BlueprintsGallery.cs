@@ -24,7 +24,8 @@ public partial class BlueprintsPanel
     public Sprite FolderSprite;
     public SceneObject BackButton;
     public List<SceneObject> BuiltPanels = new();
-    public SceneObject LoadButton, SaveButton;
+    /// <summary>Hidden with Load and Save while the gallery covers them, so none shows through it.</summary>
+    public SceneObject LoadButton, SaveButton, ImportButton;
     /// <summary>The entry chosen last, which the Delete key asks to delete.</summary>
     [NotCopied] public SceneObject SelectedEntry;
 
@@ -83,6 +84,7 @@ public partial class BlueprintsPanel
         if (InputField.Alive()) InputField.SceneObject.SetActive(false);
         if (LoadButton.Alive()) LoadButton.SetActive(false);
         if (SaveButton.Alive()) SaveButton.SetActive(false);
+        if (ImportButton.Alive()) ImportButton.SetActive(false);
         if (PreviewsPanel.Alive()) PreviewsPanel.SetActive(true);
     }
 
@@ -176,6 +178,7 @@ public partial class BlueprintsPanel
         if (InputField.Alive()) InputField.SceneObject.SetActive(true);
         if (LoadButton.Alive()) LoadButton.SetActive(true);
         if (SaveButton.Alive()) SaveButton.SetActive(true);
+        if (ImportButton.Alive()) ImportButton.SetActive(true);
     }
 
     public void ShowPopUp(string path, SceneObject entry, bool folder)
