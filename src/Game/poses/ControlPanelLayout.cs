@@ -76,8 +76,8 @@ public static class ControlPanelLayout
         panel._baseControlsStopChasingButton.SetActive(false);
 
         float half = (Inner - 16) / 2, front = Left + half + 16;
-        Caption(t, ControlPanelTexts.BackHand, 512, Left, half);
-        Caption(t, ControlPanelTexts.FrontHand, 512, front, half);
+        panel._backHandCaption = Caption(t, ControlPanelTexts.BackHand, 512, Left, half);
+        panel._frontHandCaption = Caption(t, ControlPanelTexts.FrontHand, 512, front, half);
         panel._backHandGrabButton = Button(t, "Back Grab", ControlPanelTexts.Grab, Left, 548, half, () => panel.Grab(true));
         panel._backHandGrabCancelButton = Button(t, "Back Cancel", ControlPanelTexts.Cancel, Left, 548, half, () => panel.CancelGrab(true));
         panel._backHandDropButton = Button(t, "Back Drop", ControlPanelTexts.Drop, Left, 548, half, () => panel.DropHandheld(true));
@@ -106,11 +106,12 @@ public static class ControlPanelLayout
         return o;
     }
 
-    static void Caption(Transform parent, string text, float top, float left = Left, float width = Inner)
+    static SceneObject Caption(Transform parent, string text, float top, float left = Left, float width = Inner)
     {
         var l = UiFactory.Label(parent, text, UiStyle.FontSize * 0.8f, Align.MiddleLeft, "Caption");
         l.Color = UiStyle.MutedText;
         At(l, left, top, new Vector2(width, 32));
+        return l.SceneObject;
     }
 
     static SceneObject Button(Transform parent, string name, string text, float left, float top, float width, Action click, Color? color = null)
