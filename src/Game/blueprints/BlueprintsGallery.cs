@@ -190,14 +190,9 @@ public partial class BlueprintsPanel
 
     public void Delete(string path, SceneObject entry, bool folder)
     {
-        try
+        if (Gallery.DeleteConfirmed(path, folder, BlueprintTexts.NoPreview) is { } refused)
         {
-            if (!Gallery.Delete(path, folder) && Device.IsDevelopmentBuild) Log.Warning(BlueprintTexts.NoPreview);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("Couldn't delete " + path + ": " + e.Message);
-            Status(e.Message);
+            Status(refused);
             return;
         }
         BuiltPanels.Remove(entry);
@@ -215,17 +210,8 @@ public partial class BlueprintsPanel
     /// <summary>Stores a picked file in the folder shown, a blueprint only when it reads as one.</summary>
     public void FilePicked(string name, byte[] bytes)
     {
-        try
-        {
-            string path = Gallery.Import(lastDirectory ?? Gallery.Root, name, bytes, CheckBlueprint);
-            Log.Info("File written successfully to " + path);
-            BuildGallery(lastDirectory);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
-        {
-            Log.Error("Failed to write file: " + e.Message);
-            Status(string.Format(BlueprintTexts.ImportFailed, e.Message));
-        }
+        if (Gallery.ImportPicked(lastDirectory, name, bytes, CheckBlueprint) is { } failed) Status(string.Format(BlueprintTexts.ImportFailed, failed));
+        else BuildGallery(lastDirectory);
     }
 
     static string CheckBlueprint(byte[] bytes, string name)

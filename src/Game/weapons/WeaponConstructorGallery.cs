@@ -111,14 +111,9 @@ public sealed partial class WeaponConstructor
     /// <summary>Deletes a folder with everything in it, or a weapon with its preview.</summary>
     public void Delete(string path, SceneObject item, bool folder)
     {
-        try
+        if (Files.DeleteConfirmed(path, folder, WeaponTexts.NoPreview) is { } refused)
         {
-            if (!Files.Delete(path, folder) && Device.IsDevelopmentBuild) Log.Warning(WeaponTexts.NoPreview);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("Couldn't delete " + path + ": " + e.Message);
-            Status(e.Message);
+            Status(refused);
             return;
         }
         GalleryBuiltPanels.Remove(item);
@@ -134,17 +129,8 @@ public sealed partial class WeaponConstructor
     /// <summary>Stores a picked file in the folder shown; a weapon file only when it reads as one.</summary>
     public void FilePicked(string name, byte[] bytes)
     {
-        try
-        {
-            string path = Files.Import(lastDirectory ?? Files.Root, name, bytes, CheckWeapon);
-            Log.Info("File written successfully to " + path);
-            BuildGallery(lastDirectory);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
-        {
-            Log.Error("Failed to write file: " + e.Message);
-            Status(string.Format(WeaponTexts.ImportFailed, e.Message));
-        }
+        if (Files.ImportPicked(lastDirectory, name, bytes, CheckWeapon) is { } failed) Status(string.Format(WeaponTexts.ImportFailed, failed));
+        else BuildGallery(lastDirectory);
     }
 
     static string CheckWeapon(byte[] bytes, string name)
