@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Platform;
 using Korvane.Platform.Scenes;
 using Korvane.Platform.UI;
+using static Korvane.PanelLayout;
 
 namespace Korvane;
 
@@ -122,18 +123,9 @@ public static class WorldPanelLayout
     {
         var b = UiFactory.Button(parent, Platform.Kits.Localization.Get(key), new Vector2(width, 64), color);
         b.SceneObject.Name = name;
-        if (b.GetComponentInChildren<Label>(includeInactive: true) is { } text) text.AddComponent<Platform.Kits.LocalizedLabel>().Key = key;
+        WorldTexts.Localize(b.SceneObject, key);
         At(b, left, top, new Vector2(width, 64));
         b.OnClick.AddListener(click);
         return b.SceneObject;
-    }
-
-    static void At(Component c, float left, float top, Vector2 size)
-    {
-        var r = c.GetComponent<UiRect>();
-        r.AnchorMin = r.AnchorMax = new Vector2(0, 1);
-        r.Pivot = new Vector2(0, 1);
-        r.SizeDelta = size;
-        r.AnchoredPosition = new Vector2(left, -top);
     }
 }

@@ -56,6 +56,12 @@ public static class WorldTexts
         if (panel.Transform.Find("Title")?.SceneObject.GetComponent<Label>() is { } title) title.AddComponent<LocalizedLabel>().Key = key;
     }
 
+    /// <summary>Makes the first label in an element (a button's text, a toggle's name) follow the language.</summary>
+    public static void Localize(SceneObject o, string key)
+    {
+        if (o.GetComponentInChildren<Label>(includeInactive: true) is { } text) text.AddComponent<LocalizedLabel>().Key = key;
+    }
+
     /// <summary>A label that shows the key's text and follows the language.</summary>
     public static Label Label(Transform parent, string key, float size = UiStyle.FontSize, Align align = Align.MiddleLeft)
     {

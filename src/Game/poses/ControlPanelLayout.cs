@@ -3,6 +3,7 @@ using Korvane.Platform;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scenes;
 using Korvane.Platform.UI;
+using static Korvane.PanelLayout;
 
 namespace Korvane;
 
@@ -121,16 +122,6 @@ public static class ControlPanelLayout
         At(b, left, top, new Vector2(width, Row));
         b.OnClick.AddListener(click);
         return b.SceneObject;
-    }
-
-    /// <summary>Puts an element at an offset from its parent's top left corner.</summary>
-    static void At(Component c, float left, float top, Vector2 size)
-    {
-        var r = c.GetComponent<UiRect>();
-        r.AnchorMin = r.AnchorMax = new Vector2(0, 1);
-        r.Pivot = new Vector2(0, 1);
-        r.SizeDelta = size;
-        r.AnchoredPosition = new Vector2(left, -top);
     }
 
     /// <summary>An arrow over the chosen stickman's head; kept inactive, copies are shown.</summary>
