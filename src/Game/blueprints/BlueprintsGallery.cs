@@ -30,7 +30,7 @@ public partial class BlueprintsPanel
     [NotCopied] public SceneObject SelectedEntry;
 
     [NotCopied] FolderGallery _gallery;
-    [NotCopied] readonly List<(UiImage Image, string Preview)> _waitingPreviews = new();
+    [NotCopied] readonly GalleryEntries _entries = new();
     [NotCopied] readonly Dictionary<SceneObject, (string Path, bool Folder)> _entryPaths = new();
     [NotCopied] (SceneObject Entry, float At) _lastPress;
     [NotCopied] Routine _filling;
@@ -59,7 +59,7 @@ public partial class BlueprintsPanel
         foreach (var entry in BuiltPanels) SceneObject.Destroy(entry);
         BuiltPanels.Clear();
         _entryPaths.Clear();
-        _waitingPreviews.Clear();
+        _entries.Clear();
         SelectedEntry = null;
 
         string folder = string.IsNullOrEmpty(directory) ? Gallery.Root : Path.GetFullPath(directory).Replace('\\', '/');
@@ -103,29 +103,8 @@ public partial class BlueprintsPanel
 
     SceneObject Entry(FolderGallery.Entry e)
     {
-        var entry = SceneObject.Instantiate(PanelTemplate, PanelTemplate.Transform.Parent);
-        entry.Name = e.Label;
-        var picture = entry.GetComponentsInChildren<UiImage>(includeInactive: true)[1];
-        entry.GetComponentInChildren<Label>(includeInactive: true).Text = e.Label;
-        // The entry's own button chooses it; open, share and delete are the buttons inside it.
-        var buttons = entry.GetComponentsInChildren<Button>(includeInactive: true).Where(b => b.SceneObject != entry).ToArray();
-        Button open = buttons[0], share = buttons[1], delete = buttons[2];
-        if (e.IsFolder)
-        {
-            picture.Sprite = FolderSprite;
-            picture.Color = Color.White;
-            open.OnClick.AddListener(() => BuildGallery(e.Path));
-            share.SceneObject.SetActive(false);
-        }
-        else
-        {
-            picture.Sprite = null;
-            picture.Color = Color.Clear;
-            _waitingPreviews.Add((picture, e.PreviewPath));
-            open.OnClick.AddListener(() => Open(e.Path));
-            share.OnClick.AddListener(() => Share(e.Path));
-        }
-        delete.OnClick.AddListener(() => ShowPopUp(e.Path, entry, e.IsFolder));
+        var entry = _entries.Make(PanelTemplate, e, FolderSprite, e.IsFolder ? () => BuildGallery(e.Path) : () => Open(e.Path),
+            () => Share(e.Path), o => ShowPopUp(e.Path, o, e.IsFolder));
         if (entry.GetComponent<Button>() is { } select) select.OnClick.AddListener(() => Pressed(entry));
         _entryPaths[entry] = (e.Path, e.IsFolder);
         entry.SetActive(true);
@@ -158,16 +137,7 @@ public partial class BlueprintsPanel
     /// <summary>Shows previews as they finish loading, and asks to delete the chosen entry on the Delete key.</summary>
     void UpdateGallery()
     {
-        for (int i = _waitingPreviews.Count - 1; i >= 0; i--)
-        {
-            var (image, preview) = _waitingPreviews[i];
-            if (!image.Alive()) { _waitingPreviews.RemoveAt(i); continue; }
-            if (Previews.Get(preview) is not { } picture) continue;
-            image.Sprite = Sprite.Create(picture);
-            image.PreserveAspect = true;
-            image.Color = Color.White;
-            _waitingPreviews.RemoveAt(i);
-        }
+        _entries.ShowReadPreviews();
         if (SelectedEntry.Alive() && GameInput.GetKeyDown(Key.Delete) && _entryPaths.TryGetValue(SelectedEntry, out var e) && !(PopUp.Alive() && PopUp.IsShown))
             ShowPopUp(e.Path, SelectedEntry, e.Folder);
     }
