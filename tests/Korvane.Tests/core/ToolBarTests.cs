@@ -77,7 +77,10 @@ public sealed class ToolBarTests : SandboxFixture
     void AssertButtonTextsFit()
     {
         var cut = new List<string>();
-        foreach (var mark in Main.LeftPanelButtons.Where(b => !b.IsToggle && b.SceneObject.Name is not ("Poses" or "Weapons")))
+        // The weapon constructor covers the screen and hides the bar: it comes last, and stays open.
+        var marks = Main.LeftPanelButtons.Where(b => !b.IsToggle && b.SceneObject.Name is not ("Poses" or "Weapons")).ToList();
+        marks.Add(Main.LeftPanelButtons.Single(b => b.SceneObject.Name == "Weapons"));
+        foreach (var mark in marks)
         {
             Click(mark.Button);
             for (int i = 0; i < 3; i++) UiSystem.Current.LayoutNow();
@@ -85,7 +88,7 @@ public sealed class ToolBarTests : SandboxFixture
                 if (label.SceneObject.ActiveInHierarchy && !label.Wrap && label.Transform.Parent?.SceneObject.GetComponent<Button>() != null
                     && label.PreferredWidth > label.Rect.Rect.Width)
                     cut.Add(mark.SceneObject.Name + ": " + label.Text);
-            if (Main.ActivePanel != null) Click(mark.Button);
+            if (Main.ActivePanel != null && mark.SceneObject.Name != "Weapons") Click(mark.Button);
         }
         Assert.Empty(cut.Distinct());
     }
