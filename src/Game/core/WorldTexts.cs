@@ -90,7 +90,7 @@ public static class WorldTexts
         ("StickmansCanShootThemselves", "Stickmen can shoot themselves", "Strichmännchen treffen sich selbst"),
         ("UserInterfaceClickSound", "Click sound", "Klickgeräusch"),
         ("MultiGhostAffectsNewlySpawnedObjects", "Multi-ghost affects new objects", "Mehrfachgeist wirkt auf Neues"),
-        ("ExplosionsBlockedByPlanksAndBeams", "Planks and beams block explosions", "Bretter und Balken halten Explosionen auf"),
+        ("ExplosionsBlockedByPlanksAndBeams", "Planks and beams block explosions", "Bretter, Balken stoppen Explosionen"),
         ("ChainExplosions", "Chain explosions", "Kettenexplosionen"),
         ("StickmanGrabsStickmanWhenPlayerHoldsTheirHand", "A held hand grabs other stickmen", "Eine gehaltene Hand greift andere"),
         ("StainPerDropChance", "Stain per drop (%)", "Fleck pro Tropfen (%)"),

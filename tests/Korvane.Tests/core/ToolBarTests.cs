@@ -67,7 +67,7 @@ public sealed class ToolBarTests : SandboxFixture
     [Theory]
     [InlineData("English")]
     [InlineData("German")]
-    public void Every_button_text_on_the_tool_panels_fits_inside_its_button(string language)
+    public void Every_button_and_toggle_text_on_the_tool_panels_fits_inside_it(string language)
     {
         Localization.Language = language;
         try { AssertButtonTextsFit(); }
@@ -85,7 +85,7 @@ public sealed class ToolBarTests : SandboxFixture
             Click(mark.Button);
             for (int i = 0; i < 3; i++) UiSystem.Current.LayoutNow();
             foreach (var label in Scene.FindAll<Label>())
-                if (label.SceneObject.ActiveInHierarchy && !label.Wrap && label.Transform.Parent?.SceneObject.GetComponent<Button>() != null
+                if (label.SceneObject.ActiveInHierarchy && !label.Wrap && label.Transform.Parent?.SceneObject is { } owner && (owner.GetComponent<Button>() != null || owner.GetComponent<Toggle>() != null)
                     && label.PreferredWidth > label.Rect.Rect.Width)
                     cut.Add(mark.SceneObject.Name + ": " + label.Text);
             if (Main.ActivePanel != null && mark.SceneObject.Name != "Weapons") Click(mark.Button);
