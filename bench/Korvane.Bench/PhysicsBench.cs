@@ -135,9 +135,13 @@ public class PhysicsBench
 
     // ---------- raw Aether ----------
 
+    /// <summary>Neither scene has a bullet, so raw Aether is told to skip the time-of-impact pass, as the layer does.</summary>
+    static void RawWithoutBullets() => nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+
     [GlobalSetup(Targets = new[] { nameof(Ragdolls_Raw) })]
     public void SetupRagdollsRaw()
     {
+        RawWithoutBullets();
         _raw = new AWorld(new AVec(0, -10));
         var floor = _raw.CreateBody(new AVec(0, -0.5f), 0, ABodyType.Static);
         floor.IgnoreCCD = true;
@@ -172,6 +176,7 @@ public class PhysicsBench
     [GlobalSetup(Targets = new[] { nameof(Circles_Raw) })]
     public void SetupCirclesRaw()
     {
+        RawWithoutBullets();
         _raw = new AWorld(new AVec(0, -10));
         BoxWalls((x, y, w, h) =>
         {

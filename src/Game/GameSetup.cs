@@ -30,15 +30,18 @@ public static class GameSetup
         StickmanTemplate.Register();
         FirearmTemplates.Register();
         ExplosiveTemplates.Register();
+        BladeTemplates.Register();
         JointTemplates.Register();
         PlankTemplates.Register();
         RopeTemplates.Register();
+        SpringArt.Register();
         SceneryShapeTemplate.Register();
         SceneryTexts.Register();
         BlueprintKinds.Register(new JointsBlueprintKind());
         BlueprintKinds.Register(new ExplosivesBlueprintKind());
         BlueprintKinds.Register(new PlankBlueprintKind());
         BlueprintKinds.Register(new RopeBlueprintKind());
+        BlueprintKinds.Register(new SpringBlueprintKind());
         runtime.RegisterScene(MenuScene, "Menu", MenuScreen.Build);
         runtime.RegisterScene(RoomScene, "Room", SandboxRoom.Build);
     }

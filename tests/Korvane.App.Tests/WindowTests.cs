@@ -90,6 +90,53 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void The_window_opens_on_the_menu_and_its_rooms_show_once_the_fade_clears()
+    {
+        // A script runs at a fixed frame time, so 90 frames are one and a half seconds: past the fade.
+        string script = Path.Combine(_dir, "menu.txt"), png = Path.Combine(_dir, "menu.png");
+        File.WriteAllText(script, $"wait 90\nscreenshot {png}\nquit\n");
+        var (code, output) = WindowRun.Run("--data-dir", _dir, "--size", "640x360", "--script", script);
+        Assert.True(code == 0, $"exit {code}: {output}");
+        using var fs = File.OpenRead(png);
+        var img = StbImageSharp.ImageResult.FromStream(fs, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        // The built-in room's card: its painted back wall, bluish, in the card left of the middle.
+        var (r, g, b) = WindowRun.Pixel(img, 75, 140);
+        Assert.True(b > r + 10 && b > 60, $"room card {r},{g},{b}");
+        // The elevator button, orange even while it waits for a choice.
+        var (er, eg, eb) = WindowRun.Pixel(img, 320, 305);
+        Assert.True(er > eb + 30 && er > 60, $"elevator {er},{eg},{eb}");
+        // The title in light letters near the top.
+        bool title = false;
+        for (int x = 200; x < 440 && !title; x++) title = WindowRun.Pixel(img, x, 50).r > 180;
+        Assert.True(title, "the title");
+    }
+
+    [Fact]
+    public void A_scenery_saved_in_the_editor_gets_a_preview_of_its_shapes()
+    {
+        // Menu at 640×360: wait out the fade, open the editor, make an earth block, name it and save it.
+        string script = Path.Combine(_dir, "save.txt");
+        File.WriteAllText(script, string.Join("\n",
+            "wait 70", "down 73 329", "up 73 329", "wait 5",
+            "down 32 83", "up 32 83", "wait 5",
+            "down 343 19", "up 343 19", "type Window Hill", "wait 2",
+            "down 511 19", "up 511 19", "wait 40", "quit"));
+        var (code, output) = WindowRun.Run("--data-dir", _dir, "--size", "640x360", "--script", script);
+        Assert.True(code == 0, $"exit {code}: {output}");
+        string png = Path.Combine(_dir, "Scenery", "Window Hill.png");
+        Assert.True(File.Exists(Path.Combine(_dir, "Scenery", "Window Hill.sce")), output);
+        Assert.True(File.Exists(png), output);
+        using var fs = File.OpenRead(png);
+        var img = StbImageSharp.ImageResult.FromStream(fs, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((512, 288), (img.Width, img.Height));
+        // The block fills the middle of the picture in earth brown; the background around it is the dark room colour.
+        var (r, g, b) = WindowRun.Pixel(img, 256, 144);
+        Assert.True(r > g + 20 && g > b + 5, $"middle {r},{g},{b}");
+        var (cr, cg, cb) = WindowRun.Pixel(img, 10, 10);
+        Assert.True(cr < 40 && cg < 40 && cb < 50, $"corner {cr},{cg},{cb}");
+    }
+
+    [Fact]
     public void An_unknown_option_exits_with_1_and_says_why()
     {
         var (code, output) = WindowRun.Run("--frobnicate");

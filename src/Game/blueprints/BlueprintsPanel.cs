@@ -58,8 +58,18 @@ public partial class BlueprintsPanel : Component
         if (VisiblePathToFolder.Alive()) VisiblePathToFolder.Text = RootFolder.Replace('\\', '/');
     }
 
+    protected override void OnEnabled() => UndoHistory.Cancelling += CancelAll;
+
+    /// <summary>Before an undo or redo: no frame half drawn, no blueprint waiting to be placed.</summary>
+    void CancelAll()
+    {
+        CancelSelection();
+        StopPlacing();
+    }
+
     protected override void OnDisabled()
     {
+        UndoHistory.Cancelling -= CancelAll;
         IsBusy = false;
         if (InputField.Alive()) InputField.Text = "";
         IsUsingSelector = false;
@@ -161,8 +171,8 @@ public partial class BlueprintsPanel : Component
         else Write(blueprint, name, path);
     }
 
-    /// <summary>The colliders overlapping the rectangle, with not-simulated bodies counted in for the query.</summary>
-    static List<Collider> Selected(Vector2 a, Vector2 b, SceneObject selector)
+    /// <summary>The colliders overlapping the rectangle, with not-simulated bodies counted in for the query; the move and delete tools frame with it too.</summary>
+    internal static List<Collider> Selected(Vector2 a, Vector2 b, SceneObject selector)
     {
         var off = Scene.FindAll<Rigidbody>().Where(r => !r.Simulated).ToList();
         foreach (var r in off) r.Simulated = true;
@@ -290,6 +300,7 @@ public partial class BlueprintsPanel : Component
             clock.Restart();
         }
         if (CurrentSpawn == spawn) CurrentSpawn = null;
+        UndoHistory.RecordSpawn(spawn.Spawned);
         Status("");
     }
 

@@ -85,10 +85,10 @@ public static class BlueprintsPanelLayout
         g.SceneObject.SetActive(false);
     }
 
-    /// <summary>The selection rectangle: one world unit square, its pivot at its top-left corner, so scaling spans it from there.</summary>
-    static SceneObject Selector()
+    /// <summary>A selection rectangle: one world unit square, its pivot at its top-left corner, so scaling spans it from there; the move and delete tools use it too.</summary>
+    internal static SceneObject Selector(string name = "Blueprint Selector")
     {
-        var o = new SceneObject("Blueprint Selector");
+        var o = new SceneObject(name);
         var white = new Texture(4, 4) { Name = "Selector" };
         white.Fill(Color.White);
         var sprite = o.AddComponent<SpriteRenderer>();

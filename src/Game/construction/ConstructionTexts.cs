@@ -9,6 +9,11 @@ public static class ConstructionTexts
 
     public const string RopeHint = "Hold on a body and drag to another body or to a wall to tie a rope";
 
+    public const string SpringHint = "Hold on a body and drag to another body to put a spring between them";
+    public const string PistonHint = "Hold on a body and drag to another body to put a piston between them";
+    public const string LooseSpring = "Loose spring", FixedSpring = "Fixed spring";
+    public const string ManualPiston = "Manual piston", AutomaticPiston = "Automatic piston";
+
     /// <summary>A tool's button text for the name of one of its templates.</summary>
     public static string KindName(string name) => name switch
     {

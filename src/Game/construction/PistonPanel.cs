@@ -1,10 +1,16 @@
-using Korvane.Platform.Scenes;
+using Korvane.Platform.Physics;
 
 namespace Korvane;
 
-[NotBuiltYet("The piston tool")]
-public sealed class PistonPanel : Component
+/// <summary>The piston tool: press on a body, drag to another and release to put a piston between them.</summary>
+public sealed class PistonPanel : LinkedPairPanel
 {
     /// <summary>True while a piston is being drawn; the grabber and the camera leave the finger alone.</summary>
     public static bool IsBusy;
+    public bool IsAutomatic;
+
+    protected override bool Busy { get => IsBusy; set => IsBusy = value; }
+
+    protected override void Make(Rigidbody first, System.Numerics.Vector2 p1, Rigidbody second, System.Numerics.Vector2 p2) =>
+        first.SceneObject.AddComponent<Piston>().Build(first, p1, second, p2, IsAutomatic);
 }

@@ -42,6 +42,8 @@ public sealed class PlankBlueprintKind : BlueprintKind
         if (record.LocalScale.y > 0) o.Transform.LocalScale = new Vector3(o.Transform.LocalScale.X, record.LocalScale.y, o.Transform.LocalScale.Z);
 
         var (from, to) = (spawn.World2(record.StartPosition), spawn.World2(record.FinalPosition));
+        // Sized here, not by Build: Build leaves sizing to the plank tool while that is open (an undo with it open rebuilds planks too).
+        Plank.Size(o, Vector2.Distance(from, to));
         spawn.WithHeldPiecesSimulated(() => o.GetComponent<Plank>().Build(from, to));
 
         foreach (var body in o.GetComponentsInChildren<Rigidbody>(includeInactive: true))

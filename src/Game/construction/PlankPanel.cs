@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Platform;
+using Korvane.Platform.Physics;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scenes;
 
@@ -23,7 +24,7 @@ public sealed class PlankPanel : Component
     public SceneObject _plankInstance;
     public SpriteRenderer _plankRenderer;
     public Vector3 _creationPoint;
-    public Korvane.Platform.Physics.BoxCollider[] _colliders;
+    public BoxCollider[] _colliders;
 
     /// <summary>Forgets the run's hint flag (a new run shows the hint again).</summary>
     public static void ResetHint() => _messageShown = false;
@@ -32,12 +33,23 @@ public sealed class PlankPanel : Component
 
     protected override void OnEnabled()
     {
+        UndoHistory.Cancelling += CancelBuilding;
         Instance = this;
         if (HoldAndDragToBuildMessage.Alive()) HoldAndDragToBuildMessage.SetActive(!_messageShown);
     }
 
+    /// <summary>Before an undo or redo: a plank still being drawn goes.</summary>
+    void CancelBuilding()
+    {
+        if (_plankInstance.Alive()) SceneObject.Destroy(_plankInstance);
+        _plankInstance = null;
+        IsBuilding = false;
+        if (PanelToHideWhileBuilding.Alive()) PanelToHideWhileBuilding.SetActive(true);
+    }
+
     protected override void OnDisabled()
     {
+        UndoHistory.Cancelling -= CancelBuilding;
         if (PanelToHideWhileBuilding.Alive()) PanelToHideWhileBuilding.SetActive(true);
         if (HoldAndDragToBuildMessage.Alive()) HoldAndDragToBuildMessage.SetActive(false);
         IsBuilding = false;
@@ -54,7 +66,7 @@ public sealed class PlankPanel : Component
             _creationPoint = finger;
             _plankInstance = SceneObject.Instantiate(PlankPrefab, finger, 0);
             _plankInstance.AddComponent<TimeStamper>();
-            _colliders = _plankInstance.GetComponentsInChildren<Korvane.Platform.Physics.BoxCollider>(includeInactive: true);
+            _colliders = _plankInstance.GetComponentsInChildren<BoxCollider>(includeInactive: true);
             _plankRenderer = _plankInstance.GetComponentInChildren<SpriteRenderer>(includeInactive: true);
         }
         if (!IsBuilding || !_plankInstance.Alive()) return;
@@ -73,7 +85,15 @@ public sealed class PlankPanel : Component
             if (length < MinLength) SceneObject.Destroy(_plankInstance);
             else
             {
-                _plankInstance.GetComponent<Plank>().Build(_creationPoint.XY(), finger.XY());
+                var plank = _plankInstance;
+                Vector2 from = _creationPoint.XY(), to = finger.XY();
+                // What the plank may join is snapshotted first, so undo takes the plank and its joints away together.
+                var touched = Simulation.OverlapAreaAll(from, to).Select(c => c.SceneObject).Where(o => !o.Transform.IsChildOf(plank.Transform)).ToList();
+                UndoHistory.RecordChange(touched, () =>
+                {
+                    plank.GetComponent<Plank>().Build(from, to);
+                    return [plank];
+                });
                 _messageShown = true;
             }
             _plankInstance = null;

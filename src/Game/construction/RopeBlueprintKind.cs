@@ -12,8 +12,9 @@ public sealed class RopeBlueprintKind : BlueprintKind
         var o = body.SceneObject;
         foreach (var j in o.GetComponentsInChildren<DistanceJoint>(includeInactive: true))
             if (!Scene.FindAll<RopeAttacher>().Any(r => r.Joint == j && r.AttachedToBalloon)) capture.Ropes.Add(Record(capture, j, rubber: false));
+        var springs = o.GetComponentsInChildren<Spring>(includeInactive: true);
         foreach (var j in o.GetComponentsInChildren<SpringJoint>(includeInactive: true))
-            capture.Ropes.Add(Record(capture, j, rubber: true));
+            if (!springs.Any(s => s.SpringJoint == j)) capture.Ropes.Add(Record(capture, j, rubber: true));
     }
 
     static BlueprintRope Record(BlueprintCapture capture, LengthJoint j, bool rubber)

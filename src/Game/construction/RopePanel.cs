@@ -38,12 +38,22 @@ public sealed class RopePanel : Component
 
     protected override void OnEnabled()
     {
+        UndoHistory.Cancelling += Cancel;
         Instance = this;
         Show(HoldAndDragToBuildMessage, !_messageShown);
     }
 
+    /// <summary>Before an undo or redo: a rope half placed is dropped.</summary>
+    void Cancel()
+    {
+        IsBuilding = false;
+        Show(PanelToHideWhileBuilding, true);
+        if (_lineRenderer != null) _lineRenderer.Enabled = false;
+    }
+
     protected override void OnDisabled()
     {
+        UndoHistory.Cancelling -= Cancel;
         Show(PanelToHideWhileBuilding, true);
         Show(HoldAndDragToBuildMessage, false);
         if (_lineRenderer != null) _lineRenderer.Enabled = false;
@@ -94,10 +104,14 @@ public sealed class RopePanel : Component
         if (_startRigidBody.Alive() && Vector2.Distance(p, finger) >= MinLength && end != null && end.AttachedRigidbody != _startRigidBody)
         {
             _messageShown = true;
-            var rope = SceneObject.Instantiate(RopePrefab, new Vector3(finger, 0), 0);
-            rope.AddComponent<TimeStamper>();
             _endCollider = end;
-            rope.GetComponent<RopeAttacher>().Attach(_startRigidBody, _startOffset, end.AttachedRigidbody, _startCollider, end);
+            UndoHistory.RecordChange([_startRigidBody.SceneObject, end.SceneObject], () =>
+            {
+                var rope = SceneObject.Instantiate(RopePrefab, new Vector3(finger, 0), 0);
+                rope.AddComponent<TimeStamper>();
+                rope.GetComponent<RopeAttacher>().Attach(_startRigidBody, _startOffset, end.AttachedRigidbody, _startCollider, end);
+                return [rope];
+            });
         }
         else Show(HoldAndDragToBuildMessage, !_messageShown);
     }

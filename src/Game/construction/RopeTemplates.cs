@@ -25,6 +25,8 @@ public static class RopeTemplates
         var o = new SceneObject(name);
         var line = o.AddComponent<LineRenderer>();
         line.StartColor = line.EndColor = colour;
+        // The curved line's width curve gives the width itself.
+        line.StartWidth = line.EndWidth = 1;
         line.SortingLayerName = "In Front of Stickman";
         var curve = o.AddComponent<CurvedLine>();
         curve.width = WidthCurve.Constant(width);

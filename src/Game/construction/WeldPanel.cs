@@ -16,12 +16,14 @@ public sealed class WeldPanel : Component
 
     protected override void OnEnabled()
     {
+        UndoHistory.Cancelling += Reset;
         Show(_firstMessage, true);
         Show(_secondMessage, false);
     }
 
     protected override void OnDisabled()
     {
+        UndoHistory.Cancelling -= Reset;
         _firstObject = _secondObject = null;
         Show(_firstMessage, false);
         Show(_secondMessage, false);
@@ -41,8 +43,13 @@ public sealed class WeldPanel : Component
         if (_secondObject != null || grabbed == _firstObject) return;
         _secondObject = grabbed;
         Show(_secondMessage, false);
-        if (AreWelded(_firstObject, _secondObject)) Unweld(_firstObject, _secondObject);
-        else Weld(_firstObject, _secondObject);
+        var (a, b) = (_firstObject, _secondObject);
+        UndoHistory.RecordChange([a, b], () =>
+        {
+            if (AreWelded(a, b)) Unweld(a, b);
+            else Weld(a, b);
+            return null;
+        });
         Reset();
     }
 

@@ -115,15 +115,11 @@ public sealed class MainPanel : Component
         SetActive(_disabledViolenceWarning, false);
     }
 
-    public void CleanBlood()
-    {
-        foreach (var o in Scene.FindAllWithTag(SplatTag)) SceneObject.Destroy(o);
-    }
+    /// <summary>Takes the splats away, as one step that undo brings back.</summary>
+    public void CleanBlood() => HiddenObjectsStep.Hide(Scene.FindAllWithTag(SplatTag));
 
-    public void CleanGarbage()
-    {
-        foreach (var o in Scene.FindAllInLayer(GameLayers.Garbage)) SceneObject.Destroy(o);
-    }
+    /// <summary>Takes the spent shells and other garbage away, as one step that undo brings back.</summary>
+    public void CleanGarbage() => HiddenObjectsStep.Hide(Scene.FindAllInLayer(GameLayers.Garbage));
 
     public void Clean()
     {
@@ -131,13 +127,38 @@ public sealed class MainPanel : Component
         CleanGarbage();
     }
 
-    public void RestartScene()
-    {
-        Clock.TimeScale = 1;
-        Runtime.Current.ReloadScene();
-    }
+    /// <summary>Reloads the room, as one step that undo takes back.</summary>
+    public void RestartScene() => RestartStep.Restart();
 
     public void Exit() => Runtime.Current.LoadScene(GameSetup.MenuScene);
+
+    /// <summary>Asks before leaving the room would throw away what the player placed (a restart is an undoable step and asks nothing).</summary>
+    public ModalPopUp _leaveConfirmation;
+
+    public void ExitAsking() => AskIfPlaced(ToolBarTexts.ConfirmExit, Exit);
+
+    void AskIfPlaced(string question, Action leave)
+    {
+        if (!HoldsPlacedThings() || !_leaveConfirmation.Alive()) leave();
+        else _leaveConfirmation.Ask(question, leave);
+    }
+
+    /// <summary>
+    /// Whether the room holds something the player placed: spawned things, not the shells and shots they leave nor
+    /// the stickman the room opens with.
+    /// </summary>
+    public static bool HoldsPlacedThings()
+    {
+        var own = Scene.FindAll<SpawnOnStart>(includeInactive: true);
+        foreach (var stamp in Scene.FindAll<TimeStamper>(includeInactive: false))
+        {
+            var o = stamp.SceneObject;
+            if (o.Layer == GameLayers.Garbage || o.GetComponent<Projectile>() != null) continue;
+            if (Array.Exists(own, s => s.Placed == o)) continue;
+            return true;
+        }
+        return false;
+    }
 
     /// <summary>Opens a link button's address in the browser (only http and https addresses are opened).</summary>
     public void OpenURL(string url) => Device.OpenUrl(url);

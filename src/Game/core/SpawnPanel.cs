@@ -75,6 +75,7 @@ public sealed class SpawnPanel : Component
         var copy = SceneObject.Instantiate(_selectedPrefab, Input.WorldPosition, _selectedPrefab.Transform.Rotation);
         RoomWalls.MoveOut(copy);
         if (copy.GetComponent<TimeStamper>() == null) copy.AddComponent<TimeStamper>();
+        UndoHistory.RecordSpawn([copy]);
         if (IsWheel(_selectedPrefab)) _wheelTipMessageShown = true;
         else _tapToPlaceMessageShown = true;
         HideHints();

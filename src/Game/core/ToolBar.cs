@@ -28,7 +28,7 @@ public static class ToolBar
         var canvas = UiFactory.ScreenCanvas("Sandbox Interface", ReferenceResolution, 10);
         var ui = canvas.Transform;
         var bar = UiFactory.Panel(ui, "Main Panel");
-        bar.Rect.Place(new Vector2(0, 0.5f), new Vector2(Margin, 0), new Vector2(BarWidth, 10 * ButtonSize + 11 * Gap));
+        bar.Rect.Place(new Vector2(0, 0.5f), new Vector2(Margin, 0), new Vector2(BarWidth, 11 * ButtonSize + 12 * Gap));
         var grid = bar.AddComponent<GridLayout>();
         grid.CellSize = new Vector2(ButtonSize);
         grid.Spacing = new Vector2(Gap);
@@ -45,7 +45,10 @@ public static class ToolBar
 
         var spawn = SpawnPanelLayout.Build(ui);
         var affect = CategoryPanelLayout.Build<AffectPanel>(ui, "Affect", out var affectTools);
+        CloseButton(affect.Transform, () => main.ShowOrHideOtherPanelAndDisableOutline(affect.SceneObject));
+        FoldButton(affect.Transform, 96);
         var build = CategoryPanelLayout.Build<BuildPanel>(ui, "Build", out var buildTools);
+        FoldButton(build.Transform, 260);
         CategoryPanelLayout.PauseButtons(build);
 
         void Panel(string name, Sprite icon, SceneObject panel, Key key)
@@ -56,10 +59,10 @@ public static class ToolBar
         }
 
         Panel("Spawn", ToolIcons.Spawn, spawn.SceneObject, Key.S);
-        Panel("Move", ToolIcons.Move, NotBuiltYetNotice.Panel(ui, "Move", main), Key.M);
+        Panel("Move", ToolIcons.Move, MovePanelLayout.Build(ui, main), Key.M);
         Panel("Affect", ToolIcons.Affect, affect.SceneObject, Key.A);
         Panel("Build", ToolIcons.Build, build.SceneObject, Key.B);
-        Panel("Delete", ToolIcons.Delete, NotBuiltYetNotice.Panel(ui, "Delete", main), Key.X);
+        Panel("Delete", ToolIcons.Delete, DeletePanelLayout.Build(ui, main), Key.X);
         Panel("Blueprints", ToolIcons.Blueprints, BlueprintsPanelLayout.Build(ui, main), Key.L);
         Panel("Control", ToolIcons.Control, ControlPanelLayout.Build(ui, main), Key.C);
         Panel("Possess", ToolIcons.Possess, NotBuiltYetNotice.Panel(ui, "Possess", main), Key.Q);
@@ -72,7 +75,7 @@ public static class ToolBar
 
         Panel("Weapons", ToolIcons.Weapons, WeaponConstructorLayout.Build(ui, main), Key.N);
         Panel("World", ToolIcons.World, WorldPanelLayout.Build(ui, main, out keys._timePanel), Key.T);
-        Panel("Workshop", ToolIcons.Workshop, NotBuiltYetNotice.Panel(ui, "Workshop", main), Key.W);
+        Panel("Workshop", ToolIcons.Workshop, WorkshopLayout.Build(ui, main), Key.W);
 
         var grab = BarButton(bar.Transform, "Grab", ToolIcons.Grab, toggle: true);
         grab.OnClick.AddListener(main.SelectOrDeselectGrabTool);
@@ -86,7 +89,10 @@ public static class ToolBar
         options = OptionsPanelLayout.Build(ui, main, canvas.GetComponent<CanvasScaler>());
         Panel("Options", ToolIcons.Options, options.SceneObject, Key.O);
         keys.Bind(Key.F5, ActionButton(bar.Transform, "Restart", ToolIcons.Restart, main.RestartScene));
-        ActionButton(bar.Transform, "Exit", ToolIcons.Exit, main.Exit);
+        var history = bar.AddComponent<UndoControls>();
+        history.UndoButton = ActionButton(bar.Transform, "Undo", ToolIcons.Undo, UndoHistory.Undo);
+        history.RedoButton = ActionButton(bar.Transform, "Redo", ToolIcons.Redo, UndoHistory.Redo);
+        ActionButton(bar.Transform, "Exit", ToolIcons.Exit, main.ExitAsking);
 
         CategoryPanelLayout.Tool(affect, affectTools, "Medkit", ToolIcons.Medkit, NotBuiltYetNotice.Tool(ui, "Medkit"));
         CategoryPanelLayout.Tool(affect, affectTools, "Colour", ToolIcons.Colour, NotBuiltYetNotice.Tool(ui, "Colour"));
@@ -101,14 +107,32 @@ public static class ToolBar
         CategoryPanelLayout.Tool(build, buildTools, "Pin", ToolIcons.Pin, NotBuiltYetNotice.Tool(ui, "Pin"));
         CategoryPanelLayout.Tool(build, buildTools, "Plank", ToolIcons.Plank, ConstructionTools.Plank(ui));
         CategoryPanelLayout.Tool(build, buildTools, "Rope", ToolIcons.Rope, ConstructionTools.Rope(ui));
-        CategoryPanelLayout.Tool(build, buildTools, "Spring", ToolIcons.Spring, NotBuiltYetNotice.Tool<SpringPanel>(ui, "Spring"));
-        CategoryPanelLayout.Tool(build, buildTools, "Piston", ToolIcons.Piston, NotBuiltYetNotice.Tool<PistonPanel>(ui, "Piston"));
+        CategoryPanelLayout.Tool(build, buildTools, "Spring", ToolIcons.Spring, ConstructionTools.Spring(ui));
+        CategoryPanelLayout.Tool(build, buildTools, "Piston", ToolIcons.Piston, ConstructionTools.Piston(ui));
         CategoryPanelLayout.Tool(build, buildTools, "Sticker", ToolIcons.Sticker, NotBuiltYetNotice.Tool<StickersPanel>(ui, "Sticker"));
         main.WaterToolButton = CategoryPanelLayout.Tool(build, buildTools, "Liquid", ToolIcons.Liquid, NotBuiltYetNotice.Tool<LiquidPanel>(ui, "Liquid")).SceneObject;
         CategoryPanelLayout.Tool(build, buildTools, "Wire", ToolIcons.Wire, NotBuiltYetNotice.Tool(ui, "Wire"));
 
         main._disabledViolenceWarning = ViolenceWarningLayout.Build(ui, main);
+        PauseNotice(ui, keys);
+        main._leaveConfirmation = UiFactory.PopUp(ui, "", ToolBarTexts.Leave, ToolBarTexts.Cancel);
         return main;
+    }
+
+    /// <summary>"Paused" at the top of the screen with a resume button, while the world stands still.</summary>
+    static void PauseNotice(Transform ui, KeyboardShortcuts keys)
+    {
+        var p = UiFactory.Panel(ui, "Pause Notice", UiStyle.PanelColor);
+        p.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -Margin), new Vector2(420, 84));
+        var label = UiFactory.Label(p.Transform, ToolBarTexts.Paused, UiStyle.FontSize, Align.MiddleLeft, "Text");
+        label.Rect.Place(new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(170, 60));
+        var resume = UiFactory.Button(p.Transform, ToolBarTexts.Resume, new Vector2(190, 60), UiStyle.Accent.WithAlpha(0.45f), ToolIcons.Play);
+        resume.SceneObject.Name = "Resume";
+        resume.GetComponent<UiRect>().Place(new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(190, 60));
+        resume.OnClick.AddListener(keys.Resume);
+        resume.AddComponent<Tooltip>().Text = ToolBarTexts.Resume + " (P)";
+        p.SceneObject.SetActive(false);
+        ui.SceneObject.AddComponent<PauseIndicator>().Notice = p.SceneObject;
     }
 
     // ---------- tool bar buttons ----------
@@ -116,6 +140,7 @@ public static class ToolBar
     static Button BarButton(Transform bar, string name, Sprite icon, bool toggle = false)
     {
         var b = PlainButton(bar, name, icon);
+        b.AddComponent<Tooltip>().Text = ToolBarTexts.Tip(name);
         var mark = b.AddComponent<MainPanelButton>();
         mark.IsToggle = toggle;
         mark._enableOutlineOnStart = toggle;
@@ -126,6 +151,7 @@ public static class ToolBar
     static Button ActionButton(Transform bar, string name, Sprite icon, Action action)
     {
         var b = PlainButton(bar, name, icon);
+        b.AddComponent<Tooltip>().Text = ToolBarTexts.Tip(name);
         b.OnClick.AddListener(action);
         return b;
     }
@@ -204,11 +230,26 @@ public static class ToolBar
     }
 
     /// <summary>The cross in a panel's top right corner.</summary>
+    /// <summary>A button at the top right, <paramref name="fromRight"/> in from the edge, that folds the panel away and back.</summary>
+    internal static FoldablePanel FoldButton(Transform panel, float fromRight, bool keepTop = true)
+    {
+        var fold = panel.SceneObject.AddComponent<FoldablePanel>();
+        fold.KeepTop = keepTop;
+        var b = UiFactory.Button(panel, "–", new Vector2(56));
+        b.SceneObject.Name = "Fold";
+        b.GetComponent<UiRect>().Place(new Vector2(1, 1), new Vector2(-fromRight, -8), new Vector2(56));
+        b.OnClick.AddListener(fold.Toggle);
+        b.AddComponent<Tooltip>().Text = ToolBarTexts.Fold;
+        fold.FoldLabel = b.GetComponentInChildren<Label>(true);
+        return fold;
+    }
+
     internal static void CloseButton(Transform panel, Action close)
     {
         var b = UiFactory.Button(panel, null, new Vector2(64), icon: UiStyle.Cross);
         b.SceneObject.Name = "Close";
         b.GetComponent<UiRect>().Place(new Vector2(1, 1), new Vector2(-20, -20), new Vector2(64));
         b.OnClick.AddListener(close);
+        b.AddComponent<Tooltip>().Text = ToolBarTexts.Close + " (Escape)";
     }
 }

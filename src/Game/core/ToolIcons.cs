@@ -130,6 +130,8 @@ public static class ToolIcons
         Seg(t, 66, 90, 50, 44, 8); Fill(t, 30, 48, 64, 40, 62, 8, 10, 14);
     });
     public static Sprite Restart => Icon("Restart", t => { Arc(t, 48, 48, 30, 60, 340); Fill(t, 62, 92, 62, 58, 88, 78); });
+    public static Sprite Undo => Icon("Undo", t => { Arc(t, 52, 44, 24, -90, 90); Seg(t, 52, 20, 28, 20); Seg(t, 52, 68, 34, 68); Fill(t, 12, 68, 36, 86, 36, 50); });
+    public static Sprite Redo => Icon("Redo", t => { Arc(t, 44, 44, 24, 90, 270); Seg(t, 44, 20, 68, 20); Seg(t, 44, 68, 62, 68); Fill(t, 84, 68, 60, 86, 60, 50); });
     public static Sprite Exit => Icon("Exit", t =>
     {
         Polyline(t, Line, 56, 26, 56, 12, 14, 12, 14, 84, 56, 84, 56, 70); Seg(t, 36, 48, 74, 48); Fill(t, 90, 48, 70, 32, 70, 64);

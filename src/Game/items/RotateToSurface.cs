@@ -35,7 +35,8 @@ public sealed class RotateToSurface : Component
     protected override void OnUpdate()
     {
         raycastHit = default;
-        if (_creature == null) return;
+        // Only a foot of a living, whole stickman turns to the ground: no one else needs the probe.
+        if (_creature == null || !SetsFootFlat) return;
         // The first hit that is not this stickman himself.
         raycastHit = Simulation.RaycastNearest(Transform.Position2, -Vector2.UnitY, _rayDistance * MathF.Abs(Transform.LossyScale.Y), _notHimself);
     }
@@ -56,6 +57,9 @@ public sealed class RotateToSurface : Component
         _surfacesColliders.Remove(collision.Collider);
         if (collision.Rigidbody != null && collision.Rigidbody.CompareTag("Stickman")) IsTouchingOtherHuman = false;
     }
+
+    /// <summary>Death, a lost head and a torn-off part are for good, so a probe skipped for them is never missed.</summary>
+    bool SetsFootFlat => !IsHand && BodyPart != null && !_creature.IsDead && !BodyPart.DisconnectedFromHead && !BodyPart.IsTornOff;
 
     protected override void OnPhysicsStep()
     {

@@ -1,4 +1,5 @@
 using Korvane.Platform;
+using Korvane.Platform.Physics;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scenes;
 
@@ -13,6 +14,8 @@ public static class BloodTemplates
     public const string Wound = Folder + "/Wound";
     public const string Bruise = Folder + "/Bruise";
     public const string Mark = Folder + "/Mark";
+    public const string Gib = Folder + "/Gib";
+    public const string Organ = Folder + "/Organ";
     public static readonly string[] Splats = Enumerable.Range(1, WoundArt.SplatKinds).Select(i => $"{Folder}/Splat {i}").ToArray();
 
     public static void Register()
@@ -25,6 +28,8 @@ public static class BloodTemplates
         Templates.Register(Wound, () => Stain("Wound", WoundArt.Wound));
         Templates.Register(Bruise, () => Stain("Bruise", WoundArt.Bruise));
         Templates.Register(Mark, () => Stain("Mark", WoundArt.Mark));
+        Templates.Register(Gib, () => Piece("Gib", BladeArt.Gib, 0.2f));
+        Templates.Register(Organ, MakeOrgan);
         Templates.Register(Bleeding, () => BloodEffect("Bleeding", true));
         Templates.Register(BloodBurst, () => BloodEffect("Blood Burst", false));
     }
@@ -45,6 +50,35 @@ public static class BloodTemplates
     {
         var o = new SceneObject(name);
         o.AddComponent<SpriteRenderer>().Sprite = sprite;
+        return o;
+    }
+
+    /// <summary>A wet lump that bounces about, splats what it hits and shrinks away as garbage.</summary>
+    static SceneObject Piece(string name, Texture picture, float size)
+    {
+        var o = new SceneObject(name) { Layer = GameLayers.Garbage };
+        o.AddComponent<SpriteRenderer>().Sprite = Sprite.Create(picture, picture.Width / size);
+        var body = o.AddComponent<Rigidbody>();
+        body.UseAutoMass = true;
+        var c = o.AddComponent<CircleCollider>();
+        c.Radius = size * 0.4f;
+        c.Density = 1;
+        c.SharedMaterial = new PhysicsMaterial(0.8f, 0.2f);
+        SoundOnCollision.AddTo(o, "Flesh");
+        o.AddComponent<SplatOnCollision>()._splats = SplatTemplates().ToList();
+        o.AddComponent<ShrinkAndDestroy>();
+        return o;
+    }
+
+    // An organ bursts with a splash when squeezed hard enough.
+    static SceneObject MakeOrgan()
+    {
+        var o = Piece("Organ", BladeArt.Organ, 0.24f);
+        var burst = o.AddComponent<OnPressureDestroyer>();
+        burst.IsOrgan = true;
+        burst.PressureThreshold = 20;
+        burst._popBlood = Templates.Load(BloodBurst);
+        burst._popSound = SoundLibrary.Get("Organ Pop");
         return o;
     }
 

@@ -199,6 +199,7 @@ public static class StickmanTemplate
         }
         Skin(o, r, s.Kind == Kind.Skin);
         var part = o.AddComponent<BodyPart>();
+        Burst(o);
         part.IsBreakable = s.Breakable;
         part._tearOffLimitOverrideMultiplier = s.TearOff;
         part._boneBreakSounds = new[] { StickmanArt.BoneCrack };
@@ -216,6 +217,23 @@ public static class StickmanTemplate
         skin._discloseMask = Templates.Load(BloodTemplates.Wound);
         skin._discloseBruiseMask = Templates.Load(BloodTemplates.Bruise);
         skin._discloseNotMuchMask = Templates.Load(BloodTemplates.Mark);
+    }
+
+    /// <summary>
+    /// How much a squeeze counts on a body part. Our solver lets a light body sink into what squeezes it rather
+    /// than pile up impulse, so a part would hardly ever reach the burst threshold at 1.
+    /// </summary>
+    public const float PartPopForce = 10;
+
+    /// <summary>Squeezed too hard, a part bursts into blood, a lump of flesh and now and then an organ.</summary>
+    static void Burst(SceneObject part)
+    {
+        var burst = part.AddComponent<OnPressureDestroyer>();
+        burst.RequiredPopForce = PartPopForce;
+        burst._popBlood = Templates.Load(BloodTemplates.BloodBurst);
+        burst._popSound = SoundLibrary.Get("Organ Pop");
+        burst._certainGibs.Add(Templates.Load(BloodTemplates.Gib));
+        burst._possibleGibs.AddRange(new[] { Templates.Load(BloodTemplates.Gib), Templates.Load(BloodTemplates.Organ), Templates.Load(BloodTemplates.Gib) });
     }
 
     // About twelve kilograms in all, so pulls, pushes and the tear-off force act on him as on a body of weight;

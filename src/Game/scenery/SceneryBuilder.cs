@@ -15,6 +15,12 @@ namespace Korvane;
 public static class SceneryBuilder
 {
     /// <summary>
+    /// More points than anyone draws by hand; an outline beyond it (only ever a damaged or hostile file) is left out,
+    /// as checking and filling it would stall the game.
+    /// </summary>
+    public const int MaxPoints = 4096;
+
+    /// <summary>
     /// The stored picture, full-size level only; none (logged) when its size, format or bytes don't add up, so a
     /// damaged file can't ask for more memory than it holds.
     /// </summary>
@@ -37,7 +43,8 @@ public static class SceneryBuilder
     {
         var picture = Picture(s.TextureWidth, s.TextureHeight, s.TextureFormat, s.TextureData);
         int n = Math.Min(s.PointsX?.Length ?? 0, s.PointsY?.Length ?? 0);
-        if (picture == null || n < 3) return null;
+        if (n > MaxPoints) Log.Warning($"A scenery shape of {n} points is more than {MaxPoints} and is left out.");
+        if (picture == null || n < 3 || n > MaxPoints) return null;
         var o = SceneObject.Instantiate(template, parent);
         o.Name = "Scenery Shape";
         o.SetActive(true);

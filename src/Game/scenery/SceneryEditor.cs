@@ -65,6 +65,7 @@ public sealed partial class SceneryEditor : Component
 
     /// <summary>The point the keyboard's Delete removes: the last one pressed on the selected shape.</summary>
     [NotCopied] int _keyboardPointIndex = -1;
+    [NotCopied] readonly List<SceneryShape> _otherShapes = new();
 
     /// <summary>The editor has the finger (a shape or decoration is selected), so the camera must not pan.</summary>
     public static bool IsBusy => grabbedSceneryShape.Alive() || SelectedSticker.Alive();
@@ -224,6 +225,11 @@ public sealed partial class SceneryEditor : Component
         grabbedSceneryShape = shape;
         _keyboardPointIndex = -1;
         StorePoints();
+        // The shapes a dragged point may snap to, found once per press rather than every frame of the drag.
+        _otherShapes.Clear();
+        if (shape == null) return;
+        foreach (var other in Scene.FindAll<SceneryShape>())
+            if (other != shape && other.SceneObject != SpriteShapeTemplate) _otherShapes.Add(other);
     }
 
     void StorePoints()
@@ -264,7 +270,8 @@ public sealed partial class SceneryEditor : Component
         var m = (shape.WorldPoint(a) + shape.WorldPoint(b)) * 0.5f;
         if (Vector2.Distance(m, p) >= GrabDistance) return;
         int at = firstAndLast ? shape.PointCount : Math.Max(a, b);
-        if (!shape.InsertWorldPoint(at, m)) return;
+        // Past this a saved scenery wouldn't load again.
+        if (shape.PointCount >= SceneryBuilder.MaxPoints || !shape.InsertWorldPoint(at, m)) return;
         selectedPointIndex = _keyboardPointIndex = at;
         StorePoints();
     }
@@ -292,9 +299,9 @@ public sealed partial class SceneryEditor : Component
         {
             target = shape.WorldPoint(index);
             float best = GrabDistance;
-            foreach (var other in Scene.FindAll<SceneryShape>())
+            foreach (var other in _otherShapes)
             {
-                if (other == shape || other.SceneObject == SpriteShapeTemplate) continue;
+                if (!other.Alive()) continue;
                 for (int i = 0; i < other.PointCount; i++)
                 {
                     var q = other.WorldPoint(i);

@@ -193,7 +193,7 @@ public static class SceneryEditorLayout
     static SceneObject DecorationPanel(Transform ui, SceneryEditor editor)
     {
         var p = Panel(ui, "Decoration Panel", new Vector2(1, 1), new Vector2(-Margin, -Margin - Row - Margin), new Vector2(Side, 548));
-        Title(p, SceneryTexts.AddDecoration);
+        Title(p, SceneryTexts.Decoration);
         editor.StickerSortingLayerDropDown = LayerDropdown(p, 88);
         editor.StickerSortingOrderText = OrderRow(p, 168, editor.ChangeStickerLayerOrder);
         (editor.StickerPixelsPerUnitSlider, editor.StickerPPUInputField) = DensityRow(p, 248);

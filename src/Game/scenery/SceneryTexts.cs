@@ -10,7 +10,7 @@ public static class SceneryTexts
     public const string MovePoints = "SceneryEditor.MovePoints", MoveShapes = "SceneryEditor.MoveShapes";
 
     public const string Title = "Scenery editor";
-    public const string Textures = "Fill", Import = "Import picture", AddDecoration = "Add decoration";
+    public const string Textures = "Fill", Import = "Import picture", AddDecoration = "Add decoration", Decoration = "Decoration";
     public const string Layer = "Layer", Order = "Order", Density = "Density", Stretch = "Stretch", Collide = "Solid";
     public const string Delete = "Delete", Exit = "Back to menu", Save = "Save", Open = "Open", NamePlaceholder = "Scenery name";
     public const string BackLayer = "Back", FrontLayer = "Front";

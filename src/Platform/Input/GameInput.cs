@@ -30,6 +30,10 @@ public static class GameInput
     /// <summary>Pressed this frame, or held long enough that the keyboard repeats it.</summary>
     public static bool GetKeyRepeated(Key key) => State.GetKeyRepeated(key);
     public static bool AnyKeyDown => State.AnyKeyDown;
+    /// <summary>Either Control key is held.</summary>
+    public static bool Control => State.Control;
+    /// <summary>Either Shift key is held.</summary>
+    public static bool Shift => State.Shift;
     /// <summary>Text typed this frame.</summary>
     public static string InputString => State.TextTyped;
 

@@ -144,6 +144,9 @@ public sealed partial class PhysicsWorld : SceneModule
         _iterations.TOIVelocityIterations = Simulation.VelocityIterations;
         _iterations.TOIPositionIterations = 20;
         _iterations.AutoClearForces = true;
+        // Only continuous bodies take part in time-of-impact solving (every other body ignores it), so without one
+        // the pass would just walk every contact twice for nothing. The switch is process-wide: set it per step.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = HasContinuousBody();
         Native.Step(dt, ref _iterations);
         RigidWelds.Hold();
         StepCount++;
@@ -154,6 +157,14 @@ public sealed partial class PhysicsWorld : SceneModule
         FindBrokenJoints(1f / dt);
         Contacts.Dispatch();
         BreakJoints();
+    }
+
+    bool HasContinuousBody()
+    {
+        var list = Native.BodyList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is { IsBullet: true, Enabled: true }) return true;
+        return false;
     }
 
     void SortByDepth()

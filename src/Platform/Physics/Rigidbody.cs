@@ -179,7 +179,8 @@ public sealed class Rigidbody : Component
     /// <summary>World position of the body's origin (the object's position).</summary>
     public Vector2 Position
     {
-        get => Native?.Position.ToNumerics() ?? Transform.Position2;
+        // Code that moved the transform since the last step has the say: the body takes that pose at the next step.
+        get => Native != null && IsPoseSynced ? Native.Position.ToNumerics() : Transform.Position2;
         set
         {
             Transform.Position2 = value;
@@ -190,7 +191,7 @@ public sealed class Rigidbody : Component
     /// <summary>World angle in degrees; it keeps counting past 360 as the body turns.</summary>
     public float Rotation
     {
-        get => Native != null ? Native.Rotation * MathEx.Rad2Deg : Transform.Rotation;
+        get => Native != null && IsPoseSynced ? Native.Rotation * MathEx.Rad2Deg : Transform.Rotation;
         set
         {
             Transform.Rotation = value;

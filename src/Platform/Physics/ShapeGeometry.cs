@@ -66,10 +66,10 @@ internal static class ShapeGeometry
         return new Vector2(q.R * local.X - q.i * local.Y + xf.p.X, q.i * local.X + q.R * local.Y + xf.p.Y);
     }
 
-    // The point the outline distance is measured to: one shared, never-changing proxy placed by the transform.
-    static readonly DistanceProxy PointProxy = new(new CircleShape(0f, 0f), 0);
-
-    /// <summary>Nearest point of a shape's outline to a point outside it.</summary>
+    /// <summary>
+    /// Nearest point of a shape's outline to a point outside it; a point inside a polygon is its own answer. Measured
+    /// edge by edge in the shape's own space, so nothing is allocated: impacts ask this several times a frame.
+    /// </summary>
     public static Vector2 ClosestPoint(Shape shape, in ATransform xf, Vector2 point)
     {
         if (shape is CircleShape circle)
@@ -80,23 +80,56 @@ internal static class ShapeGeometry
             return len < 1e-9f ? c : c + d / len * circle.Radius;
         }
         // The polygons' skin radius is left out: the answer lies on the outline as drawn.
-        var best = point;
+        var local = ToLocal(xf, point);
+        var best = local;
         float bestDist = float.MaxValue;
-        for (int child = 0; child < shape.ChildCount; child++)
+        switch (shape)
         {
-            var input = new DistanceInput
+            case PolygonShape poly:
             {
-                ProxyA = new DistanceProxy(shape, child),
-                ProxyB = PointProxy,
-                TransformA = xf,
-                TransformB = new ATransform(point.ToAether(), 0f),
-                UseRadii = false,
-            };
-            var cache = new SimplexCache();
-            Distance.ComputeDistance(out var output, out cache, input);
-            if (output.Distance < bestDist) { bestDist = output.Distance; best = output.PointA.ToNumerics(); }
+                var v = poly.Vertices;
+                bool inside = true;
+                for (int i = 0; i < v.Count; i++)
+                {
+                    var a = v[i].ToNumerics();
+                    var b = v[i + 1 < v.Count ? i + 1 : 0].ToNumerics();
+                    // Counter-clockwise outline: the point is inside while it lies left of every edge.
+                    if ((b.X - a.X) * (local.Y - a.Y) - (b.Y - a.Y) * (local.X - a.X) < 0) inside = false;
+                    Nearer(a, b, local, ref best, ref bestDist);
+                }
+                if (inside) best = local;
+                break;
+            }
+            case EdgeShape edge:
+                Nearer(edge.Vertex1.ToNumerics(), edge.Vertex2.ToNumerics(), local, ref best, ref bestDist);
+                break;
+            case ChainShape chain:
+            {
+                var v = chain.Vertices;
+                for (int i = 0; i < chain.ChildCount; i++)
+                    Nearer(v[i].ToNumerics(), v[i + 1 < v.Count ? i + 1 : 0].ToNumerics(), local, ref best, ref bestDist);
+                break;
+            }
         }
-        return best;
+        return ToWorld(xf, best.ToAether());
+    }
+
+    /// <summary>Keeps the nearest point of segment a-b to p when it is strictly nearer than the best so far.</summary>
+    static void Nearer(Vector2 a, Vector2 b, Vector2 p, ref Vector2 best, ref float bestDist)
+    {
+        var ab = b - a;
+        float lengthSquared = ab.LengthSquared();
+        float t = lengthSquared > 0 ? MathEx.Clamp01(Vector2.Dot(p - a, ab) / lengthSquared) : 0;
+        var q = a + ab * t;
+        float d = Vector2.DistanceSquared(p, q);
+        if (d < bestDist) { bestDist = d; best = q; }
+    }
+
+    static Vector2 ToLocal(in ATransform xf, Vector2 world)
+    {
+        var q = xf.q;
+        float dx = world.X - xf.p.X, dy = world.Y - xf.p.Y;
+        return new Vector2(q.R * dx + q.i * dy, -q.i * dx + q.R * dy);
     }
 
     /// <summary>

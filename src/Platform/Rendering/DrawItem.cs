@@ -9,6 +9,8 @@ internal struct DrawItem
     public float UnitDepth;
     // Its own place inside a group.
     public int Layer, Order, Sequence;
+    // The first bound mask, 0 for none: ties draw grouped by it, so one stencil pass serves each group.
+    public int MaskKey;
     public float Depth;
 
     public static DrawItem For(Renderer r)
@@ -20,6 +22,7 @@ internal struct DrawItem
             Order = r.SortingOrder,
             Depth = r.Transform.Position.Z,
             Sequence = r.Sequence,
+            MaskKey = r.MaskInteraction != MaskInteraction.None && r.BoundMasks.Count > 0 ? r.BoundMasks[0].Key : 0,
         };
         var group = r.FindSortingGroup();
         if (group == null)
@@ -56,6 +59,7 @@ internal sealed class DrawOrder : IComparer<DrawItem>
         if ((c = a.Layer.CompareTo(b.Layer)) != 0) return c;
         if ((c = a.Order.CompareTo(b.Order)) != 0) return c;
         if ((c = b.Depth.CompareTo(a.Depth)) != 0) return c;
+        if ((c = a.MaskKey.CompareTo(b.MaskKey)) != 0) return c;
         return a.Sequence.CompareTo(b.Sequence);
     }
 }

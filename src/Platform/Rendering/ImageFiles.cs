@@ -44,6 +44,36 @@ public static class ImageFiles
         }
     }
 
+    /// <summary>
+    /// Decodes a picture from outside (a download, a cache file) only when its header says it is at most maxSide
+    /// pixels each way, so a hostile file cannot make it allocate without bound.
+    /// </summary>
+    public static bool TryDecodeBounded(byte[] data, int maxSide, out Texture texture, out string problem)
+    {
+        texture = null;
+        if (!TryReadSize(data, out var width, out var height))
+        {
+            problem = "Not a PNG or JPEG picture";
+            return false;
+        }
+        if (width > maxSide || height > maxSide)
+        {
+            problem = $"The picture is {width} x {height}, more than {maxSide} x {maxSide}";
+            return false;
+        }
+        try
+        {
+            texture = Decode(data);
+            problem = null;
+            return true;
+        }
+        catch (InvalidDataException e)
+        {
+            problem = e.Message;
+            return false;
+        }
+    }
+
     /// <summary>Loads a picture file; on failure logs "Couldn't load texture from " + path and gives null.</summary>
     public static Texture Load(string path, bool mipChain = false)
     {

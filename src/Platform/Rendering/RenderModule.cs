@@ -12,6 +12,7 @@ public sealed class RenderModule : SceneModule
     readonly List<ViewCamera> _cameras = new();
     readonly List<IScreenLayer> _screenLayers = new();
     readonly List<DrawItem> _scratch = new();
+    readonly List<ViewCamera.View> _views = new();
     int _sequence;
 
     public override int Order => 100;
@@ -62,6 +63,9 @@ public sealed class RenderModule : SceneModule
 
     void UpdateVisibility()
     {
+        // The cameras' boxes once per pass, not once per renderer: the room holds thousands of renderers.
+        _views.Clear();
+        foreach (var cam in _cameras) _views.Add(cam.CurrentView);
         for (int i = _renderers.Count - 1; i >= 0; i--)
         {
             if (i >= _renderers.Count) continue;
@@ -70,8 +74,8 @@ public sealed class RenderModule : SceneModule
             if (r.HasContent)
             {
                 var b = r.Bounds;
-                foreach (var cam in _cameras)
-                    if (cam.Sees(r, b)) { seen = true; break; }
+                foreach (var view in _views)
+                    if (view.Sees(r, b)) { seen = true; break; }
             }
             r.SetVisible(seen);
         }
@@ -80,8 +84,9 @@ public sealed class RenderModule : SceneModule
     /// <summary>Appends what the camera sees, unsorted.</summary>
     internal void Collect(ViewCamera camera, List<DrawItem> into)
     {
+        var view = camera.CurrentView;
         foreach (var r in _renderers)
-            if (r.HasContent && camera.Sees(r, r.Bounds)) into.Add(DrawItem.For(r));
+            if (r.HasContent && view.Sees(r, r.Bounds)) into.Add(DrawItem.For(r));
     }
 
     /// <summary>The renderers the camera sees in this scene, in the order they are drawn (back first).</summary>

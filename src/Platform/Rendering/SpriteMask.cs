@@ -9,6 +9,11 @@ namespace Korvane.Platform.Rendering;
 /// </summary>
 public sealed class SpriteMask : Component
 {
+    static int _keys;
+
+    /// <summary>Tells masks apart in the draw order: renderers that tie on everything else draw grouped by mask.</summary>
+    [NotCopied] internal readonly int Key = Interlocked.Increment(ref _keys);
+
     public Sprite Sprite { get; set; }
     /// <summary>Pixels with alpha above this belong to the mask.</summary>
     public float AlphaCutoff { get; set; } = 0.2f;

@@ -106,14 +106,27 @@ public sealed class ViewCamera : Component
         }
     }
 
-    /// <summary>Whether the renderer's object is in the culling mask and its bounds in view and in depth range.</summary>
-    internal bool Sees(Renderer r, in Bounds b)
+    /// <summary>What the camera sees right now, worked out once for a pass over many renderers.</summary>
+    internal View CurrentView
     {
-        if ((CullingMask & (1 << r.SceneObject.Layer)) == 0) return false;
-        float z = Transform.Position.Z;
-        if (b.Max.Z < z + NearClip || b.Min.Z > z + FarClip) return false;
-        var (min, max) = ViewRect;
-        return b.Intersects2D(min, max);
+        get
+        {
+            var (min, max) = ViewRect;
+            float z = Transform.Position.Z;
+            return new View(CullingMask, z + NearClip, z + FarClip, min, max);
+        }
+    }
+
+    /// <summary>The culling mask, depth range and world box of a camera at one moment.</summary>
+    internal readonly record struct View(int CullingMask, float Near, float Far, Vector2 Min, Vector2 Max)
+    {
+        /// <summary>Whether the renderer's object is in the culling mask and its bounds in view and in depth range.</summary>
+        public bool Sees(Renderer r, in Bounds b)
+        {
+            if ((CullingMask & (1 << r.SceneObject.Layer)) == 0) return false;
+            if (b.Max.Z < Near || b.Min.Z > Far) return false;
+            return b.Intersects2D(Min, Max);
+        }
     }
 
     /// <summary>The world-to-clip matrix of this camera (row vectors), for a target of the camera's size.</summary>

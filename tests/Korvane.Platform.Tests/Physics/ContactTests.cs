@@ -131,4 +131,23 @@ public sealed class ContactTests : PhysicsScene
         Rt.Dispose();
         Assert.Equal(0, Simulation.Filter.PairCount);
     }
+    [Theory]
+    [InlineData(CollisionDetectionMode.Continuous, true)]
+    [InlineData(CollisionDetectionMode.Discrete, false)]
+    public void Only_a_continuous_body_is_stopped_by_a_thin_wall_it_would_pass_in_one_step(CollisionDetectionMode mode, bool stopped)
+    {
+        Gravity = Vector2.Zero;
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position2 = new Vector2(5, 0);
+        wall.AddComponent<BoxCollider>().Size = new Vector2(0.05f, 4);
+        // A world with no continuous body for a while first: the time-of-impact pass must come back with one.
+        var idle = Circle(new Vector2(-20, 0), 0.5f, "Idle");
+        Steps(5);
+        var shot = Circle(Vector2.Zero, 0.05f, "Shot");
+        shot.CollisionDetection = mode;
+        shot.Velocity = new Vector2(400, 0);
+        Steps(3);
+        Assert.Equal(stopped, shot.Position.X < 5);
+        Assert.True(idle.Position.X < -19);
+    }
 }

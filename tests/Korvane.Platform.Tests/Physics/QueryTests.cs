@@ -130,4 +130,26 @@ public sealed class QueryTests : PhysicsScene
         var c = Box(Vector2.Zero, Vector2.One).GetComponent<Collider>();
         Assert.True(Vector2.Distance(new Vector2(ex, ey), c.ClosestPoint(new Vector2(px, py))) < 1e-3f);
     }
+
+    [Theory]
+    [InlineData(4f, 0f, 2.7071f, 0f)]      // a turned box: the corner facing the point
+    [InlineData(2f, 2f, 2f, 0.7071f)]
+    [InlineData(2.5f, 0.5f, 2.3536f, 0.3536f)] // the middle of the nearest side
+    [InlineData(2.1f, 0.1f, 2.1f, 0.1f)]   // inside: the point itself
+    public void Closest_point_of_a_turned_box_is_measured_in_its_own_frame(float px, float py, float ex, float ey)
+    {
+        var c = Box(new Vector2(2, 0), Vector2.One, rotation: 45).GetComponent<Collider>();
+        Assert.True(Vector2.Distance(new Vector2(ex, ey), c.ClosestPoint(new Vector2(px, py))) < 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, 1f, 0f)]
+    [InlineData(-1f, -1f, 0f, 0f)]
+    [InlineData(3f, 1f, 2f, 1f)]
+    public void Closest_point_of_an_edge_chain_is_on_its_nearest_segment(float px, float py, float ex, float ey)
+    {
+        var edge = new SceneObject("Chain").AddComponent<EdgeCollider>();
+        edge.Points = new[] { Vector2.Zero, new Vector2(2, 0), new Vector2(2, 2) };
+        Assert.True(Vector2.Distance(new Vector2(ex, ey), edge.ClosestPoint(new Vector2(px, py))) < 1e-3f);
+    }
 }

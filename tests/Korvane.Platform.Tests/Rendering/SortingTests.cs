@@ -44,6 +44,21 @@ public sealed class SortingTests : IDisposable
     }
 
     [Fact]
+    public void Masked_sprites_that_tie_draw_grouped_by_their_mask_and_keep_their_order_within_it()
+    {
+        var masks = new[] { new SceneObject("A").AddComponent<SpriteMask>(), new SceneObject("B").AddComponent<SpriteMask>() };
+        for (int i = 0; i < 6; i++)
+        {
+            var r = Sprite($"{(i % 2 == 0 ? "a" : "b")}{i}", "Default", 1);
+            r.MaskInteraction = MaskInteraction.VisibleInsideMask;
+            r.AttachMask(masks[i % 2]);
+        }
+        Sprite("plain", "Default", 1);
+        Sprite("above", "Default", 2);
+        Assert.Equal(new[] { "plain", "a0", "a2", "a4", "b1", "b3", "b5", "above" }, DrawOrder());
+    }
+
+    [Fact]
     public void Renderers_of_every_kind_sort_by_layer_then_order_then_distance()
     {
         Sprite("overlay", "Overlay", -500);

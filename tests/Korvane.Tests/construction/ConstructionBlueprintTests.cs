@@ -89,4 +89,40 @@ public sealed class ConstructionBlueprintTests : BlueprintFixture
         Assert.Equal(4.2f, stretchy.RubberRopeInitialDistance, 3);
         Assert.IsType<SpringJoint>(stretchy.Joint);
     }
+
+    [Fact]
+    public void Springs_and_pistons_survive_a_blueprint_round_trip()
+    {
+        var a = Place(PropTemplates.Box, new Vector2(-2, 6));
+        var b = Place(PropTemplates.Box, new Vector2(2, 6));
+        var c = Place(PropTemplates.Box, new Vector2(-2, 9));
+        foreach (var o in new[] { a, b, c }) o.GetComponent<Rigidbody>().BodyType = BodyType.Kinematic;
+        Rigidbody Body(SceneObject o) => o.GetComponent<Rigidbody>();
+        a.AddComponent<Spring>().Build(Body(a), new Vector2(0.5f, 0), Body(b), new Vector2(-0.5f, 0), true);
+        var piston = a.AddComponent<Piston>();
+        piston.Build(Body(a), new Vector2(0, 0.5f), Body(c), new Vector2(0, -0.5f), false);
+        piston.WireCode = "P";
+        piston.Use();
+        Frames(1);
+        var blueprint = BlueprintCapture.Make(CollidersOf(a, b, c), new Vector3(0, 6, 0));
+        Assert.Single(blueprint.BlueprintSprings);
+        Assert.Single(blueprint.BlueprintPistons);
+        Assert.Empty(blueprint.BlueprintRopes);
+        foreach (var o in new[] { a, b, c }) SceneObject.Destroy(o);
+        Frames(1);
+
+        var spawn = new BlueprintSpawn(blueprint, new Vector3(0, 1, 0));
+        spawn.RunToEnd();
+        var first = spawn.Spawned.Single(o => o.GetComponent<Spring>() != null);
+        var spring = first.GetComponent<Spring>();
+        Assert.True(spring.IsFixed);
+        Assert.Equal(3, spring.SpringJoint.Distance, 3);
+        Assert.Equal(new Vector2(-1.5f, 1), spring.WorldPoint1);
+        var copy = first.GetComponent<Piston>();
+        Assert.False(copy.IsAuto);
+        Assert.True(copy.SliderJoint.UseMotor);
+        Assert.Equal(0, copy.SliderJoint.Limits.Min);
+        Assert.Equal(2, copy.SliderJoint.Limits.Max, 3);
+        Assert.Equal("P" + spawn.WireSuffix, copy.WireCode);
+    }
 }

@@ -14,6 +14,9 @@ public sealed class SpawnPanelTests : SandboxFixture
     {
         MainPanel.GrabToolSelected = false;
         Click(ButtonNamed("Spawn"));
+        // The props come last in a row wider than the screen: scroll to them, as a player would.
+        UiSystem.Current.LayoutNow();
+        Panel.GetComponentInChildren<ScrollView>(true).HorizontalNormalizedPosition = 1;
     }
 
     int Count(string name) => Scene.FindAllObjects(o => o.Name == name + "(Clone)").Length;
@@ -117,6 +120,22 @@ public sealed class SpawnPanelTests : SandboxFixture
         Frames(60);
         Assert.Equal(new Vector2(0, 3), platform.Transform.Position2, new Vector2Comparer(0.05f));
         Assert.Equal(Korvane.Platform.Physics.BodyType.Kinematic, platform.GetComponent<Korvane.Platform.Physics.Rigidbody>().BodyType);
+    }
+
+    [Fact]
+    public void The_chosen_catalogue_entry_stays_outlined_and_every_entry_is_named()
+    {
+        var marks = Panel._previewsPanel.GetComponentsInChildren<CatalogueEntryMark>(includeInactive: true);
+        Assert.NotEmpty(marks);
+        Assert.All(marks, m => Assert.False(string.IsNullOrEmpty(m.GetComponent<Tooltip>().Text)));
+        var box = marks.Single(m => m.Path == PropTemplates.Box);
+        Panel.Select(Templates.Load(PropTemplates.Box));
+        Frames(1);
+        Assert.True(box.IsMarked);
+        Assert.All(marks.Where(m => m != box), m => Assert.False(m.IsMarked));
+        Tap(new Vector2(0, 3));
+        Frames(1);
+        Assert.False(box.IsMarked);
     }
 
     [Fact]

@@ -144,16 +144,19 @@ public sealed class SceneryFilesTests : SceneryEditorFixture
     }
 
     [Fact]
-    public void A_shape_whose_picture_claims_more_bytes_than_it_holds_is_left_out()
+    public void Shapes_whose_picture_claims_more_bytes_than_it_holds_or_with_too_many_points_are_left_out()
     {
-        var scenery = SceneryCapture.Record("Liar", Camera.GameCamera, new[] { NewShape(Array.Empty<Vector2>()) }, Array.Empty<SceneObject>());
+        var scenery = SceneryCapture.Record("Liar", Camera.GameCamera, new[] { NewShape(Array.Empty<Vector2>()), NewShape(Array.Empty<Vector2>()) }, Array.Empty<SceneObject>());
         scenery.StoredShapes[0].TextureWidth = 60000;
         scenery.StoredShapes[0].TextureHeight = 60000;
+        int many = SceneryBuilder.MaxPoints + 1;
+        scenery.StoredShapes[1].PointsX = Enumerable.Range(0, many).Select(i => MathF.Cos(i * 2 * MathF.PI / many)).ToArray();
+        scenery.StoredShapes[1].PointsY = Enumerable.Range(0, many).Select(i => MathF.Sin(i * 2 * MathF.PI / many)).ToArray();
         SceneryFile.Write(ScenePath("Liar"), scenery);
         Editor.Load(ScenePath("Liar"));
         Frames(1);
         Assert.Empty(Shapes);
-        Assert.Contains("left out", Editor.StatusText.Text);
+        Assert.Contains("2 part(s)", Editor.StatusText.Text);
     }
 
     [Fact]

@@ -1,0 +1,107 @@
+using System.Threading.RateLimiting;
+using Korvane.Server.Catalogue;
+using Korvane.Server.Store;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http.Features;
+
+namespace Korvane.Server;
+
+/// <summary>A running workshop: the HTTP catalogue endpoints and the FTP store, over one data folder.</summary>
+public sealed class WorkshopServer : IAsyncDisposable
+{
+    public const string WritePolicy = "writes";
+
+    readonly WebApplication _app;
+    readonly FtpStore _ftp;
+
+    public ICatalogue Catalogue { get; }
+    public ItemStore Store { get; }
+    /// <summary>The address the HTTP endpoints listen on, ending in "/".</summary>
+    public Uri HttpAddress { get; }
+    public int FtpPort { get; }
+
+    WorkshopServer(WebApplication app, FtpStore ftp, ICatalogue catalogue, ItemStore store, int ftpPort)
+    {
+        _app = app;
+        _ftp = ftp;
+        Catalogue = catalogue;
+        Store = store;
+        FtpPort = ftpPort;
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>().Addresses.First();
+        HttpAddress = new Uri(address.TrimEnd('/') + "/");
+    }
+
+    /// <summary>The catalogue the settings name: PostgreSQL when a connection string is given, else SQLite in the data folder.</summary>
+    public static async Task<ICatalogue> OpenCatalogueAsync(WorkshopSettings settings)
+    {
+        Directory.CreateDirectory(settings.DataDir);
+        ICatalogue catalogue = string.IsNullOrEmpty(settings.Postgres)
+            ? new SqliteCatalogue(Path.Combine(settings.DataDir, "catalogue.db"))
+            : new PostgresCatalogue(settings.Postgres);
+        await catalogue.MigrateAsync();
+        return catalogue;
+    }
+
+    public static ItemStore OpenStore(WorkshopSettings settings) => new(Path.Combine(settings.DataDir, "files"));
+
+    public static async Task<WorkshopServer> StartAsync(WorkshopSettings settings)
+    {
+        if (string.IsNullOrEmpty(settings.FtpUser) != string.IsNullOrEmpty(settings.FtpPassword))
+            throw new ArgumentException("Give both --ftp-user and --ftp-password, or neither for the anonymous login.");
+        var catalogue = await OpenCatalogueAsync(settings);
+        var store = OpenStore(settings);
+
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = settings.DataDir });
+        builder.WebHost.UseUrls(settings.Urls);
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.Limits.MaxRequestBodySize = 16 * 1024;
+            k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+        });
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning).AddFilter("FubarDev", LogLevel.Warning);
+        builder.Services.Configure<FormOptions>(o =>
+        {
+            o.ValueCountLimit = 32;
+            o.ValueLengthLimit = 4 * 1024;
+            o.KeyLengthLimit = 64;
+        });
+        builder.Services.AddSingleton(catalogue);
+        builder.Services.AddSingleton(store);
+        builder.Services.AddRateLimiter(o =>
+        {
+            o.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+            o.AddPolicy(WritePolicy, context => RateLimitPartition.GetFixedWindowLimiter(
+                context.Connection.RemoteIpAddress?.ToString() ?? "",
+                _ => new FixedWindowRateLimiterOptions { PermitLimit = settings.WriteLimit, Window = TimeSpan.FromMinutes(1) }));
+        });
+
+        var app = builder.Build();
+        app.UseRateLimiter();
+        Endpoints.Map(app);
+        await app.StartAsync();
+
+        var logging = app.Services.GetRequiredService<ILoggerFactory>();
+        FtpStore ftp;
+        try
+        {
+            ftp = await FtpStore.StartAsync(store, settings.FtpAddress, settings.FtpPort, settings.FtpUser, settings.FtpPassword, logging);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+        return new WorkshopServer(app, ftp, catalogue, store, settings.FtpPort);
+    }
+
+    public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
+
+    public async ValueTask DisposeAsync()
+    {
+        await _ftp.DisposeAsync();
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+        (Catalogue as IDisposable)?.Dispose();
+    }
+}

@@ -1,0 +1,171 @@
+using System.Numerics;
+using Korvane.Platform;
+using Korvane.Platform.Input;
+using Korvane.Platform.Physics;
+using Korvane.Platform.Rendering;
+using Korvane.Platform.Scenes;
+
+namespace Korvane.Tests.core;
+
+public sealed class MoveToolTests : BlueprintFixture
+{
+    MovePanel Tool => Find<MovePanel>("Move");
+
+    public MoveToolTests()
+    {
+        Click(ButtonNamed("Move"));
+        Assert.True(Tool.SceneObject.ActiveInHierarchy);
+    }
+
+    void Drag(Vector2 from, Vector2 to)
+    {
+        MouseAt(Screen(from), true);
+        Frames(1);
+        for (int i = 1; i <= 4; i++) { MouseAt(Screen(Vector2.Lerp(from, to, i / 4f)), true); Frames(1); }
+        MouseAt(Screen(to), false);
+        Frames(1);
+    }
+
+    void Press(Key key, bool control = false)
+    {
+        if (control) Devices.SetKey(Key.LeftControl, true);
+        Devices.SetKey(key, true);
+        Frames(1);
+        Devices.SetKey(key, false);
+        if (control) Devices.SetKey(Key.LeftControl, false);
+        Frames(1);
+    }
+
+    (SceneObject a, SceneObject b, SceneObject far) WeldedPair()
+    {
+        var a = Place(PropTemplates.Box, new Vector2(3, 2));
+        var b = Place(PropTemplates.Box, new Vector2(3 + PropTemplates.BoxSize, 2));
+        WeldPanel.Weld(a, b);
+        var far = Place(PropTemplates.Box, new Vector2(8, 2));
+        Frames(1);
+        return (a, b, far);
+    }
+
+    [Fact]
+    public void A_frame_gathers_what_it_touches_frozen_and_a_stickman_once_and_release_gives_them_back()
+    {
+        var (a, b, far) = WeldedPair();
+        var man = Place(StickmanTemplate.Path, new Vector2(5.5f, 2)).GetComponent<Stickman>();
+        var sprite = a.GetComponent<SpriteRenderer>();
+        var own = sprite.Material;
+        Frames(1);
+
+        Drag(new Vector2(2, 4), new Vector2(7, -1));
+        Assert.True(Tool.HasSelection);
+        Assert.Equal(3, Tool.SelectedPairs.Count);
+        Assert.Contains(man.SceneObject, Tool.SelectedPairs.Keys);
+        Assert.DoesNotContain(far, Tool.SelectedPairs.Keys);
+        Assert.Same(Tool.CreatedParent.Transform, a.Transform.Parent);
+        Assert.Equal(MovePanel.ParentName, Tool.CreatedParent.Name);
+        Assert.False(a.GetComponent<Rigidbody>().Simulated);
+        Assert.True(man.AllBodyParts.All(p => !p.GetComponent<Rigidbody>().Simulated));
+        Assert.Same(Tool.SelectionMaterial, sprite.Material);
+        var at = a.Transform.Position2;
+        Frames(20);
+        Assert.Equal(at, a.Transform.Position2);
+
+        Tool.ReleasePairs();
+        Assert.Null(a.Transform.Parent);
+        Assert.True(a.GetComponent<Rigidbody>().Simulated);
+        Assert.Same(own, sprite.Material);
+        Assert.Empty(Tool.SelectedPairs);
+    }
+
+    [Fact]
+    public void Moving_keeps_relative_positions_and_welds_and_the_keys_nudge_and_delete()
+    {
+        var (a, b, _) = WeldedPair();
+        Drag(new Vector2(2, 4), new Vector2(5, 0));
+        var apart = b.Transform.Position2 - a.Transform.Position2;
+        var start = Tool.Center;
+        float aY = a.Transform.Position.Y;
+        Drag(start, start + new Vector2(-1, 1.5f));
+        Assert.True(Tool.HasSelection, "still selected");
+        Assert.Equal(start.X - 1, Tool.Center.X, 1);
+        Assert.Equal(start.Y + 1.5f, Tool.Center.Y, 1);
+        Frames(1);
+        Assert.Equal(aY + 1.5f, a.Transform.Position.Y, 1);
+        Assert.True(Vector2.Distance(apart, b.Transform.Position2 - a.Transform.Position2) < 1e-3f);
+
+        var before = Tool.Center;
+        Press(Key.Right);
+        Assert.Equal(before.X + MovePanel.NudgeStep, Tool.Center.X, 4);
+
+        Press(Key.F);
+        Assert.True(Vector2.Distance(-apart with { Y = apart.Y }, b.Transform.Position2 - a.Transform.Position2) < 1e-3f);
+        Tool.ReleasePairs();
+        Frames(30);
+        Assert.True(WeldPanel.AreWelded(a, b));
+        Assert.Equal(apart.Length(), (b.Transform.Position2 - a.Transform.Position2).Length(), 2);
+
+        Drag(a.Transform.Position2 + new Vector2(-1, 1), b.Transform.Position2 + new Vector2(1, -1));
+        Press(Key.Delete);
+        Frames(1);
+        Assert.False(a.Alive() || b.Alive());
+        Assert.False(Tool.HasSelection);
+    }
+
+    [Fact]
+    public void Freezing_turns_bodies_static_and_back_and_flipping_mirrors_planks_vertically_and_the_rest_horizontally()
+    {
+        var crate = Place(PropTemplates.Box, new Vector2(3, 2));
+        var plank = Place(PlankTemplates.Wood, new Vector2(5, 2));
+        Frames(1);
+        Drag(new Vector2(2, 4), new Vector2(6, 0));
+        Assert.Equal(2, Tool.SelectedPairs.Count);
+        Tool.FreezeUnfreeze();
+        Assert.Equal(BodyType.Static, crate.GetComponent<Rigidbody>().BodyType);
+        Tool.FreezeUnfreeze();
+        Assert.Equal(BodyType.Dynamic, crate.GetComponent<Rigidbody>().BodyType);
+
+        float crateX = crate.Transform.LocalScale.X, plankY = plank.Transform.LocalScale.Y;
+        float crateAt = crate.Transform.Position.X, plankAt = plank.Transform.Position.X, axis = Tool.Center.X;
+        Press(Key.F);
+        Assert.Equal(-crateX, crate.Transform.LocalScale.X);
+        Assert.Equal(-plankY, plank.Transform.LocalScale.Y);
+        Assert.True(plank.Transform.LocalScale.X > 0);
+        // Mirrored across the selection's upright axis.
+        Assert.Equal(2 * axis - crateAt, crate.Transform.Position.X, 3);
+        Assert.Equal(2 * axis - plankAt, plank.Transform.Position.X, 3);
+    }
+
+    [Fact]
+    public void A_pasted_copy_is_independent_of_its_original()
+    {
+        int Crates() => Scene.FindAll<PrefabFolder>().Count(f => f.SceneObject.Name.StartsWith("Box"));
+        var (a, b, _) = WeldedPair();
+        int before = Crates();
+        Drag(new Vector2(2, 4), new Vector2(5, 0));
+        Press(Key.C, control: true);
+        Assert.NotNull(Tool.Copied);
+        // The next tap in the room places the copy.
+        Tap(new Vector2(3, 6));
+        var crates = Scene.FindAll<PrefabFolder>().Select(f => f.SceneObject).Where(o => o.Name.StartsWith("Box")).ToList();
+        Assert.Equal(before + 2, crates.Count);
+        var copies = crates.Where(o => o != a && o != b && o.Transform.Position.Y > 5).ToList();
+        Assert.Equal(2, copies.Count);
+        Assert.True(WeldPanel.AreWelded(copies[0], copies[1]));
+        Assert.False(WeldPanel.AreWelded(copies[0], a) || WeldPanel.AreWelded(copies[0], b));
+        Assert.True(copies.All(c => c.GetComponent<Rigidbody>().Simulated && c.Transform.Parent == null));
+
+        // Ctrl+V pastes again at the pointer; deleting the originals leaves the copies.
+        MouseAt(Screen(new Vector2(6, 7)), false);
+        Press(Key.V, control: true);
+        Tool.DeleteSelection();
+        Frames(1);
+        Assert.False(a.Alive() || b.Alive());
+        Assert.True(copies.All(c => c.Alive()));
+        Assert.Equal(before + 2, Crates());
+    }
+
+    public override void Dispose()
+    {
+        MovePanel.IsUsingSelector = false;
+        base.Dispose();
+    }
+}
