@@ -23,6 +23,15 @@ public sealed class BuildPanel : CategoryPanel
         else ShowButtons();
     }
 
+    // Resumed from elsewhere (P, the pause notice): show the running state.
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (!_paused || Clock.TimeScale == 0) return;
+        _paused = false;
+        ShowButtons();
+    }
+
     protected override void BeforeDimming()
     {
         if (_paused) PauseUnpause();

@@ -22,10 +22,12 @@ public sealed class Grabber : Component
 
     public float _frequency = 10;
     /// <summary>
-    /// Pull of the drag on a stickman, per kilogram of his connected body (about ten times his weight). An unlimited
-    /// pull on one limb outruns the solver in a fast throw and tears his joints apart for a frame or two.
+    /// Solver passes while a stickman is dragged. The full pull on one limb (hard enough to tear it off) outruns the
+    /// usual passes in a fast throw and stretches his joints apart for a frame or two; more passes hold them, and
+    /// cost only while the drag lasts.
     /// </summary>
-    public float _stickmanDragForcePerKilogram = 100;
+    public int _draggedStickmanVelocityIterations = 40, _draggedStickmanPositionIterations = 8;
+    [NotCopied] (int velocity, int position)? _iterationsBeforeDrag;
     [NotCopied] TargetJoint[] _targetJoints = new TargetJoint[FingerSlots];
     Vector2 _zeroTimeScaleDragOffset;
     [NotCopied] CollisionDetectionMode[] _collisionDetectionModes = new CollisionDetectionMode[FingerSlots * 2];
@@ -41,6 +43,7 @@ public sealed class Grabber : Component
         {
             HasGrabbedSomething = false;
             for (int i = 0; i < FingerSlots; i++) DropJoint(i);
+            KeepDraggedStickmenTogether();
             if (StickersPanel.IsBusy)
                 foreach (var s in Scene.FindAll<Stickman>()) s.IsGrabbedByTool = false;
             return;
@@ -57,6 +60,7 @@ public sealed class Grabber : Component
 
         HasGrabbedSomething = false;
         for (int i = 0; i < FingerSlots; i++) if (JointOf(i) != null) HasGrabbedSomething = true;
+        KeepDraggedStickmenTogether();
 
         UseGesture();
     }
@@ -152,20 +156,29 @@ public sealed class Grabber : Component
             var part = GrabbedObject.GetComponentInParent<BodyPart>();
             if (part != null && !part.DisconnectedFromHead && GrabbedObject.GetComponentInParent<Hand>() == null && part.Stickman.Alive())
                 part.Stickman.IsGrabbedByTool = true;
-            if (part != null && part.Stickman.Alive()) j.MaxForce = _stickmanDragForcePerKilogram * MassOf(part);
         }
 
         if (Clock.TimeScale == 0)
             _zeroTimeScaleDragOffset = position - GrabbedObject.Transform.Root.Position.XY();
     }
 
-    /// <summary>The mass that hangs on a dragged body part: his connected body, or the torn-off part's own pieces.</summary>
-    static float MassOf(BodyPart part)
+    /// <summary>More solver passes while any finger drags a stickman, the usual ones again once none does.</summary>
+    void KeepDraggedStickmenTogether()
     {
-        var parts = part.DisconnectedFromHead ? part._connectedBodyParts : part.Stickman.ConnectedBodyParts;
-        float mass = 0;
-        foreach (var p in parts) if (p.Alive() && p.RigidBody != null) mass += p.RigidBody.Mass;
-        return mass > 0 ? mass : part.RigidBody?.Mass ?? 1;
+        bool dragging = false;
+        for (int i = 0; i < FingerSlots && !dragging; i++)
+            dragging = JointOf(i) is { } j && j.SceneObject.GetComponentInParent<BodyPart>() != null;
+        if (dragging && _iterationsBeforeDrag == null)
+        {
+            _iterationsBeforeDrag = (Simulation.VelocityIterations, Simulation.PositionIterations);
+            Simulation.VelocityIterations = Math.Max(Simulation.VelocityIterations, _draggedStickmanVelocityIterations);
+            Simulation.PositionIterations = Math.Max(Simulation.PositionIterations, _draggedStickmanPositionIterations);
+        }
+        else if (!dragging && _iterationsBeforeDrag is { } before)
+        {
+            (Simulation.VelocityIterations, Simulation.PositionIterations) = before;
+            _iterationsBeforeDrag = null;
+        }
     }
 
     void DropJoint(int slot)
@@ -177,6 +190,7 @@ public sealed class Grabber : Component
     protected override void OnDisabled()
     {
         for (int i = 0; i < FingerSlots; i++) DropJoint(i);
+        KeepDraggedStickmenTogether();
         HasGrabbedSomething = false;
     }
 }

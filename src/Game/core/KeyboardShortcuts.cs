@@ -24,7 +24,12 @@ public sealed class KeyboardShortcuts : Component
 
     public IReadOnlyList<Shortcut> Shortcuts => _shortcuts;
 
-    public void Bind(Key key, Button button) => _shortcuts.Add(new Shortcut { Key = key, Button = button });
+    /// <summary>Binds a key to a button; the button's tooltip names the key.</summary>
+    public void Bind(Key key, Button button)
+    {
+        _shortcuts.Add(new Shortcut { Key = key, Button = button });
+        if (button.GetComponent<Tooltip>() is { } tip) tip.Text = $"{tip.Text} ({key})";
+    }
 
     protected override void OnUpdate()
     {
@@ -52,6 +57,14 @@ public sealed class KeyboardShortcuts : Component
             }
             Press(s.Button);
         }
+    }
+
+    /// <summary>Lets a stopped world run again, through the time panel so its speed and buttons agree.</summary>
+    public void Resume()
+    {
+        if (Clock.TimeScale > 0) return;
+        if (_timePanel != null) _timePanel.PauseOrUnpause();
+        else Clock.TimeScale = 1;
     }
 
     /// <summary>Escape closes the pose maker, else the disabled-violence notice, else the open panel.</summary>

@@ -132,6 +132,34 @@ public sealed class MainPanel : Component
 
     public void Exit() => Runtime.Current.LoadScene(GameSetup.MenuScene);
 
+    /// <summary>Asks before leaving the room would throw away what the player placed (a restart is an undoable step and asks nothing).</summary>
+    public ModalPopUp _leaveConfirmation;
+
+    public void ExitAsking() => AskIfPlaced(ToolBarTexts.ConfirmExit, Exit);
+
+    void AskIfPlaced(string question, Action leave)
+    {
+        if (!HoldsPlacedThings() || !_leaveConfirmation.Alive()) leave();
+        else _leaveConfirmation.Ask(question, leave);
+    }
+
+    /// <summary>
+    /// Whether the room holds something the player placed: spawned things, not the shells and shots they leave nor
+    /// the stickman the room opens with.
+    /// </summary>
+    public static bool HoldsPlacedThings()
+    {
+        var own = Scene.FindAll<SpawnOnStart>(includeInactive: true);
+        foreach (var stamp in Scene.FindAll<TimeStamper>(includeInactive: false))
+        {
+            var o = stamp.SceneObject;
+            if (o.Layer == GameLayers.Garbage || o.GetComponent<Projectile>() != null) continue;
+            if (Array.Exists(own, s => s.Placed == o)) continue;
+            return true;
+        }
+        return false;
+    }
+
     /// <summary>Opens a link button's address in the browser (only http and https addresses are opened).</summary>
     public void OpenURL(string url) => Device.OpenUrl(url);
 

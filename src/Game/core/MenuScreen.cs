@@ -18,6 +18,7 @@ public static class MenuScreen
     public const string TitleText = "KORVANE";
     public const string ChooseTip = "Choose a room above, then step into the elevator";
     public const string Elevator = "Step into the elevator", EditScenery = "Edit scenery", DefaultRoomName = "The room";
+    public const string QuitText = "Quit";
     static readonly Vector2 Card = new(384, 300);
     const float Margin = 48;
 
@@ -61,6 +62,11 @@ public static class MenuScreen
         edit.Name = "Edit Scenery";
         edit.GetComponent<UiRect>().Place(new Vector2(0, 0), new Vector2(Margin, Margin), new Vector2(340, 90));
         edit.OnClick.AddListener(menu.OpenEditor);
+
+        var quit = UiFactory.Button(ui, QuitText, new Vector2(240, 90));
+        quit.Name = "Quit";
+        quit.GetComponent<UiRect>().Place(new Vector2(1, 0), new Vector2(-Margin, Margin), new Vector2(240, 90));
+        quit.OnClick.AddListener(() => Runtime.Current.Quit());
 
         var sound = canvas.AddComponent<SoundSource>();
         sound.Clip = SoundLibrary.Get("Elevator");

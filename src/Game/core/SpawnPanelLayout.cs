@@ -34,6 +34,8 @@ public static class SpawnPanelLayout
 
         CustomWeaponCatalogue.Sync();
         spawn._previewsPanel = Catalogue(p.Transform, spawn);
+        // Folded, the catalogue leaves a strip along the bottom with the fold button.
+        ToolBar.FoldButton(p.Transform, 8, keepTop: false).FoldedHeight = 64;
         spawn._tapToPlaceMessage = hints.tap;
         spawn._wheelTipMessage = hints.wheel;
         p.SceneObject.SetActive(false);
@@ -45,7 +47,7 @@ public static class SpawnPanelLayout
     {
         var o = new SceneObject("Catalogue", panel);
         var rect = o.AddComponent<UiRect>();
-        rect.Stretch(182, 12, 16, 12);
+        rect.Stretch(182, 12, 76, 12);
         UiStyle.ApplyRounded(o.AddComponent<UiImage>(), UiStyle.FieldColor, 12);
         var scroll = o.AddComponent<ScrollView>();
         scroll.Horizontal = true;
@@ -92,5 +94,9 @@ public static class SpawnPanelLayout
         var b = ToolBar.PlainButton(row, name, entry.Icon(), Color.White);
         b.GetComponent<UiRect>().SizeDelta = new Vector2(ItemSize);
         b.OnClick.AddListener(() => spawn.Select(Templates.Load(entry.Path)));
+        b.AddComponent<Tooltip>().Text = name;
+        var mark = b.AddComponent<CatalogueEntryMark>();
+        mark.Panel = spawn;
+        mark.Path = entry.Path;
     }
 }

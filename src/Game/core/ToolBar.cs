@@ -45,7 +45,10 @@ public static class ToolBar
 
         var spawn = SpawnPanelLayout.Build(ui);
         var affect = CategoryPanelLayout.Build<AffectPanel>(ui, "Affect", out var affectTools);
+        CloseButton(affect.Transform, () => main.ShowOrHideOtherPanelAndDisableOutline(affect.SceneObject));
+        FoldButton(affect.Transform, 96);
         var build = CategoryPanelLayout.Build<BuildPanel>(ui, "Build", out var buildTools);
+        FoldButton(build.Transform, 260);
         CategoryPanelLayout.PauseButtons(build);
 
         void Panel(string name, Sprite icon, SceneObject panel, Key key)
@@ -89,7 +92,7 @@ public static class ToolBar
         var history = bar.AddComponent<UndoControls>();
         history.UndoButton = ActionButton(bar.Transform, "Undo", ToolIcons.Undo, UndoHistory.Undo);
         history.RedoButton = ActionButton(bar.Transform, "Redo", ToolIcons.Redo, UndoHistory.Redo);
-        ActionButton(bar.Transform, "Exit", ToolIcons.Exit, main.Exit);
+        ActionButton(bar.Transform, "Exit", ToolIcons.Exit, main.ExitAsking);
 
         CategoryPanelLayout.Tool(affect, affectTools, "Medkit", ToolIcons.Medkit, NotBuiltYetNotice.Tool(ui, "Medkit"));
         CategoryPanelLayout.Tool(affect, affectTools, "Colour", ToolIcons.Colour, NotBuiltYetNotice.Tool(ui, "Colour"));
@@ -111,7 +114,25 @@ public static class ToolBar
         CategoryPanelLayout.Tool(build, buildTools, "Wire", ToolIcons.Wire, NotBuiltYetNotice.Tool(ui, "Wire"));
 
         main._disabledViolenceWarning = ViolenceWarningLayout.Build(ui, main);
+        PauseNotice(ui, keys);
+        main._leaveConfirmation = UiFactory.PopUp(ui, "", ToolBarTexts.Leave, ToolBarTexts.Cancel);
         return main;
+    }
+
+    /// <summary>"Paused" at the top of the screen with a resume button, while the world stands still.</summary>
+    static void PauseNotice(Transform ui, KeyboardShortcuts keys)
+    {
+        var p = UiFactory.Panel(ui, "Pause Notice", UiStyle.PanelColor);
+        p.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -Margin), new Vector2(420, 84));
+        var label = UiFactory.Label(p.Transform, ToolBarTexts.Paused, UiStyle.FontSize, Align.MiddleLeft, "Text");
+        label.Rect.Place(new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(170, 60));
+        var resume = UiFactory.Button(p.Transform, ToolBarTexts.Resume, new Vector2(190, 60), UiStyle.Accent.WithAlpha(0.45f), ToolIcons.Play);
+        resume.SceneObject.Name = "Resume";
+        resume.GetComponent<UiRect>().Place(new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(190, 60));
+        resume.OnClick.AddListener(keys.Resume);
+        resume.AddComponent<Tooltip>().Text = ToolBarTexts.Resume + " (P)";
+        p.SceneObject.SetActive(false);
+        ui.SceneObject.AddComponent<PauseIndicator>().Notice = p.SceneObject;
     }
 
     // ---------- tool bar buttons ----------
@@ -119,6 +140,7 @@ public static class ToolBar
     static Button BarButton(Transform bar, string name, Sprite icon, bool toggle = false)
     {
         var b = PlainButton(bar, name, icon);
+        b.AddComponent<Tooltip>().Text = ToolBarTexts.Tip(name);
         var mark = b.AddComponent<MainPanelButton>();
         mark.IsToggle = toggle;
         mark._enableOutlineOnStart = toggle;
@@ -129,6 +151,7 @@ public static class ToolBar
     static Button ActionButton(Transform bar, string name, Sprite icon, Action action)
     {
         var b = PlainButton(bar, name, icon);
+        b.AddComponent<Tooltip>().Text = ToolBarTexts.Tip(name);
         b.OnClick.AddListener(action);
         return b;
     }
@@ -207,11 +230,26 @@ public static class ToolBar
     }
 
     /// <summary>The cross in a panel's top right corner.</summary>
+    /// <summary>A button at the top right, <paramref name="fromRight"/> in from the edge, that folds the panel away and back.</summary>
+    internal static FoldablePanel FoldButton(Transform panel, float fromRight, bool keepTop = true)
+    {
+        var fold = panel.SceneObject.AddComponent<FoldablePanel>();
+        fold.KeepTop = keepTop;
+        var b = UiFactory.Button(panel, "–", new Vector2(56));
+        b.SceneObject.Name = "Fold";
+        b.GetComponent<UiRect>().Place(new Vector2(1, 1), new Vector2(-fromRight, -8), new Vector2(56));
+        b.OnClick.AddListener(fold.Toggle);
+        b.AddComponent<Tooltip>().Text = ToolBarTexts.Fold;
+        fold.FoldLabel = b.GetComponentInChildren<Label>(true);
+        return fold;
+    }
+
     internal static void CloseButton(Transform panel, Action close)
     {
         var b = UiFactory.Button(panel, null, new Vector2(64), icon: UiStyle.Cross);
         b.SceneObject.Name = "Close";
         b.GetComponent<UiRect>().Place(new Vector2(1, 1), new Vector2(-20, -20), new Vector2(64));
         b.OnClick.AddListener(close);
+        b.AddComponent<Tooltip>().Text = ToolBarTexts.Close + " (Escape)";
     }
 }

@@ -8,6 +8,10 @@ public static class ToolBarTexts
     public const string TapToPlace = "Tap where it should go";
     public const string WheelTip = "Tap a body to put the wheel on it";
     public const string Pause = "Pause", Resume = "Resume", Close = "Close", Understood = "Got it";
+    public const string Paused = "Paused";
+    public const string ConfirmExit = "Leave the room? Everything you placed in it will be gone.";
+    public const string Leave = "Yes, go", Cancel = "Cancel";
+    public const string Fold = "Fold out of the way, or back";
     public const string ViolenceOffTitle = "Violence is off";
     public const string ViolenceOff = "Stickmen don't bleed, break or lose limbs. Switch violence on in the options to bring it back.";
 
@@ -21,6 +25,35 @@ public static class ToolBarTexts
 
     /// <summary>A panel's or category's heading.</summary>
     public static string Title(string name) => Titles.TryGetValue(name, out var t) ? t : name;
+
+    // What each tool-bar button does, for its tooltip (its key is added where the key is bound).
+    static readonly Dictionary<string, string> Tips = new()
+    {
+        ["Spawn"] = "Spawn items",
+        ["Move"] = "Move, turn and flip",
+        ["Affect"] = "Tools that change objects",
+        ["Build"] = "Construction tools",
+        ["Delete"] = "Delete",
+        ["Blueprints"] = "Blueprints",
+        ["Control"] = "Control a stickman",
+        ["Possess"] = "Possess an object",
+        ["Poses"] = "Pose maker",
+        ["Weapons"] = "Weapon constructor",
+        ["World"] = "Time and gravity",
+        ["Workshop"] = "Workshop",
+        ["Grab"] = "Grab mode: drag things with the finger (orange while on)",
+        ["Camera"] = "Camera mode: drag empty space to pan (orange while on)",
+        ["Clean Blood"] = "Clean up blood",
+        ["Clean Garbage"] = "Clean up shells and debris",
+        ["Options"] = "Options",
+        ["Restart"] = "Restart the room",
+        ["Undo"] = "Undo the last change (Ctrl+Z)",
+        ["Redo"] = "Redo what was undone (Ctrl+Y)",
+        ["Exit"] = "Back to the title screen",
+    };
+
+    /// <summary>The tooltip of a tool-bar button, or its name for one without a text of its own.</summary>
+    public static string Tip(string name) => Tips.TryGetValue(name, out var t) ? t : name;
 
     public static void Register() => Localization.AddTexts("English", new Dictionary<string, string>
     {

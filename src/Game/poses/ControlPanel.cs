@@ -35,6 +35,8 @@ public sealed class ControlPanel : Component
     public SceneObject _baseControls, _baseControlsChaseButton, _baseControlsStopChasingButton;
     public SceneObject _useButton, _selectCreatureMessage, _interactWithScreenMessage, _grabMessage;
     public SceneObject _uprightButton, _freelyButton;
+    /// <summary>"Tap a stickman to control him.": shown until one is chosen.</summary>
+    public SceneObject _chooseNote;
     public SceneObject _backHandGrabButton, _backHandGrabCancelButton, _backHandDropButton;
     public SceneObject _frontHandGrabButton, _frontHandGrabCancelButton, _frontHandDropButton;
     public Transform _previewsGroup;
@@ -119,6 +121,7 @@ public sealed class ControlPanel : Component
         if (Input.Down && !Input.IsInputOverUI) TrySelect();
 
         s = StickmanUnderControl;
+        Show(_chooseNote, !s.Alive());
         if (s.Alive())
         {
             Show(_uprightButton, s.RotatePoseToSurface);

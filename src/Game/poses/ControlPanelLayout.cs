@@ -13,6 +13,9 @@ namespace Korvane;
 /// </summary>
 public static class ControlPanelLayout
 {
+    // The pose list takes the height the side panel has to spare, so more than two rows of poses show.
+    const float PoseListExtra = 100;
+
     const float Width = ToolBar.PanelWidth, Inner = Width - 64, Left = 32;
     const float Row = 64, ItemsHeight = 420;
 
@@ -23,12 +26,12 @@ public static class ControlPanelLayout
         root.AddComponent<UiRect>().Stretch();
         var panel = root.AddComponent<ControlPanel>();
 
-        var controls = ToolBar.SidePanel(root.Transform, "Control");
+        var controls = ToolBar.SidePanel(root.Transform, "Control", 888 + PoseListExtra);
         controls.SceneObject.Name = "Stickman Controls";
         controls.SceneObject.SetActive(true);
         panel.CreatureControlsGroup = controls.AddComponent<CanvasGroup>();
         ToolBar.CloseButton(controls.Transform, () => main.ShowOrHideOtherPanelAndDisableOutline(root));
-        ToolBar.Note(controls.Transform, ControlPanelTexts.Choose, 96);
+        panel._chooseNote = ToolBar.Note(controls.Transform, ControlPanelTexts.Choose, 96).SceneObject;
         BaseControls(controls.Transform, panel);
 
         panel.HandheldControls = ItemControls(root.Transform, panel);
@@ -47,44 +50,44 @@ public static class ControlPanelLayout
         panel._baseControls = o;
 
         Caption(t, ControlPanelTexts.Poses, 0);
-        var scroll = UiFactory.ScrollView(t, new Vector2(Inner, 200), out var poses);
+        var scroll = UiFactory.ScrollView(t, new Vector2(Inner, 200 + PoseListExtra), out var poses);
         scroll.SceneObject.Name = "Poses";
-        At(scroll, Left, 36, new Vector2(Inner, 200));
+        At(scroll, Left, 36, new Vector2(Inner, 200 + PoseListExtra));
         panel._previewsGroup = poses;
 
-        Caption(t, ControlPanelTexts.Strength, 248);
+        Caption(t, ControlPanelTexts.Strength, 248 + PoseListExtra);
         var strength = UiFactory.Slider(t, new Vector2(Inner, 48), 0, 1, 0.5f);
         strength.SceneObject.Name = "Pose Influence";
-        At(strength, Left, 284, new Vector2(Inner, 48));
+        At(strength, Left, 284 + PoseListExtra, new Vector2(Inner, 48));
         strength.OnValueChanged.AddListener(_ => panel.SetRagdollPoseInfluence());
         panel._creaturePoseInfluenceSlider = strength;
 
-        Caption(t, ControlPanelTexts.Blood, 336);
+        Caption(t, ControlPanelTexts.Blood, 336 + PoseListExtra);
         var blood = UiFactory.Slider(t, new Vector2(Inner, 48), 0, 1, 1);
         blood.SceneObject.Name = "Blood";
         blood.Interactable = false;
-        At(blood, Left, 372, new Vector2(Inner, 48));
+        At(blood, Left, 372 + PoseListExtra, new Vector2(Inner, 48));
         panel._creatureBloodSlider = blood;
 
         float third = (Inner - 24) / 3;
-        // Each of these shows the mode he is in; pressing it switches to the other.
-        panel._uprightButton = Button(t, "Upright", ControlPanelTexts.Upright, Left, 436, third, panel.Freely);
-        panel._freelyButton = Button(t, "Freely", ControlPanelTexts.Freely, Left, 436, third, panel.Upright);
-        Button(t, "Flip", ControlPanelTexts.Flip, Left + third + 12, 436, third, panel.Flip);
-        panel._baseControlsChaseButton = Button(t, "Follow", ControlPanelTexts.Follow, Left + 2 * (third + 12), 436, third, panel.MakeCameraChaseStickman);
-        panel._baseControlsStopChasingButton = Button(t, "Stop Following", ControlPanelTexts.StopFollowing, Left + 2 * (third + 12), 436, third, panel.StopCameraChasing);
+        // One shows while he is in each mode; its label says what pressing it does (switch to the other mode).
+        panel._uprightButton = Button(t, "Upright", ControlPanelTexts.Freely, Left, 436 + PoseListExtra, third, panel.Freely);
+        panel._freelyButton = Button(t, "Freely", ControlPanelTexts.Upright, Left, 436 + PoseListExtra, third, panel.Upright);
+        Button(t, "Flip", ControlPanelTexts.Flip, Left + third + 12, 436 + PoseListExtra, third, panel.Flip);
+        panel._baseControlsChaseButton = Button(t, "Follow", ControlPanelTexts.Follow, Left + 2 * (third + 12), 436 + PoseListExtra, third, panel.MakeCameraChaseStickman);
+        panel._baseControlsStopChasingButton = Button(t, "Stop Following", ControlPanelTexts.StopFollowing, Left + 2 * (third + 12), 436 + PoseListExtra, third, panel.StopCameraChasing);
         panel._baseControlsStopChasingButton.SetActive(false);
 
         float half = (Inner - 16) / 2, front = Left + half + 16;
-        Caption(t, ControlPanelTexts.BackHand, 512, Left, half);
-        Caption(t, ControlPanelTexts.FrontHand, 512, front, half);
-        panel._backHandGrabButton = Button(t, "Back Grab", ControlPanelTexts.Grab, Left, 548, half, () => panel.Grab(true));
-        panel._backHandGrabCancelButton = Button(t, "Back Cancel", ControlPanelTexts.Cancel, Left, 548, half, () => panel.CancelGrab(true));
-        panel._backHandDropButton = Button(t, "Back Drop", ControlPanelTexts.Drop, Left, 548, half, () => panel.DropHandheld(true));
-        panel._frontHandGrabButton = Button(t, "Front Grab", ControlPanelTexts.Grab, front, 548, half, () => panel.Grab(false));
-        panel._frontHandGrabCancelButton = Button(t, "Front Cancel", ControlPanelTexts.Cancel, front, 548, half, () => panel.CancelGrab(false));
-        panel._frontHandDropButton = Button(t, "Front Drop", ControlPanelTexts.Drop, front, 548, half, () => panel.DropHandheld(false));
-        panel._useButton = Button(t, "Use", ControlPanelTexts.UseItems, Left, 628, Inner, panel.SwitchItemPanel, UiStyle.Accent.WithAlpha(0.6f));
+        Caption(t, ControlPanelTexts.BackHand, 512 + PoseListExtra, Left, half);
+        Caption(t, ControlPanelTexts.FrontHand, 512 + PoseListExtra, front, half);
+        panel._backHandGrabButton = Button(t, "Back Grab", ControlPanelTexts.Grab, Left, 548 + PoseListExtra, half, () => panel.Grab(true));
+        panel._backHandGrabCancelButton = Button(t, "Back Cancel", ControlPanelTexts.Cancel, Left, 548 + PoseListExtra, half, () => panel.CancelGrab(true));
+        panel._backHandDropButton = Button(t, "Back Drop", ControlPanelTexts.Drop, Left, 548 + PoseListExtra, half, () => panel.DropHandheld(true));
+        panel._frontHandGrabButton = Button(t, "Front Grab", ControlPanelTexts.Grab, front, 548 + PoseListExtra, half, () => panel.Grab(false));
+        panel._frontHandGrabCancelButton = Button(t, "Front Cancel", ControlPanelTexts.Cancel, front, 548 + PoseListExtra, half, () => panel.CancelGrab(false));
+        panel._frontHandDropButton = Button(t, "Front Drop", ControlPanelTexts.Drop, front, 548 + PoseListExtra, half, () => panel.DropHandheld(false));
+        panel._useButton = Button(t, "Use", ControlPanelTexts.UseItems, Left, 628 + PoseListExtra, Inner, panel.SwitchItemPanel, UiStyle.Accent.WithAlpha(0.6f));
         o.SetActive(false);
     }
 

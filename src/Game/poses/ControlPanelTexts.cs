@@ -10,7 +10,8 @@ public static class ControlPanelTexts
     public const string ThrowHint = "Tap where he should throw it";
     public const string Poses = "Poses", NoPose = "No pose";
     public const string Strength = "Pose strength", Blood = "Blood";
-    public const string Upright = "Upright", Freely = "Freely", Flip = "Turn round";
+    // What pressing each does, not the mode he is in.
+    public const string Upright = "Stand up", Freely = "Go limp", Flip = "Turn round";
     public const string Follow = "Follow", StopFollowing = "Unfollow";
     public const string BackHand = "Back hand", FrontHand = "Front hand";
     public const string Grab = "Grab", Cancel = "Cancel", Drop = "Drop", Throw = "Throw";

@@ -14,6 +14,8 @@ public sealed class Splatter : Component
     public const string MaskName = "Mask";
     /// <summary>Fade of a splat pushed out by the room's cap, in seconds.</summary>
     public const float CapFadeDuration = 0.5f;
+    /// <summary>Farther than this from a splat's centre a point cannot lie in its middle (splats are far smaller).</summary>
+    const float SplatReach = 2;
 
     /// <summary>Every live splat in the room, oldest first.</summary>
     public static List<SpriteRenderer> SplatsRenderers;
@@ -96,12 +98,20 @@ public sealed class Splatter : Component
     {
         if (template == null) return null;
         SplatsRenderers ??= new List<SpriteRenderer>();
-        SplatsRenderers.RemoveAll(r => !r.Alive());
-        foreach (var r in SplatsRenderers)
+        int live = 0;
+        bool refused = false;
+        for (int i = 0; i < SplatsRenderers.Count; i++)
         {
+            var r = SplatsRenderers[i];
+            if (!r.Alive()) continue;
+            SplatsRenderers[live++] = r;
+            // Only splats near the point can hold it in their middle; the rest are not measured.
+            if (refused || Vector2.DistanceSquared(point, r.Transform.Position2) > SplatReach * SplatReach) continue;
             var b = r.Bounds;
-            if (MathF.Abs(point.X - b.Center.X) <= b.Extents.X / 4 && MathF.Abs(point.Y - b.Center.Y) <= b.Extents.Y / 4) return null;
+            refused = MathF.Abs(point.X - b.Center.X) <= b.Extents.X / 4 && MathF.Abs(point.Y - b.Center.Y) <= b.Extents.Y / 4;
         }
+        SplatsRenderers.RemoveRange(live, SplatsRenderers.Count - live);
+        if (refused) return null;
 
         var splat = SceneObject.Instantiate(template, new Vector3(point, Transform.Position.Z + zOffset), Rand.Range(0f, 360f));
         var renderers = splat.GetComponentsInChildren<SpriteRenderer>(true);

@@ -34,8 +34,9 @@ public static class SandboxRoom
         builtIn.Add(Backdrop(room));
         builtIn.Add(Wall(room, "Floor", new Vector2(0, -Height / 2), new Vector2(Width + 2 * WallThickness, WallThickness)));
         builtIn.Add(Wall(room, "Ceiling", new Vector2(0, Height / 2), new Vector2(Width + 2 * WallThickness, WallThickness)));
-        builtIn.Add(Wall(room, "Left Wall", new Vector2(-Width / 2, 0), new Vector2(WallThickness, Height)));
-        builtIn.Add(Wall(room, "Right Wall", new Vector2(Width / 2, 0), new Vector2(WallThickness, Height)));
+        // The side walls stand between the floor and the ceiling, so no tiles overlap at the corners.
+        builtIn.Add(Wall(room, "Left Wall", new Vector2(-Width / 2, 0), new Vector2(WallThickness, Height - WallThickness)));
+        builtIn.Add(Wall(room, "Right Wall", new Vector2(Width / 2, 0), new Vector2(WallThickness, Height - WallThickness)));
         var snow = Snow(room);
         Managers(snow);
 
@@ -84,6 +85,7 @@ public static class SandboxRoom
         var bounds = o.AddComponent<CameraBounds>();
         bounds.Max = new Vector2(Width / 2, Height / 2) + ViewMargin;
         bounds.Min = -bounds.Max;
+        o.AddComponent<PanelClearance>();
         o.AddComponent<Camera>();
         o.AddComponent<CamFollow>();
     }

@@ -142,14 +142,19 @@ public sealed class ScriptPlayer : IFrameDriver
         runtime.MakeCurrent();
         var template = Templates.Load(c.Text) ?? throw new ScriptException(c.Line, $"no template at '{c.Text}'");
         var copy = SceneObject.Instantiate(template, new Vector3(c.Point, template.Transform.Position.Z), template.Transform.Rotation);
+        RoomWalls.MoveOut(copy);
         if (copy.GetComponent<TimeStamper>() == null) copy.AddComponent<TimeStamper>();
+        // A script places things as the player would, so they undo the same way.
+        UndoHistory.RecordSpawn([copy]);
     }
 
     static void SpawnBlueprint(ScriptCommand c, Runtime runtime)
     {
         runtime.MakeCurrent();
         if (!RecordFile.TryRead<BlueprintsPanel.Blueprint>(c.Text, out var blueprint, out string error)) throw new ScriptException(c.Line, error);
-        new BlueprintSpawn(blueprint, new Vector3(c.Point, 0)).RunToEnd();
+        var spawn = new BlueprintSpawn(blueprint, new Vector3(c.Point, 0));
+        spawn.RunToEnd();
+        UndoHistory.RecordSpawn(spawn.Spawned);
     }
 
     public void AfterDraw(Runtime runtime, Func<FramePixels> readFrame)

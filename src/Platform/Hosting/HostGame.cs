@@ -126,6 +126,7 @@ internal sealed class HostGame : Game
                 Exit();
             }
         }
+        if (runtime.QuitRequested) Exit();
         if (run.Frames > 0 && run.FramesDrawn >= run.Frames)
         {
             if (run.Screenshot != null) SaveScreenshot(run);

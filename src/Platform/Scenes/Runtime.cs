@@ -85,6 +85,11 @@ public sealed class Runtime : IDisposable
 
     public void ReloadScene() => LoadScene(ActiveScene.BuildIndex);
 
+    /// <summary>Set once the game asked to end; the window closes after the frame (headless runs just note it).</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
     void LoadNow(int buildIndex)
     {
         var (name, build) = _sceneBuilders[buildIndex];

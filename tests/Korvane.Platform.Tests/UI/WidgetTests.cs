@@ -130,4 +130,22 @@ public sealed class WidgetTests : UiFixture
         Click(960 + 300, 540);   // switching off the last one is refused
         Assert.True(b.IsOn);
     }
+
+    [Fact]
+    public void A_button_lights_up_under_the_pointer_and_darkens_while_pressed()
+    {
+        var button = UiFactory.Button(Canvas.Transform, "Spawn", new Vector2(200, 80));
+        var graphic = button.GetComponent<UiImage>();
+        var at = CenterOf(button);
+        Mouse(at.X + 500, at.Y, false);
+        Assert.Equal(Color.White, graphic.Tint);
+        Mouse(at.X, at.Y, false);
+        Assert.True(graphic.Tint.R >= 1.4f, $"hover tint {graphic.Tint}");
+        Mouse(at.X, at.Y, true);
+        Assert.True(graphic.Tint.R < 0.9f, $"pressed tint {graphic.Tint}");
+        Mouse(at.X, at.Y, false);
+        Mouse(at.X + 500, at.Y, false);
+        Mouse(at.X + 500, at.Y, false);
+        Assert.Equal(Color.White, graphic.Tint);
+    }
 }

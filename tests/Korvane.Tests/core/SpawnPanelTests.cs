@@ -123,6 +123,22 @@ public sealed class SpawnPanelTests : SandboxFixture
     }
 
     [Fact]
+    public void The_chosen_catalogue_entry_stays_outlined_and_every_entry_is_named()
+    {
+        var marks = Panel._previewsPanel.GetComponentsInChildren<CatalogueEntryMark>(includeInactive: true);
+        Assert.NotEmpty(marks);
+        Assert.All(marks, m => Assert.False(string.IsNullOrEmpty(m.GetComponent<Tooltip>().Text)));
+        var box = marks.Single(m => m.Path == PropTemplates.Box);
+        Panel.Select(Templates.Load(PropTemplates.Box));
+        Frames(1);
+        Assert.True(box.IsMarked);
+        Assert.All(marks.Where(m => m != box), m => Assert.False(m.IsMarked));
+        Tap(new Vector2(0, 3));
+        Frames(1);
+        Assert.False(box.IsMarked);
+    }
+
+    [Fact]
     public void Nothing_spawned_stays_stuck_in_the_room_s_walls()
     {
         float ceiling = SandboxRoom.Height / 2 - SandboxRoom.WallThickness / 2;

@@ -207,6 +207,170 @@ public sealed class ToolBarTests : SandboxFixture
         Assert.Same(Find<SpawnPanel>("Spawn Panel").SceneObject, Main.ActivePanel);
     }
 
+    [Fact]
+    public void Hovering_a_tool_bar_button_names_it_and_its_key()
+    {
+        var spawn = ButtonNamed("Spawn");
+        Assert.Equal("Spawn items (S)", spawn.GetComponent<Tooltip>().Text);
+        Assert.Equal("Restart the room (F5)", ButtonNamed("Restart").GetComponent<Tooltip>().Text);
+        Assert.Contains("orange while on", ButtonNamed("Grab").GetComponent<Tooltip>().Text);
+        Assert.All(Main.LeftPanelButtons, b => Assert.False(string.IsNullOrEmpty(b.GetComponent<Tooltip>()?.Text), b.SceneObject.Name));
+        UiSystem.Current.LayoutNow();
+        var at = Middle(spawn);
+        for (int i = 0; i < 45; i++) { MouseAt(at, false); Frames(1); }
+        Assert.Same(spawn.GetComponent<Tooltip>(), Tooltip.Showing);
+        MouseAt(at + new Vector2(600, 0), false);
+        Frames(1);
+        Assert.Null(Tooltip.Showing);
+    }
+
+    [Fact]
+    public void The_pause_notice_shows_whoever_stopped_the_world_and_its_button_resumes_it()
+    {
+        var notice = Scene.FindAll<PauseIndicator>(includeInactive: true).Single().Notice;
+        Frames(1);
+        Assert.False(notice.ActiveSelf);
+
+        Key1(Key.P);
+        Assert.Equal(0f, Clock.TimeScale);
+        Assert.True(notice.ActiveSelf);
+        Click(notice.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == "Resume"));
+        Assert.Equal(1f, Clock.TimeScale);
+        Frames(1);
+        Assert.False(notice.ActiveSelf);
+
+        Click(ButtonNamed("Build"));
+        Click(ButtonNamed("Pause"));
+        Frames(1);
+        Assert.True(notice.ActiveSelf);
+        Click(notice.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == "Resume"));
+        Frames(1);
+        Assert.False(notice.ActiveSelf);
+        Assert.True(ButtonNamed("Pause").SceneObject.ActiveSelf);
+
+        Clock.TimeScale = 0;
+        Frames(1);
+        Assert.True(notice.ActiveSelf);
+        Clock.TimeScale = 1;
+    }
+
+    [Fact]
+    public void Exit_asks_first_only_when_the_player_placed_something_and_cancel_keeps_the_room_while_restart_just_restarts()
+    {
+        // A spent shell is no reason to ask.
+        var shell = new SceneObject("Shell") { Layer = GameLayers.Garbage };
+        shell.AddComponent<TimeStamper>();
+        Frames(1);
+        Assert.False(MainPanel.HoldsPlacedThings());
+
+        var box = SceneObject.Instantiate(Templates.Load(PropTemplates.Box), new Vector3(2, 0, 0), 0);
+        box.AddComponent<TimeStamper>();
+        Frames(1);
+        var main = Main;
+        Click(ButtonNamed("Exit"));
+        var popUp = main._leaveConfirmation;
+        Assert.True(popUp.IsShown);
+        Click(popUp.NoButton);
+        Assert.False(popUp.IsShown);
+        Assert.True(box.Exists);
+        Assert.Same(main, Main);
+
+        // A restart can be undone, so it asks nothing.
+        Click(ButtonNamed("Restart"));
+        Frames(2);
+        Assert.False(popUp.Alive() && popUp.IsShown);
+        Assert.NotSame(main, Main);
+
+        var again = SceneObject.Instantiate(Templates.Load(PropTemplates.Box), new Vector3(2, 0, 0), 0);
+        again.AddComponent<TimeStamper>();
+        Frames(1);
+        Click(ButtonNamed("Exit"));
+        Click(Main._leaveConfirmation.YesButton);
+        Frames(2);
+        Assert.False(again.Exists);
+        Assert.Equal(GameSetup.MenuScene, Runtime.ActiveScene.BuildIndex);
+    }
+
+    [Fact]
+    public void Restart_of_an_untouched_room_needs_no_question_and_the_title_screen_can_quit()
+    {
+        var main = Main;
+        Click(ButtonNamed("Restart"));
+        Frames(2);
+        Assert.NotSame(main, Main);
+        Click(ButtonNamed("Exit"));
+        Frames(2);
+        Assert.Equal(GameSetup.MenuScene, Runtime.ActiveScene.BuildIndex);
+        Assert.False(Runtime.QuitRequested);
+        // The menu fades in first.
+        Frames(120);
+        Click(ButtonNamed("Quit"));
+        Assert.True(Runtime.QuitRequested);
+    }
+
+    [Fact]
+    public void The_affect_panel_closes_like_the_others()
+    {
+        Click(ButtonNamed("Affect"));
+        var affect = Main.ActivePanel;
+        Assert.NotNull(affect);
+        Click(affect.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == "Close"));
+        Assert.Null(Main.ActivePanel);
+        Assert.False(affect.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Spawn")]
+    [InlineData("Control")]
+    public void The_camera_can_bring_any_point_of_the_room_clear_of_the_open_panel(string panelButton)
+    {
+        Click(ButtonNamed(panelButton));
+        // The control panel's object holds its side panel and hints; the side panel is what covers the room.
+        var open = Main.ActivePanel;
+        var panel = (open.GetComponent<UiImage>() != null ? open : open.Transform.Find("Stickman Controls").SceneObject).GetComponent<UiRect>();
+        float floorTop = -SandboxRoom.Height / 2 + SandboxRoom.WallThickness / 2;
+        float leftWall = -SandboxRoom.Width / 2 + SandboxRoom.WallThickness / 2;
+        // The corner where the floor meets the left wall: under the spawn panel and behind the side panels.
+        var corner = new Vector2(leftWall + 0.2f, floorTop + 0.2f);
+        Camera.Rig.MoveCameraInstantlyToPosition(corner);
+        Frames(3);
+        UiSystem.Current.LayoutNow();
+        var at = Screen(corner);
+        var max = panel.WorldPoint(Vector2.One).XY();
+        var min = panel.WorldPoint(Vector2.Zero).XY();
+        bool clear = at.X > max.X || at.Y > max.Y || at.X < min.X || at.Y < min.Y;
+        Assert.True(clear, $"corner at {at} on screen, panel from {min} to {max}");
+        Assert.True(at.X > Middle(ButtonNamed("Spawn")).X + 100, $"corner at {at} behind the tool bar");
+    }
+
+    [Theory]
+    [InlineData("Spawn", "Spawn Panel")]
+    [InlineData("Affect", "Affect")]
+    [InlineData("Build", "Build")]
+    public void A_panel_folds_out_of_the_way_and_stays_folded_next_time(string button, string panelName)
+    {
+        Click(ButtonNamed(button));
+        var panel = Main.ActivePanel;
+        Assert.Equal(panelName, panel.Name);
+        var fold = panel.GetComponent<FoldablePanel>();
+        var rect = panel.GetComponent<UiRect>();
+        float open = rect.SizeDelta.Y;
+        Click(panel.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == "Fold"));
+        Assert.True(fold.IsFolded);
+        Assert.True(rect.SizeDelta.Y < open / 2);
+        Assert.All(panel.Transform.GetChildren().Where(c => c.Name is not ("Title" or "Close" or "Fold")), c => Assert.False(c.SceneObject.ActiveSelf));
+
+        // Closed and opened again it is still folded (the fold is stored); unfolded it is whole again.
+        Click(ButtonNamed(button));
+        Click(ButtonNamed(button));
+        Assert.True(fold.IsFolded);
+        Click(panel.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == "Fold"));
+        Assert.False(fold.IsFolded);
+        Assert.Equal(open, rect.SizeDelta.Y, 1);
+        Assert.Equal(0, KeyValueStore.Current.GetInt(FoldablePanel.KeyPrefix + panelName));
+        if (button == "Build") Assert.False(ButtonNamed("Resume").SceneObject.ActiveSelf && ButtonNamed("Pause").SceneObject.ActiveSelf);
+    }
+
     void Key1(Key key)
     {
         Devices.SetKey(key, true);

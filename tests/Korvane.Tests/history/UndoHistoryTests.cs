@@ -120,6 +120,38 @@ public sealed class UndoHistoryTests : BlueprintFixture
     }
 
     [Fact]
+    public void A_spawn_welded_since_is_still_undone_once_the_weld_is()
+    {
+        var b = Place(PropTemplates.Box, new Vector2(4.5f, 6));
+        var a = Place(PropTemplates.Box, new Vector2(3, 6));
+        foreach (var o in new[] { a, b }) o.GetComponent<Rigidbody>().BodyType = BodyType.Static;
+        UndoHistory.RecordSpawn([a]);
+        UndoHistory.RecordChange([a, b], () =>
+        {
+            WeldPanel.Weld(a, b);
+            return null;
+        });
+        Frames(1);
+
+        UndoHistory.Undo();
+        Frames(1);
+        Assert.False(a.Alive() || b.Alive());
+        var a2 = CrateNear(new Vector2(3, 6));
+        var b2 = CrateNear(new Vector2(4.5f, 6));
+        Assert.False(WeldPanel.AreWelded(a2, b2));
+        // The spawn's handle follows the rebuilt crate.
+        UndoHistory.Undo();
+        Frames(1);
+        Assert.False(a2.Alive());
+        Assert.True(b2.Alive());
+        UndoHistory.Redo();
+        UndoHistory.Redo();
+        Frames(1);
+        var welded = Crates().Where(c => c.GetComponent<IsWeldBool>() != null).ToList();
+        Assert.Equal(2, welded.Count);
+    }
+
+    [Fact]
     public void A_moved_and_flipped_selection_goes_back_step_by_step()
     {
         var crate = Place(PropTemplates.Box, new Vector2(3, 6));

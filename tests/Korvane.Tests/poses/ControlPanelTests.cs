@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Platform.Scenes;
+using Korvane.Platform.UI;
 using Korvane.Tests.ragdoll;
 
 namespace Korvane.Tests.poses;
@@ -215,10 +216,15 @@ public sealed class ControlPanelTests : ControlRoom
     }
 
     [Fact]
-    public void Upright_and_freely_switch_the_surface_rotation_and_show_the_mode_he_is_in()
+    public void Upright_and_freely_switch_the_surface_rotation_and_say_what_pressing_them_does()
     {
+        Assert.True(Shown(Panel._chooseNote));
         var s = Chosen(Vector2.Zero);
+        Assert.False(Shown(Panel._chooseNote));
         Assert.True(Shown(Panel._uprightButton));
+        // He stands upright, so the button offers the other mode.
+        Assert.Equal(ControlPanelTexts.Freely, Panel._uprightButton.GetComponentInChildren<Label>().Text);
+        Assert.Equal(ControlPanelTexts.Upright, Panel._freelyButton.GetComponentInChildren<Label>(true).Text);
         Click(Panel._uprightButton);
         Assert.False(s.RotatePoseToSurface);
         Assert.True(Shown(Panel._freelyButton));

@@ -233,4 +233,39 @@ public sealed class DamageTests : StickmanRoom
         for (int i = 0; i < 10; i++) { Frames(1); gap = MathF.Max(gap, WidestJointGap(_s)); }
         Assert.True(gap < 0.1f, $"joints {gap} apart");
     }
+
+    [Fact]
+    public void A_hard_pull_with_the_grab_tool_still_tears_an_arm_off_and_the_solver_passes_come_back()
+    {
+        int velocity = Simulation.VelocityIterations, position = Simulation.PositionIterations;
+        Settings.MinForceNeededToTearOffBodyPart.Set(2000);
+        var s = Spawn(new Vector2(6, 0));
+        Seconds(0.5f);
+        MainPanel.GrabToolSelected = true;
+        var at = Part(s, "Front Hand").Transform.Position2;
+        Mouse(at, left: true);
+        Frames(1);
+        Assert.True(Simulation.VelocityIterations > velocity);
+        for (int i = 0; i < 20 && s.FrontArmParts.TrueForAll(p => !p.IsTornOff); i++)
+        {
+            Mouse(at + new Vector2(25, 0), left: true);
+            Frames(1);
+        }
+        Assert.Contains(s.FrontArmParts, p => p.IsTornOff);
+        Mouse(at + new Vector2(25, 0), left: false);
+        Frames(1);
+        Assert.Equal((velocity, position), (Simulation.VelocityIterations, Simulation.PositionIterations));
+    }
+
+    [Fact]
+    public void A_fresh_stickman_starts_with_his_clip_player_and_ik_switched_off_as_the_template_has_them()
+    {
+        var s = Spawn(new Vector2(-6, 0));
+        Assert.False(s._animation.Enabled);
+        Assert.False(s._ikManager.Enabled);
+        Assert.True(s._animator.Enabled);
+        s.PlayPose(Stickman.EmptyState);
+        Frames(2);
+        Assert.True(s.HasEmptyPose);
+    }
 }

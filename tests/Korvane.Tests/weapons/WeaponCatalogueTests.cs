@@ -21,6 +21,8 @@ public sealed class WeaponCatalogueTests : SandboxFixture
     public override void Dispose()
     {
         Log.Written -= Hear;
+        // The player's weapons were in this test's data folder: later tests must not find them in the catalogue.
+        foreach (var path in Listed()) ItemCatalogue.Remove(path);
         base.Dispose();
     }
 

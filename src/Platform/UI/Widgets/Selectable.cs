@@ -11,7 +11,8 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     public bool Interactable = true;
     public UiGraphic TargetGraphic;
     public Color NormalTint = Color.White;
-    public Color HighlightedTint = new(1.12f, 1.12f, 1.12f, 1);
+    // Bright enough to see on the dark raised buttons.
+    public Color HighlightedTint = new(1.5f, 1.5f, 1.5f, 1);
     public Color PressedTint = new(0.78f, 0.78f, 0.78f, 1);
     public Color DisabledTint = new(0.6f, 0.6f, 0.6f, 0.5f);
 
