@@ -7,6 +7,7 @@ public static class BlueprintTexts
     public const string NamePlaceholder = "Blueprint name";
     public const string SelectArea = "Drag over the objects to save";
     public const string TouchAnywhereToLoad = "Touch anywhere to place the blueprint";
+    public const string TooLittle = "Frame two objects or more to save a blueprint";
     public const string RefusedHumanoid = "This humanoid can't be saved in a blueprint";
     public const string Saved = "Saved \"{0}\"";
     public const string SaveFailed = "Couldn't save \"{0}\": {1}";
