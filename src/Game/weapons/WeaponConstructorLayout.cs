@@ -206,9 +206,12 @@ public static class WeaponConstructorLayout
         hint.Wrap = true;
         hint.Color = UiStyle.MutedText;
         hint.RaycastTarget = false;
-        hint.Rect.Place(new Vector2(0, 1), new Vector2(20, -16), new Vector2(1100, 80));
+        // As wide as the picture view, so a narrow window wraps the hint instead of cutting it off.
+        hint.Rect.AnchorMin = new Vector2(0, 1);
+        hint.Rect.AnchorMax = Vector2.One;
         hint.Rect.Pivot = new Vector2(0, 1);
-        hint.Rect.AnchoredPosition = new Vector2(20, -16);
+        hint.Rect.OffsetMin = new Vector2(20, -96);
+        hint.Rect.OffsetMax = new Vector2(-20, -16);
 
         var zoomCaption = UiFactory.Label(editor, WeaponTexts.Zoom, UiStyle.FontSize * 0.8f, Align.MiddleLeft, "Zoom Caption");
         zoomCaption.Color = UiStyle.MutedText;
@@ -253,17 +256,28 @@ public static class WeaponConstructorLayout
     /// <summary>Save, spawn, test fire, the gallery, import and close along the top.</summary>
     static void Actions(Transform editor, WeaponConstructor c, MainPanel main, SceneObject panel)
     {
-        float x = ViewLeft;
+        const int Count = 5;
+        const float Gap = 12, CloseSize = 80, Margin = 16;
+        // The five share the width between the picture's left edge and the close button, so a narrow window
+        // squeezes them instead of pushing the last under the close button.
+        var row = new SceneObject("Actions", editor).AddComponent<UiRect>();
+        row.AnchorMin = new Vector2(0, 1);
+        row.AnchorMax = Vector2.One;
+        row.Pivot = new Vector2(0, 1);
+        row.OffsetMin = new Vector2(ViewLeft, -Margin - CloseSize);
+        row.OffsetMax = new Vector2(-(Margin + CloseSize + Gap), -Margin);
+        int column = 0;
         Button Act(string name, string text, Action click, Color? colour = null, Platform.Rendering.Sprite icon = null)
         {
-            var b = UiFactory.Button(editor, text, new Vector2(200, 80), colour, icon);
+            var b = UiFactory.Button(row.Transform, text, new Vector2(200, CloseSize), colour, icon);
             b.SceneObject.Name = name;
             var r = b.GetComponent<UiRect>();
-            r.Place(new Vector2(0, 1), new Vector2(x, -16), new Vector2(200, 80));
-            r.Pivot = new Vector2(0, 1);
-            r.AnchoredPosition = new Vector2(x, -16);
+            r.AnchorMin = new Vector2((float)column / Count, 0);
+            r.AnchorMax = new Vector2((float)(column + 1) / Count, 1);
+            r.OffsetMin = new Vector2(column == 0 ? 0 : Gap / 2, 0);
+            r.OffsetMax = new Vector2(column == Count - 1 ? 0 : -Gap / 2, 0);
             b.OnClick.AddListener(click);
-            x += 212;
+            column++;
             return b;
         }
         c.SaveButton = Act("Save", WeaponTexts.Save, c.Save, UiStyle.Accent.WithAlpha(0.6f), UiStyle.Check);

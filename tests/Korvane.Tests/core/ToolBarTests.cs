@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Platform;
 using Korvane.Platform.Input;
+using Korvane.Platform.Rendering;
 using Korvane.Platform.Kits;
 using Korvane.Platform.Scenes;
 using Korvane.Platform.Storage;
@@ -74,6 +75,20 @@ public sealed class ToolBarTests : SandboxFixture
         finally { Localization.Language = Localization.Fallback; }
     }
 
+    [Fact]
+    public void In_a_narrow_window_the_texts_still_fit_and_the_weapon_constructor_keeps_its_buttons_clear_of_close()
+    {
+        RenderScreen.Width = 800;
+        RenderScreen.Height = 600;
+        Devices.ScreenSize = new Vector2(800, 600);
+        Frames(2);
+        AssertButtonTextsFit();
+        var constructor = Scene.FindAll<WeaponConstructor>()[0].SceneObject;
+        UiRect Named(string name) => constructor.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == name).GetComponent<UiRect>();
+        float importEnd = Named("Import").WorldPoint(new Vector2(1, 0.5f)).X, closeStart = Named("Close").WorldPoint(new Vector2(0, 0.5f)).X;
+        Assert.True(importEnd <= closeStart, $"Import ends at {importEnd}, under the close button from {closeStart}");
+    }
+
     void AssertButtonTextsFit()
     {
         var cut = new List<string>();
@@ -83,6 +98,7 @@ public sealed class ToolBarTests : SandboxFixture
         foreach (var mark in marks)
         {
             Click(mark.Button);
+            Frames(1);
             for (int i = 0; i < 3; i++) UiSystem.Current.LayoutNow();
             foreach (var label in Scene.FindAll<Label>())
                 if (label.SceneObject.ActiveInHierarchy && !label.Wrap && label.Transform.Parent?.SceneObject is { } owner && (owner.GetComponent<Button>() != null || owner.GetComponent<Toggle>() != null)

@@ -61,12 +61,11 @@ public static class UiFactory
         var b = o.AddComponent<Button>();
         b.TargetGraphic = bg;
         float left = 0;
-        float s = size.Y * 0.55f;
-        // A narrow button keeps its text and leaves the icon out rather than cut the text off.
-        bool iconFits = text == null || size.Y * 0.25f + s + 24 + UiFonts.Width(text, UiStyle.FontSize) <= size.X;
-        if (icon != null && iconFits)
+        UiImage img = null;
+        if (icon != null)
         {
-            var img = Icon(o.Transform, icon, new Vector2(s), UiStyle.Text, "Icon");
+            float s = size.Y * 0.55f;
+            img = Icon(o.Transform, icon, new Vector2(s), UiStyle.Text, "Icon");
             img.Rect.Place(new Vector2(0, 0.5f), new Vector2(size.Y * 0.25f, 0), new Vector2(s));
             img.Rect.Pivot = new Vector2(0, 0.5f);
             left = size.Y * 0.25f + s;
@@ -75,6 +74,11 @@ public static class UiFactory
         {
             var l = Label(o.Transform, text, UiStyle.FontSize, icon != null ? Align.MiddleLeft : Align.MiddleCenter, "Text");
             l.Rect.Stretch(left + 12, 0, 12, 0);
+            if (img != null)
+            {
+                var give = o.AddComponent<IconGivesWay>();
+                (give.Icon, give.Text, give.TextLeft) = (img, l, left + 12);
+            }
         }
         return b;
     }
