@@ -104,6 +104,7 @@ public static class OptionsPanelLayout
         t.SceneObject.Name = g.VariableName + " Toggle";
         t.GetComponent<UiRect>().Stretch(8, 4, 8, 4);
         Localize(t.SceneObject, WorldTexts.SettingKey(g.VariableName));
+        WorldTexts.Tip(t, WorldTexts.SettingKey(g.VariableName));
         g.Toggle = t;
     }
 
@@ -116,6 +117,7 @@ public static class OptionsPanelLayout
         At(caption, 8, 0, new Vector2(Inner - 32, 36));
         var s = UiFactory.Slider(row, new Vector2(Inner - 150, 48), min, max, Settings.GetVariableByName(g.VariableName).Value, whole);
         s.SceneObject.Name = g.VariableName + " Slider";
+        WorldTexts.Tip(s, WorldTexts.SettingKey(g.VariableName));
         At(s, 8, 40, new Vector2(Inner - 150, 48));
         g.Slider = s;
         g.ValueLabel = UiFactory.Label(row, "", UiStyle.FontSize, Align.MiddleRight, "Value");
@@ -130,6 +132,7 @@ public static class OptionsPanelLayout
         At(caption, 8, 0, new Vector2(Inner - 32, 36));
         var d = UiFactory.Dropdown(row, new Vector2(320, 52), Localization.Languages);
         d.SceneObject.Name = "Language Dropdown";
+        WorldTexts.Tip(d, WorldTexts.LanguageTip);
         At(d, 8, 40, new Vector2(320, 52));
         options._languageDropdown = d;
     }
@@ -143,6 +146,7 @@ public static class OptionsPanelLayout
         var picker = ColorPicker.Create(row, new Vector2(360, 370), OptionsPanel.InitialBloodColor);
         At(picker, 8, 44, new Vector2(360, 370));
         options.FlexibleColorPicker = picker;
+        foreach (var field in picker.GetComponentsInChildren<InputField>(includeInactive: true)) WorldTexts.Tip(field, WorldTexts.BloodColorTip);
     }
 
     static void Button(Transform parent, string name, string key, float left, float top, float width, Action click)
@@ -150,6 +154,7 @@ public static class OptionsPanelLayout
         var b = UiFactory.Button(parent, Localization.Get(key), new Vector2(width, 64));
         b.SceneObject.Name = name;
         Localize(b.SceneObject, key);
+        WorldTexts.Tip(b, key);
         At(b, left, top, new Vector2(width, 64));
         b.OnClick.AddListener(click);
     }

@@ -18,6 +18,17 @@ public static class ControlPanelTexts
     public const string BackThrow = "Throw (back hand)", FrontThrow = "Throw (front hand)";
     public const string UseItems = "Aim and use items", Done = "Done";
     public const string ItemsTitle = "Items in his hands";
+    public const string PoseTip = "Make him take this pose";
+    public const string StrengthTip = "How hard he holds the pose", BloodTip = "The blood he has left";
+    public const string UprightTip = "Let him stand and keep his pose upright", FreelyTip = "Let him go limp and fall freely";
+    public const string FlipTip = "Turn him to face the other way";
+    public const string FollowTip = "Keep the camera on him", StopFollowingTip = "Let the camera go free";
+    public const string BackGrabTip = "Back hand: grab the next item it touches", FrontGrabTip = "Front hand: grab the next item it touches";
+    public const string BackCancelTip = "Back hand: stop reaching for an item", FrontCancelTip = "Front hand: stop reaching for an item";
+    public const string BackDropTip = "Back hand: drop what it holds", FrontDropTip = "Front hand: drop what it holds";
+    public const string UseItemsTip = "Aim and use what he holds by tapping the room";
+    public const string BackThrowTip = "Throw what the back hand holds", FrontThrowTip = "Throw what the front hand holds";
+    public const string DoneTip = "Back to the stickman controls";
 
     /// <summary>A built-in pose's name without the number that orders it ("003 Run" is "Run").</summary>
     public static string PoseName(string state)

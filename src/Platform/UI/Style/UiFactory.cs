@@ -23,6 +23,13 @@ public static class UiFactory
         return c;
     }
 
+    /// <summary>Names an element on hover: adds its tooltip, or gives the one it has a new text.</summary>
+    public static T WithTooltip<T>(this T element, string text) where T : Component
+    {
+        (element.GetComponent<Tooltip>() ?? element.AddComponent<Tooltip>()).Text = text;
+        return element;
+    }
+
     public static UiImage Panel(Transform parent, string name = "Panel", Color? color = null, float radius = UiStyle.CornerRadius)
     {
         var o = new SceneObject(name, parent);
