@@ -12,6 +12,7 @@ public static class ToolBarTexts
     public const string ConfirmExit = "Leave the room? Everything you placed in it will be gone.";
     public const string Leave = "Yes, go", Cancel = "Cancel";
     public const string Fold = "Fold out of the way, or back";
+    public const string UnderstoodTip = "Close this notice for good";
     public const string PauseTip = "Stop time (P)", ResumeTip = "Let time run again (P)";
     public const string SpawnModeTip = "Place one item per choice, or one with every tap";
     public const string ViolenceOffTitle = "Violence is off";
