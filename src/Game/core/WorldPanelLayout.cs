@@ -32,13 +32,13 @@ public static class WorldPanelLayout
     static void TimeControls(Transform panel, TimePanel time)
     {
         Caption(panel, WorldTexts.Time, 100);
-        var slider = WorldTexts.Tip(ValueSlider(panel, "Speed", 140, MinSpeed, MaxSpeed, 1, out _), WorldTexts.SpeedTip);
+        var slider = ValueSlider(panel, "Speed", 140, MinSpeed, MaxSpeed, 1, out _);
         slider.OnValueChanged.AddListener(_ => time.ChangeTimeScale());
         time._slider = slider;
-        time._pauseButton = Button(panel, "Pause", WorldTexts.Pause, WorldTexts.PauseTip, Left, 210, 220, time.PauseOrUnpause);
-        time._unpauseButton = Button(panel, "Resume", WorldTexts.Resume, WorldTexts.ResumeTip, Left, 210, 220, time.PauseOrUnpause, UiStyle.Accent.WithAlpha(0.45f));
+        time._pauseButton = Button(panel, "Pause", WorldTexts.Pause, Left, 210, 220, time.PauseOrUnpause);
+        time._unpauseButton = Button(panel, "Resume", WorldTexts.Resume, Left, 210, 220, time.PauseOrUnpause, UiStyle.Accent.WithAlpha(0.45f));
         time._unpauseButton.SetActive(false);
-        Button(panel, "Step", WorldTexts.Step, WorldTexts.StepTip, Left + 236, 210, 220, time.StepOnce);
+        Button(panel, "Step", WorldTexts.Step, Left + 236, 210, 220, time.StepOnce);
     }
 
     static void GravityControls(Transform panel)
@@ -49,10 +49,10 @@ public static class WorldPanelLayout
         gravity._message = Hint(o.Transform, WorldTexts.GravityHint, 360);
         var sliders = Section(o.Transform, "Gravity Slider Panel");
         gravity._sliderPanel = sliders;
-        gravity._slider = WorldTexts.Tip(ValueSlider(sliders.Transform, "Gravity Scale", 360, -2, 2, 1, out gravity._textMesh), WorldTexts.GravityTip);
+        gravity._slider = ValueSlider(sliders.Transform, "Gravity Scale", 360, -2, 2, 1, out gravity._textMesh);
         gravity._slider.OnValueChanged.AddListener(_ => gravity.ChangeGravity());
-        Button(sliders.Transform, "Reset Gravity", WorldTexts.ResetGravity, WorldTexts.ResetGravityTip, Left, 430, 220, gravity.ResetGravity);
-        Button(sliders.Transform, "Zero Gravity", WorldTexts.ZeroGravity, WorldTexts.ZeroGravityTip, Left + 236, 430, 220, gravity.ZeroGravity);
+        Button(sliders.Transform, "Reset Gravity", WorldTexts.ResetGravity, Left, 430, 220, gravity.ResetGravity);
+        Button(sliders.Transform, "Zero Gravity", WorldTexts.ZeroGravity, Left + 236, 430, 220, gravity.ZeroGravity);
     }
 
     static void MassControls(Transform panel)
@@ -63,7 +63,7 @@ public static class WorldPanelLayout
         mass._message = Hint(o.Transform, WorldTexts.MassHint, 580);
         var sliders = Section(o.Transform, "Mass Slider Panel");
         mass._sliderPanel = sliders;
-        mass._slider = WorldTexts.Tip(ValueSlider(sliders.Transform, "Density", 580, 0.1f, 10, 1, out mass._textMesh), WorldTexts.DensityTip);
+        mass._slider = ValueSlider(sliders.Transform, "Density", 580, 0.1f, 10, 1, out mass._textMesh);
         mass._slider.OnValueChanged.AddListener(_ => mass.ChangeMass());
     }
 
@@ -105,7 +105,7 @@ public static class WorldPanelLayout
     /// <summary>A slider with its value shown to its right; the label is what the tools write their value into.</summary>
     static Slider ValueSlider(Transform parent, string name, float top, float min, float max, float value, out Label shown)
     {
-        var s = UiFactory.Slider(parent, new Vector2(Inner - 110, 48), min, max, value);
+        var s = WorldTexts.Tip(UiFactory.Slider(parent, new Vector2(Inner - 110, 48), min, max, value), WorldTexts.TipKey(name));
         s.SceneObject.Name = name;
         At(s, Left, top, new Vector2(Inner - 110, 48));
         shown = UiFactory.Label(parent, value.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture), UiStyle.FontSize, Align.MiddleRight, name + " Value");
@@ -118,12 +118,11 @@ public static class WorldPanelLayout
         return s;
     }
 
-    static SceneObject Button(Transform parent, string name, string key, string tipKey, float left, float top, float width, Action click, Color? color = null)
+    static SceneObject Button(Transform parent, string name, string key, float left, float top, float width, Action click, Color? color = null)
     {
-        var b = UiFactory.Button(parent, Platform.Kits.Localization.Get(key), new Vector2(width, 64), color);
+        var b = WorldTexts.Tip(UiFactory.Button(parent, Platform.Kits.Localization.Get(key), new Vector2(width, 64), color), WorldTexts.TipKey(name));
         b.SceneObject.Name = name;
         if (b.GetComponentInChildren<Label>(includeInactive: true) is { } text) text.AddComponent<Platform.Kits.LocalizedLabel>().Key = key;
-        WorldTexts.Tip(b, tipKey);
         At(b, left, top, new Vector2(width, 64));
         b.OnClick.AddListener(click);
         return b.SceneObject;

@@ -12,7 +12,7 @@ public static class WorldTexts
     public const string Gravity = "World.Gravity", GravityHint = "World.GravityHint", ResetGravity = "World.ResetGravity", ZeroGravity = "World.ZeroGravity";
     public const string Mass = "World.Mass", MassHint = "World.MassHint";
     public const string SpeedTip = "World.SpeedTip", PauseTip = "World.PauseTip", ResumeTip = "World.ResumeTip", StepTip = "World.StepTip";
-    public const string GravityTip = "World.GravityTip", ResetGravityTip = "World.ResetGravityTip", ZeroGravityTip = "World.ZeroGravityTip";
+    public const string GravityTip = "World.GravityScaleTip", ResetGravityTip = "World.ResetGravityTip", ZeroGravityTip = "World.ZeroGravityTip";
     public const string DensityTip = "World.DensityTip", LanguageTip = "Options.LanguageTip", BloodColorTip = "Options.BloodColorTip";
     public const string Options = "Options.Title", Reset = "Options.Reset", Language = "Options.Language", BloodColor = "Options.BloodColor";
     public const string Privacy = "Options.Privacy", AdPrivacy = "Options.AdPrivacy", AnalyticsPrivacy = "Options.AnalyticsPrivacy";
@@ -63,17 +63,20 @@ public static class WorldTexts
         Localization.AddTexts("German", german);
     }
 
-    /// <summary>Makes a side panel's heading follow the language.</summary>
-    public static void LocalizeTitle(SceneObject panel, string key)
-    {
-        if (panel.Transform.Find("Title")?.SceneObject.GetComponent<Label>() is { } title) title.AddComponent<LocalizedLabel>().Key = key;
-    }
-
     /// <summary>Gives a control a tooltip that shows the key's text and follows the language.</summary>
     public static T Tip<T>(T control, string key) where T : Component
     {
         control.WithTooltip(Localization.Get(key)).AddComponent<LocalizedLabel>().Key = key;
         return control;
+    }
+
+    /// <summary>The key of the tooltip of the time and gravity panel's control of this name.</summary>
+    public static string TipKey(string control) => "World." + control.Replace(" ", "") + "Tip";
+
+    /// <summary>Makes a side panel's heading follow the language.</summary>
+    public static void LocalizeTitle(SceneObject panel, string key)
+    {
+        if (panel.Transform.Find("Title")?.SceneObject.GetComponent<Label>() is { } title) title.AddComponent<LocalizedLabel>().Key = key;
     }
 
     /// <summary>A label that shows the key's text and follows the language.</summary>

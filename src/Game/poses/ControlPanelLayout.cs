@@ -74,23 +74,23 @@ public static class ControlPanelLayout
 
         float third = (Inner - 24) / 3;
         // One shows while he is in each mode; its label says what pressing it does (switch to the other mode).
-        panel._uprightButton = Button(t, "Upright", ControlPanelTexts.Freely, ControlPanelTexts.FreelyTip, Left, 436 + PoseListExtra, third, panel.Freely);
-        panel._freelyButton = Button(t, "Freely", ControlPanelTexts.Upright, ControlPanelTexts.UprightTip, Left, 436 + PoseListExtra, third, panel.Upright);
-        Button(t, "Flip", ControlPanelTexts.Flip, ControlPanelTexts.FlipTip, Left + third + 12, 436 + PoseListExtra, third, panel.Flip);
-        panel._baseControlsChaseButton = Button(t, "Follow", ControlPanelTexts.Follow, ControlPanelTexts.FollowTip, Left + 2 * (third + 12), 436 + PoseListExtra, third, panel.MakeCameraChaseStickman);
-        panel._baseControlsStopChasingButton = Button(t, "Stop Following", ControlPanelTexts.StopFollowing, ControlPanelTexts.StopFollowingTip, Left + 2 * (third + 12), 436 + PoseListExtra, third, panel.StopCameraChasing);
+        panel._uprightButton = Button(t, "Upright", ControlPanelTexts.Freely, Left, 436 + PoseListExtra, third, panel.Freely);
+        panel._freelyButton = Button(t, "Freely", ControlPanelTexts.Upright, Left, 436 + PoseListExtra, third, panel.Upright);
+        Button(t, "Flip", ControlPanelTexts.Flip, Left + third + 12, 436 + PoseListExtra, third, panel.Flip);
+        panel._baseControlsChaseButton = Button(t, "Follow", ControlPanelTexts.Follow, Left + 2 * (third + 12), 436 + PoseListExtra, third, panel.MakeCameraChaseStickman);
+        panel._baseControlsStopChasingButton = Button(t, "Stop Following", ControlPanelTexts.StopFollowing, Left + 2 * (third + 12), 436 + PoseListExtra, third, panel.StopCameraChasing);
         panel._baseControlsStopChasingButton.SetActive(false);
 
         float half = (Inner - 16) / 2, front = Left + half + 16;
         Caption(t, ControlPanelTexts.BackHand, 512 + PoseListExtra, Left, half);
         Caption(t, ControlPanelTexts.FrontHand, 512 + PoseListExtra, front, half);
-        panel._backHandGrabButton = Button(t, "Back Grab", ControlPanelTexts.Grab, ControlPanelTexts.BackGrabTip, Left, 548 + PoseListExtra, half, () => panel.Grab(true));
-        panel._backHandGrabCancelButton = Button(t, "Back Cancel", ControlPanelTexts.Cancel, ControlPanelTexts.BackCancelTip, Left, 548 + PoseListExtra, half, () => panel.CancelGrab(true));
-        panel._backHandDropButton = Button(t, "Back Drop", ControlPanelTexts.Drop, ControlPanelTexts.BackDropTip, Left, 548 + PoseListExtra, half, () => panel.DropHandheld(true));
-        panel._frontHandGrabButton = Button(t, "Front Grab", ControlPanelTexts.Grab, ControlPanelTexts.FrontGrabTip, front, 548 + PoseListExtra, half, () => panel.Grab(false));
-        panel._frontHandGrabCancelButton = Button(t, "Front Cancel", ControlPanelTexts.Cancel, ControlPanelTexts.FrontCancelTip, front, 548 + PoseListExtra, half, () => panel.CancelGrab(false));
-        panel._frontHandDropButton = Button(t, "Front Drop", ControlPanelTexts.Drop, ControlPanelTexts.FrontDropTip, front, 548 + PoseListExtra, half, () => panel.DropHandheld(false));
-        panel._useButton = Button(t, "Use", ControlPanelTexts.UseItems, ControlPanelTexts.UseItemsTip, Left, 628 + PoseListExtra, Inner, panel.SwitchItemPanel, UiStyle.Accent.WithAlpha(0.6f));
+        panel._backHandGrabButton = Button(t, "Back Grab", ControlPanelTexts.Grab, Left, 548 + PoseListExtra, half, () => panel.Grab(true));
+        panel._backHandGrabCancelButton = Button(t, "Back Cancel", ControlPanelTexts.Cancel, Left, 548 + PoseListExtra, half, () => panel.CancelGrab(true));
+        panel._backHandDropButton = Button(t, "Back Drop", ControlPanelTexts.Drop, Left, 548 + PoseListExtra, half, () => panel.DropHandheld(true));
+        panel._frontHandGrabButton = Button(t, "Front Grab", ControlPanelTexts.Grab, front, 548 + PoseListExtra, half, () => panel.Grab(false));
+        panel._frontHandGrabCancelButton = Button(t, "Front Cancel", ControlPanelTexts.Cancel, front, 548 + PoseListExtra, half, () => panel.CancelGrab(false));
+        panel._frontHandDropButton = Button(t, "Front Drop", ControlPanelTexts.Drop, front, 548 + PoseListExtra, half, () => panel.DropHandheld(false));
+        panel._useButton = Button(t, "Use", ControlPanelTexts.UseItems, Left, 628 + PoseListExtra, Inner, panel.SwitchItemPanel, UiStyle.Accent.WithAlpha(0.6f));
         o.SetActive(false);
     }
 
@@ -103,9 +103,9 @@ public static class ControlPanelLayout
         ToolBar.Title(p.Transform, ControlPanelTexts.ItemsTitle);
         ToolBar.Note(p.Transform, ControlPanelTexts.InteractHint, 96);
         var t = p.Transform;
-        panel._throwBackHandheldButton = Button(t, "Throw Back", ControlPanelTexts.BackThrow, ControlPanelTexts.BackThrowTip, Left, 180, Inner, () => panel.ThrowHandheld(true));
-        panel._throwFrontHandheldButton = Button(t, "Throw Front", ControlPanelTexts.FrontThrow, ControlPanelTexts.FrontThrowTip, Left, 256, Inner, () => panel.ThrowHandheld(false));
-        Button(t, "Done", ControlPanelTexts.Done, ControlPanelTexts.DoneTip, Left, 332, Inner, panel.SwitchItemPanel, UiStyle.Accent.WithAlpha(0.6f));
+        panel._throwBackHandheldButton = Button(t, "Throw Back", ControlPanelTexts.BackThrow, Left, 180, Inner, () => panel.ThrowHandheld(true));
+        panel._throwFrontHandheldButton = Button(t, "Throw Front", ControlPanelTexts.FrontThrow, Left, 256, Inner, () => panel.ThrowHandheld(false));
+        Button(t, "Done", ControlPanelTexts.Done, Left, 332, Inner, panel.SwitchItemPanel, UiStyle.Accent.WithAlpha(0.6f));
         panel._interactWithScreenMessage = ToolBar.Hint(o.Transform, "Interact Message", ControlPanelTexts.InteractHint);
         panel._throwHandheldMessage = ToolBar.Hint(o.Transform, "Throw Message", ControlPanelTexts.ThrowHint);
         o.SetActive(false);
@@ -119,9 +119,9 @@ public static class ControlPanelLayout
         At(l, left, top, new Vector2(width, 32));
     }
 
-    static SceneObject Button(Transform parent, string name, string text, string tip, float left, float top, float width, Action click, Color? color = null)
+    static SceneObject Button(Transform parent, string name, string text, float left, float top, float width, Action click, Color? color = null)
     {
-        var b = UiFactory.Button(parent, text, new Vector2(width, Row), color).WithTooltip(tip);
+        var b = UiFactory.Button(parent, text, new Vector2(width, Row), color).WithTooltip(ControlPanelTexts.Tip(name));
         b.SceneObject.Name = name;
         At(b, left, top, new Vector2(width, Row));
         b.OnClick.AddListener(click);

@@ -20,15 +20,29 @@ public static class ControlPanelTexts
     public const string ItemsTitle = "Items in his hands";
     public const string PoseTip = "Make him take this pose";
     public const string StrengthTip = "How hard he holds the pose", BloodTip = "The blood he has left";
-    public const string UprightTip = "Let him stand and keep his pose upright", FreelyTip = "Let him go limp and fall freely";
-    public const string FlipTip = "Turn him to face the other way";
-    public const string FollowTip = "Keep the camera on him", StopFollowingTip = "Let the camera go free";
-    public const string BackGrabTip = "Back hand: grab the next item it touches", FrontGrabTip = "Front hand: grab the next item it touches";
-    public const string BackCancelTip = "Back hand: stop reaching for an item", FrontCancelTip = "Front hand: stop reaching for an item";
-    public const string BackDropTip = "Back hand: drop what it holds", FrontDropTip = "Front hand: drop what it holds";
-    public const string UseItemsTip = "Aim and use what he holds by tapping the room";
-    public const string BackThrowTip = "Throw what the back hand holds", FrontThrowTip = "Throw what the front hand holds";
-    public const string DoneTip = "Back to the stickman controls";
+
+    // What each button does, by the button's name, for its tooltip.
+    static readonly Dictionary<string, string> Tips = new()
+    {
+        ["Upright"] = "Let him go limp and fall freely",
+        ["Freely"] = "Let him stand and keep his pose upright",
+        ["Flip"] = "Turn him to face the other way",
+        ["Follow"] = "Keep the camera on him",
+        ["Stop Following"] = "Let the camera go free",
+        ["Back Grab"] = "Back hand: grab the next item it touches",
+        ["Front Grab"] = "Front hand: grab the next item it touches",
+        ["Back Cancel"] = "Back hand: stop reaching for an item",
+        ["Front Cancel"] = "Front hand: stop reaching for an item",
+        ["Back Drop"] = "Back hand: drop what it holds",
+        ["Front Drop"] = "Front hand: drop what it holds",
+        ["Use"] = "Aim and use what he holds by tapping the room",
+        ["Throw Back"] = "Throw what the back hand holds",
+        ["Throw Front"] = "Throw what the front hand holds",
+        ["Done"] = "Back to the stickman controls",
+    };
+
+    /// <summary>The tooltip of the panel's button of this name.</summary>
+    public static string Tip(string name) => Tips[name];
 
     /// <summary>A built-in pose's name without the number that orders it ("003 Run" is "Run").</summary>
     public static string PoseName(string state)

@@ -1,3 +1,5 @@
+using System.Text.RegularExpressions;
+using Korvane.Platform.Kits;
 using Korvane.Platform.Scenes;
 using Korvane.Platform.UI;
 
@@ -15,12 +17,15 @@ public static class PanelTooltips
         return o;
     }
 
-    /// <summary>The panel's controls without a tooltip text, by name, after checking it has controls at all.</summary>
+    /// <summary>
+    /// The panel's controls without a tooltip text, or with a localisation key no table resolved, by name, after
+    /// checking it has controls at all.
+    /// </summary>
     public static List<string> Untipped(SceneObject panel)
     {
         var controls = panel.GetComponentsInChildren<Selectable>(includeInactive: true);
         Assert.NotEmpty(controls);
-        return controls.Where(c => string.IsNullOrWhiteSpace(c.GetComponent<Tooltip>()?.Text))
+        return controls.Where(c => c.GetComponent<Tooltip>()?.Text is not { } text || string.IsNullOrWhiteSpace(text) || Regex.IsMatch(text, @"^\w+\.\w+$"))
             .Select(c => c.SceneObject.Name + " under " + c.Transform.Parent?.Name).ToList();
     }
 }
@@ -49,6 +54,22 @@ public sealed class RoomPanelTooltipTests : SandboxFixture
     [InlineData("Pose Maker Interface/Pose Maker")]
     public void Every_control_of_the_panel_has_a_tooltip(string panel) =>
         Assert.Empty(PanelTooltips.Untipped(PanelTooltips.Panel(panel)));
+
+    [Fact]
+    public void A_tooltip_from_the_localisation_tables_follows_the_language()
+    {
+        var pause = PanelTooltips.Panel("Sandbox Interface/World/Pause").GetComponent<Tooltip>();
+        Assert.Equal("Stop time (P)", pause.Text);
+        Localization.Language = "German";
+        try
+        {
+            // Changed while the panel was closed, it shows once the panel opens.
+            Click(ButtonNamed("World"));
+            Assert.Equal("Zeit anhalten (P)", pause.Text);
+        }
+        finally { Localization.Language = Localization.Fallback; }
+        Assert.Equal("Stop time (P)", pause.Text);
+    }
 }
 
 public sealed class MenuPanelTooltipTests : SandboxFixture
