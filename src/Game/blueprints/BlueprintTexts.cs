@@ -11,6 +11,7 @@ public static class BlueprintTexts
     public const string BackTip = "Up one folder", CloseGalleryTip = "Close the saved blueprints";
     public const string SelectArea = "Drag over the objects to save";
     public const string TouchAnywhereToLoad = "Touch anywhere to place the blueprint";
+    public const string TooLittle = "Frame two objects or more to save a blueprint";
     public const string RefusedHumanoid = "This humanoid can't be saved in a blueprint";
     public const string Saved = "Saved \"{0}\"";
     public const string SaveFailed = "Couldn't save \"{0}\": {1}";

@@ -30,6 +30,7 @@ public static class BlueprintsPanelLayout
         panel.LoadButton = load.SceneObject;
         var import = MainButton(p.Transform, "Import", BlueprintTexts.Import, BlueprintTexts.ImportTip, 2, UiStyle.File);
         import.OnClick.AddListener(panel.PickFile);
+        panel.ImportButton = import.SceneObject;
 
         panel.VisiblePathToFolder = ToolBar.Note(p.Transform, "", 300);
         panel.VisiblePathToFolder.Name = "Folder Path";

@@ -3,6 +3,7 @@ using Korvane.Platform;
 using Korvane.Platform.Kits;
 using Korvane.Platform.Scenes;
 using Korvane.Platform.UI;
+using static Korvane.PanelLayout;
 
 namespace Korvane;
 
@@ -103,7 +104,7 @@ public static class OptionsPanelLayout
         var t = WorldTexts.Tip(UiFactory.Toggle(row, Localization.Get(WorldTexts.SettingKey(g.VariableName)), new Vector2(Inner - 32, Row - 8)), WorldTexts.SettingKey(g.VariableName));
         t.SceneObject.Name = g.VariableName + " Toggle";
         t.GetComponent<UiRect>().Stretch(8, 4, 8, 4);
-        Localize(t.SceneObject, WorldTexts.SettingKey(g.VariableName));
+        WorldTexts.Localize(t.SceneObject, WorldTexts.SettingKey(g.VariableName));
         g.Toggle = t;
     }
 
@@ -150,22 +151,8 @@ public static class OptionsPanelLayout
     {
         var b = WorldTexts.Tip(UiFactory.Button(parent, Localization.Get(key), new Vector2(width, 64)), key);
         b.SceneObject.Name = name;
-        Localize(b.SceneObject, key);
+        WorldTexts.Localize(b.SceneObject, key);
         At(b, left, top, new Vector2(width, 64));
         b.OnClick.AddListener(click);
-    }
-
-    static void Localize(SceneObject o, string key)
-    {
-        if (o.GetComponentInChildren<Label>(includeInactive: true) is { } text) text.AddComponent<LocalizedLabel>().Key = key;
-    }
-
-    static void At(Component c, float left, float top, Vector2 size)
-    {
-        var r = c.GetComponent<UiRect>();
-        r.AnchorMin = r.AnchorMax = new Vector2(0, 1);
-        r.Pivot = new Vector2(0, 1);
-        r.SizeDelta = size;
-        r.AnchoredPosition = new Vector2(left, -top);
     }
 }

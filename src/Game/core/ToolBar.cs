@@ -148,7 +148,7 @@ public static class ToolBar
     }
 
     /// <summary>A one-shot action: no outline, since nothing stays chosen.</summary>
-    static Button ActionButton(Transform bar, string name, Sprite icon, Action action)
+    internal static Button ActionButton(Transform bar, string name, Sprite icon, Action action)
     {
         var b = PlainButton(bar, name, icon);
         b.AddComponent<Tooltip>().Text = ToolBarTexts.Tip(name);

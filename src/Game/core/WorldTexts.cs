@@ -79,6 +79,12 @@ public static class WorldTexts
         if (panel.Transform.Find("Title")?.SceneObject.GetComponent<Label>() is { } title) title.AddComponent<LocalizedLabel>().Key = key;
     }
 
+    /// <summary>Makes the first label in an element (a button's text, a toggle's name) follow the language.</summary>
+    public static void Localize(SceneObject o, string key)
+    {
+        if (o.GetComponentInChildren<Label>(includeInactive: true) is { } text) text.AddComponent<LocalizedLabel>().Key = key;
+    }
+
     /// <summary>A label that shows the key's text and follows the language.</summary>
     public static Label Label(Transform parent, string key, float size = UiStyle.FontSize, Align align = Align.MiddleLeft)
     {
@@ -107,7 +113,7 @@ public static class WorldTexts
         ("StickmansCanShootThemselves", "Stickmen can shoot themselves", "Strichmännchen treffen sich selbst"),
         ("UserInterfaceClickSound", "Click sound", "Klickgeräusch"),
         ("MultiGhostAffectsNewlySpawnedObjects", "Multi-ghost affects new objects", "Mehrfachgeist wirkt auf Neues"),
-        ("ExplosionsBlockedByPlanksAndBeams", "Planks and beams block explosions", "Bretter und Balken halten Explosionen auf"),
+        ("ExplosionsBlockedByPlanksAndBeams", "Planks and beams block explosions", "Bretter, Balken stoppen Explosionen"),
         ("ChainExplosions", "Chain explosions", "Kettenexplosionen"),
         ("StickmanGrabsStickmanWhenPlayerHoldsTheirHand", "A held hand grabs other stickmen", "Eine gehaltene Hand greift andere"),
         ("StainPerDropChance", "Stain per drop (%)", "Fleck pro Tropfen (%)"),

@@ -41,6 +41,8 @@ public sealed class ControlPanel : Component
     public FoldablePanel _fold;
     public SceneObject _backHandGrabButton, _backHandGrabCancelButton, _backHandDropButton;
     public SceneObject _frontHandGrabButton, _frontHandGrabCancelButton, _frontHandDropButton;
+    /// <summary>"Back hand" and "Front hand" over the arm buttons; a torn-off arm takes its caption with it.</summary>
+    public SceneObject _backHandCaption, _frontHandCaption;
     public Transform _previewsGroup;
     public Color _selectedPoseBackgroundColor = UiStyle.Accent.WithAlpha(0.6f);
     public Slider _creaturePoseInfluenceSlider, _creatureBloodSlider;
@@ -241,6 +243,8 @@ public sealed class ControlPanel : Component
             Show(_backHandDropButton, back != null);
             Show(_frontHandDropButton, front != null && front != back);
             Show(_useButton, HoldsWithAttachedHand(s.BackArm) || HoldsWithAttachedHand(s.FrontArm));
+            Show(_backHandCaption, Attached(s.BackArm));
+            Show(_frontHandCaption, Attached(s.FrontArm));
             if (!Attached(s.BackArm))
             {
                 Show(_backHandGrabButton, false);

@@ -3,6 +3,7 @@ using Korvane.Platform;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scenes;
 using Korvane.Platform.UI;
+using static Korvane.PanelLayout;
 
 namespace Korvane;
 
@@ -82,8 +83,8 @@ public static class ControlPanelLayout
         panel._baseControlsStopChasingButton.SetActive(false);
 
         float half = (Inner - 16) / 2, front = Left + half + 16;
-        Caption(t, ControlPanelTexts.BackHand, 512 + PoseListExtra, Left, half);
-        Caption(t, ControlPanelTexts.FrontHand, 512 + PoseListExtra, front, half);
+        panel._backHandCaption = Caption(t, ControlPanelTexts.BackHand, 512 + PoseListExtra, Left, half);
+        panel._frontHandCaption = Caption(t, ControlPanelTexts.FrontHand, 512 + PoseListExtra, front, half);
         panel._backHandGrabButton = Button(t, "Back Grab", ControlPanelTexts.Grab, Left, 548 + PoseListExtra, half, () => panel.Grab(true));
         panel._backHandGrabCancelButton = Button(t, "Back Cancel", ControlPanelTexts.Cancel, Left, 548 + PoseListExtra, half, () => panel.CancelGrab(true));
         panel._backHandDropButton = Button(t, "Back Drop", ControlPanelTexts.Drop, Left, 548 + PoseListExtra, half, () => panel.DropHandheld(true));
@@ -112,11 +113,12 @@ public static class ControlPanelLayout
         return o;
     }
 
-    static void Caption(Transform parent, string text, float top, float left = Left, float width = Inner)
+    static SceneObject Caption(Transform parent, string text, float top, float left = Left, float width = Inner)
     {
         var l = UiFactory.Label(parent, text, UiStyle.FontSize * 0.8f, Align.MiddleLeft, "Caption");
         l.Color = UiStyle.MutedText;
         At(l, left, top, new Vector2(width, 32));
+        return l.SceneObject;
     }
 
     static SceneObject Button(Transform parent, string name, string text, float left, float top, float width, Action click, Color? color = null)
@@ -126,16 +128,6 @@ public static class ControlPanelLayout
         At(b, left, top, new Vector2(width, Row));
         b.OnClick.AddListener(click);
         return b.SceneObject;
-    }
-
-    /// <summary>Puts an element at an offset from its parent's top left corner.</summary>
-    static void At(Component c, float left, float top, Vector2 size)
-    {
-        var r = c.GetComponent<UiRect>();
-        r.AnchorMin = r.AnchorMax = new Vector2(0, 1);
-        r.Pivot = new Vector2(0, 1);
-        r.SizeDelta = size;
-        r.AnchoredPosition = new Vector2(left, -top);
     }
 
     /// <summary>An arrow over the chosen stickman's head; kept inactive, copies are shown.</summary>

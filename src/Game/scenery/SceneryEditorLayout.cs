@@ -131,6 +131,10 @@ public static class SceneryEditorLayout
         editor.PointSnapLocalized = ModeButton(ui, "Points Snap", x, w, editor.TogglePointsSnap, out editor.PointsSnapButtonText);
         x += w + 12;
         editor.MovePointsLocalized = ModeButton(ui, "Move Mode", x, w, editor.ToggleMove, out editor.MovePointsButtonText);
+        x += w + 12;
+        var history = editor.AddComponent<UndoControls>();
+        history.UndoButton = HistoryButton(ui, "Undo", ToolIcons.Undo, x, UndoHistory.Undo);
+        history.RedoButton = HistoryButton(ui, "Redo", ToolIcons.Redo, x + Row + 12, UndoHistory.Redo);
 
         var exit = UiFactory.Button(ui, SceneryTexts.Exit, new Vector2(260, Row));
         exit.SceneObject.Name = "Exit";
@@ -164,6 +168,14 @@ public static class SceneryEditorLayout
         status.Rect.Place(new Vector2(1, 1), new Vector2(-Margin, -Margin - Row - 4), new Vector2(1000, 40));
         editor.StatusText = status;
 
+    }
+
+    /// <summary>The tool bar's undo or redo button, with its tooltip, between the modes and the name.</summary>
+    static Button HistoryButton(Transform ui, string name, Sprite icon, float left, Action click)
+    {
+        var b = ToolBar.ActionButton(ui, name, icon, click);
+        b.GetComponent<UiRect>().Place(new Vector2(0, 1), new Vector2(left, -Margin), new Vector2(Row));
+        return b;
     }
 
     static LocalizedLabel ModeButton(Transform ui, string name, float left, float width, Action click, out Label text)

@@ -67,7 +67,7 @@ public sealed class ToolBarTests : SandboxFixture
     [Theory]
     [InlineData("English")]
     [InlineData("German")]
-    public void Every_button_text_on_the_tool_panels_fits_inside_its_button(string language)
+    public void Every_button_and_toggle_text_on_the_tool_panels_fits_inside_it(string language)
     {
         Localization.Language = language;
         try { AssertButtonTextsFit(); }
@@ -77,15 +77,18 @@ public sealed class ToolBarTests : SandboxFixture
     void AssertButtonTextsFit()
     {
         var cut = new List<string>();
-        foreach (var mark in Main.LeftPanelButtons.Where(b => !b.IsToggle && b.SceneObject.Name is not ("Poses" or "Weapons")))
+        // The weapon constructor covers the screen and hides the bar: it comes last, and stays open.
+        var marks = Main.LeftPanelButtons.Where(b => !b.IsToggle && b.SceneObject.Name is not ("Poses" or "Weapons")).ToList();
+        marks.Add(Main.LeftPanelButtons.Single(b => b.SceneObject.Name == "Weapons"));
+        foreach (var mark in marks)
         {
             Click(mark.Button);
             for (int i = 0; i < 3; i++) UiSystem.Current.LayoutNow();
             foreach (var label in Scene.FindAll<Label>())
-                if (label.SceneObject.ActiveInHierarchy && !label.Wrap && label.Transform.Parent?.SceneObject.GetComponent<Button>() != null
+                if (label.SceneObject.ActiveInHierarchy && !label.Wrap && label.Transform.Parent?.SceneObject is { } owner && (owner.GetComponent<Button>() != null || owner.GetComponent<Toggle>() != null)
                     && label.PreferredWidth > label.Rect.Rect.Width)
                     cut.Add(mark.SceneObject.Name + ": " + label.Text);
-            if (Main.ActivePanel != null) Click(mark.Button);
+            if (Main.ActivePanel != null && mark.SceneObject.Name != "Weapons") Click(mark.Button);
         }
         Assert.Empty(cut.Distinct());
     }

@@ -237,13 +237,16 @@ public sealed class ControlPanelTests : ControlRoom
     }
 
     [Fact]
-    public void A_torn_off_arm_loses_its_buttons()
+    public void A_torn_off_arm_loses_its_buttons_and_their_caption()
     {
         var s = Chosen(Vector2.Zero);
+        Assert.True(Shown(Panel._backHandCaption));
         Part(s, "Back Upper Arm").TearOff(false);
         Assert.False(Shown(Panel._backHandGrabButton));
         Assert.False(Shown(Panel._backHandDropButton));
+        Assert.False(Shown(Panel._backHandCaption));
         Assert.True(Shown(Panel._frontHandGrabButton));
+        Assert.True(Shown(Panel._frontHandCaption));
     }
 
     [Theory]
