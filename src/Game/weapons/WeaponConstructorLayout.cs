@@ -261,8 +261,9 @@ public static class WeaponConstructorLayout
         float x = ViewLeft;
         Button Act(string name, string text, Action click, Color? colour = null, Platform.Rendering.Sprite icon = null)
         {
-            var b = UiFactory.Button(editor, text, new Vector2(200, 80), colour, icon).WithTooltip(WeaponTexts.Tip(name));
+            var b = UiFactory.Button(editor, text, new Vector2(200, 80), colour, icon);
             b.SceneObject.Name = name;
+            b.WithTooltip(WeaponTexts.Tip(name));
             var r = b.GetComponent<UiRect>();
             r.Place(new Vector2(0, 1), new Vector2(x, -16), new Vector2(200, 80));
             r.Pivot = new Vector2(0, 1);
