@@ -64,7 +64,6 @@ public sealed partial class SceneryEditor
         RemoveScenery();
         var (shapes, decorations) = snapshot.Restore(SpriteShapeTemplate, SpriteShapeTemplate.Transform.Parent);
         foreach (var s in shapes) AddTextureAsButton(s.SpriteShapeRenderer.FillTexture);
-        StartRoutine(FixShapesUVs());
         if (Input.Hold) return;
         if (shape >= 0 && shape < shapes.Count) SelectShape(shapes[shape]);
         if (decoration >= 0 && decoration < decorations.Count) SelectDecoration(decorations[decoration]);
