@@ -107,7 +107,7 @@ public static class WorldPanelLayout
     /// <summary>A slider with its value shown to its right; the label is what the tools write their value into.</summary>
     static Slider ValueSlider(Transform parent, string name, float top, float min, float max, float value, out Label shown)
     {
-        var s = UiFactory.Slider(parent, new Vector2(Inner - 110, 48), min, max, value);
+        var s = WorldTexts.Tip(UiFactory.Slider(parent, new Vector2(Inner - 110, 48), min, max, value), WorldTexts.TipKey(name));
         s.SceneObject.Name = name;
         At(s, Left, top, new Vector2(Inner - 110, 48));
         shown = UiFactory.Label(parent, value.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture), UiStyle.FontSize, Align.MiddleRight, name + " Value");
@@ -122,7 +122,7 @@ public static class WorldPanelLayout
 
     static SceneObject Button(Transform parent, string name, string key, float left, float top, float width, Action click, Color? color = null)
     {
-        var b = UiFactory.Button(parent, Platform.Kits.Localization.Get(key), new Vector2(width, 64), color);
+        var b = WorldTexts.Tip(UiFactory.Button(parent, Platform.Kits.Localization.Get(key), new Vector2(width, 64), color), WorldTexts.TipKey(name));
         b.SceneObject.Name = name;
         WorldTexts.Localize(b.SceneObject, key);
         At(b, left, top, new Vector2(width, 64));

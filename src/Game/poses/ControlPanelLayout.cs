@@ -32,6 +32,7 @@ public static class ControlPanelLayout
         controls.SceneObject.SetActive(true);
         panel.CreatureControlsGroup = controls.AddComponent<CanvasGroup>();
         ToolBar.CloseButton(controls.Transform, () => main.ShowOrHideOtherPanelAndDisableOutline(root));
+        panel._fold = ToolBar.FoldButton(controls.Transform, 96);
         panel._chooseNote = ToolBar.Note(controls.Transform, ControlPanelTexts.Choose, 96).SceneObject;
         BaseControls(controls.Transform, panel);
 
@@ -59,6 +60,7 @@ public static class ControlPanelLayout
         Caption(t, ControlPanelTexts.Strength, 248 + PoseListExtra);
         var strength = UiFactory.Slider(t, new Vector2(Inner, 48), 0, 1, 0.5f);
         strength.SceneObject.Name = "Pose Influence";
+        strength.WithTooltip(ControlPanelTexts.StrengthTip);
         At(strength, Left, 284 + PoseListExtra, new Vector2(Inner, 48));
         strength.OnValueChanged.AddListener(_ => panel.SetRagdollPoseInfluence());
         panel._creaturePoseInfluenceSlider = strength;
@@ -66,6 +68,7 @@ public static class ControlPanelLayout
         Caption(t, ControlPanelTexts.Blood, 336 + PoseListExtra);
         var blood = UiFactory.Slider(t, new Vector2(Inner, 48), 0, 1, 1);
         blood.SceneObject.Name = "Blood";
+        blood.WithTooltip(ControlPanelTexts.BloodTip);
         blood.Interactable = false;
         At(blood, Left, 372 + PoseListExtra, new Vector2(Inner, 48));
         panel._creatureBloodSlider = blood;
@@ -120,7 +123,7 @@ public static class ControlPanelLayout
 
     static SceneObject Button(Transform parent, string name, string text, float left, float top, float width, Action click, Color? color = null)
     {
-        var b = UiFactory.Button(parent, text, new Vector2(width, Row), color);
+        var b = UiFactory.Button(parent, text, new Vector2(width, Row), color).WithTooltip(ControlPanelTexts.Tip(name));
         b.SceneObject.Name = name;
         At(b, left, top, new Vector2(width, Row));
         b.OnClick.AddListener(click);

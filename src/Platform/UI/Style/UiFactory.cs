@@ -23,6 +23,13 @@ public static class UiFactory
         return c;
     }
 
+    /// <summary>Names an element on hover: adds its tooltip, or gives the one it has a new text.</summary>
+    public static T WithTooltip<T>(this T element, string text) where T : Component
+    {
+        (element.GetComponent<Tooltip>() ?? element.AddComponent<Tooltip>()).Text = text;
+        return element;
+    }
+
     public static UiImage Panel(Transform parent, string name = "Panel", Color? color = null, float radius = UiStyle.CornerRadius)
     {
         var o = new SceneObject(name, parent);
@@ -245,9 +252,11 @@ public static class UiFactory
         var yesButton = Button(panel.Transform, yes, new Vector2(300, UiStyle.ControlHeight), UiStyle.Accent.WithAlpha(0.85f), UiStyle.Check);
         yesButton.GetComponent<UiRect>().Place(new Vector2(1, 0), new Vector2(-40, 40), new Vector2(300, UiStyle.ControlHeight));
         yesButton.Name = "Yes";
+        yesButton.WithTooltip(yes);
         var noButton = Button(panel.Transform, no, new Vector2(300, UiStyle.ControlHeight), icon: UiStyle.Cross);
         noButton.GetComponent<UiRect>().Place(new Vector2(0, 0), new Vector2(40, 40), new Vector2(300, UiStyle.ControlHeight));
         noButton.Name = "No";
+        noButton.WithTooltip(no);
         popUp.Message = text;
         popUp.YesButton = yesButton;
         popUp.NoButton = noButton;
