@@ -242,6 +242,9 @@ public static class ToolBar
         b.OnClick.AddListener(fold.Toggle);
         b.AddComponent<Tooltip>().Text = ToolBarTexts.Fold;
         fold.FoldLabel = b.GetComponentInChildren<Label>(true);
+        // The dash is a thin glyph: at the text size it reads as a speck.
+        fold.FoldLabel.FontSize = 1.6f * UiStyle.TitleSize;
+        fold.FoldLabel.Rect.Stretch();
         return fold;
     }
 

@@ -366,6 +366,13 @@ public sealed class ToolBarTests : SandboxFixture
     [InlineData("Spawn", "Spawn Panel")]
     [InlineData("Affect", "Affect")]
     [InlineData("Build", "Build")]
+    [InlineData("Move", "Move")]
+    [InlineData("Delete", "Delete")]
+    [InlineData("Blueprints", "Blueprints")]
+    [InlineData("Possess", "Possess")]
+    [InlineData("World", "World")]
+    [InlineData("Workshop", "Workshop")]
+    [InlineData("Options", "Options")]
     public void A_panel_folds_out_of_the_way_and_stays_folded_next_time(string button, string panelName)
     {
         Click(ButtonNamed(button));
@@ -378,6 +385,8 @@ public sealed class ToolBarTests : SandboxFixture
         Assert.True(fold.IsFolded);
         Assert.True(rect.SizeDelta.Y < open / 2);
         Assert.All(panel.Transform.GetChildren().Where(c => c.Name is not ("Title" or "Close" or "Fold")), c => Assert.False(c.SceneObject.ActiveSelf));
+        Assert.Equal(1, KeyValueStore.Current.GetInt(FoldablePanel.KeyPrefix + panelName));
+        Assert.False(string.IsNullOrEmpty(panel.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == "Fold").GetComponent<Tooltip>()?.Text));
 
         // Closed and opened again it is still folded (the fold is stored); unfolded it is whole again.
         Click(ButtonNamed(button));
@@ -388,6 +397,50 @@ public sealed class ToolBarTests : SandboxFixture
         Assert.Equal(open, rect.SizeDelta.Y, 1);
         Assert.Equal(0, KeyValueStore.Current.GetInt(FoldablePanel.KeyPrefix + panelName));
         if (button == "Build") Assert.False(ButtonNamed("Resume").SceneObject.ActiveSelf && ButtonNamed("Pause").SceneObject.ActiveSelf);
+    }
+
+    float LeftLimit()
+    {
+        Frames(2);
+        return Camera.GameCamera.GetComponent<CameraBounds>().Min.X;
+    }
+
+    [Theory]
+    [InlineData("Affect")]
+    [InlineData("Move")]
+    [InlineData("Blueprints")]
+    [InlineData("World")]
+    public void Folding_a_side_panel_gives_back_the_room_the_camera_had_to_see_behind_it(string button)
+    {
+        float bare = LeftLimit();
+        Click(ButtonNamed(button));
+        float open = LeftLimit();
+        Assert.True(open < bare - 1, $"open {open}, without a panel {bare}");
+        var fold = Main.ActivePanel.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == "Fold");
+        Click(fold);
+        // Folded to its header it hides nothing beside the room: the limit is the tool bar's again.
+        Assert.Equal(bare, LeftLimit(), 2);
+        Click(fold);
+        Assert.Equal(open, LeftLimit(), 2);
+    }
+
+    [Fact]
+    public void The_folded_time_panel_shows_no_pause_button_and_unfolded_shows_the_one_that_fits()
+    {
+        Click(ButtonNamed("World"));
+        var panel = Main.ActivePanel;
+        SceneObject Child(string name) => panel.Transform.Find(name).SceneObject;
+        var fold = Child("Fold").GetComponent<Button>();
+        Click(fold);
+        Key1(Key.P);
+        Assert.Equal(0f, Clock.TimeScale);
+        Assert.False(Child("Pause").ActiveSelf);
+        Assert.False(Child("Resume").ActiveSelf);
+        Click(fold);
+        Frames(1);
+        Assert.False(Child("Pause").ActiveSelf);
+        Assert.True(Child("Resume").ActiveSelf);
+        Key1(Key.P);
     }
 
     void Key1(Key key)
