@@ -77,6 +77,8 @@ public sealed class MovePanel : Component
         UndoHistory.Cancelling -= Cancel;
         _center = _extents = Vector2.Zero;
         ShowGroup(false);
+        // The hint stands over the room, outside the panel: it goes with the panel.
+        Show(_selectAreaMessage, false);
         ReleasePairs();
         DropSelector();
         StopPasting();

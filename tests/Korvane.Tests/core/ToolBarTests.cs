@@ -443,6 +443,20 @@ public sealed class ToolBarTests : SandboxFixture
         Key1(Key.P);
     }
 
+    [Theory]
+    [InlineData("Move")]
+    [InlineData("Delete")]
+    [InlineData("Blueprints")]
+    public void A_panel_s_hints_go_when_another_panel_opens(string button)
+    {
+        Click(ButtonNamed(button));
+        Frames(1);
+        Click(ButtonNamed("Options"));
+        Frames(1);
+        var hints = Scene.FindAllObjects(o => o.Name.EndsWith("Message") && o.ActiveInHierarchy, includeInactive: true);
+        Assert.Empty(hints.Select(o => o.Name));
+    }
+
     void Key1(Key key)
     {
         Devices.SetKey(key, true);
