@@ -263,7 +263,15 @@ public sealed class MovePanel : Component
         var cam = Camera.GameCamera;
         if (!button.Alive() || cam == null) return;
         var rect = button.GetComponent<UiRect>();
-        rect.AnchoredPosition = cam.WorldToScreenPoint(new Vector3(world, 0)).XY() / CanvasScale;
+        var at = cam.WorldToScreenPoint(new Vector3(world, 0)).XY() / CanvasScale;
+        // A selection by the edge of the view keeps its buttons on screen, where they can still be pressed.
+        if (button != MoveButton)
+        {
+            var half = rect.Size / 2;
+            var screen = new Vector2(RenderScreen.Width, RenderScreen.Height) / CanvasScale;
+            if (screen.X > 2 * half.X && screen.Y > 2 * half.Y) at = Vector2.Clamp(at, half, screen - half);
+        }
+        rect.AnchoredPosition = at;
     }
 
     // ---------- button operations ----------

@@ -4,6 +4,7 @@ using Korvane.Platform.Input;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scenes;
+using Korvane.Platform.UI;
 
 namespace Korvane.Tests.core;
 
@@ -74,6 +75,33 @@ public sealed class MoveToolTests : BlueprintFixture
         Assert.True(a.GetComponent<Rigidbody>().Simulated);
         Assert.Same(own, sprite.Material);
         Assert.Empty(Tool.SelectedPairs);
+    }
+
+    [Theory]
+    [InlineData(9.5f, -5.5f)]
+    [InlineData(9.5f, 5.5f)]
+    public void The_buttons_round_a_selection_by_the_edge_of_the_screen_stay_on_screen(float x, float y)
+    {
+        var crate = Place(PropTemplates.Box, new Vector2(x, y));
+        crate.GetComponent<Rigidbody>().BodyType = BodyType.Static;
+        Frames(1);
+        var half = new Vector2(PropTemplates.BoxSize);
+        Drag(new Vector2(x, y) - half, new Vector2(x, y) + half);
+        Assert.True(Tool.HasSelection);
+        Frames(1);
+        UiSystem.Current.LayoutNow();
+        var off = new List<string>();
+        foreach (var b in new Component[] { Tool.FlipButton, Tool.CopyButton, Tool.FreezeButton, Tool.FreeTransformButton,
+                     Tool.ScaleUpButton, Tool.ScaleDownButton, Tool.IncreaseAngleButton, Tool.DecreaseAngleButton })
+        {
+            var r = b.GetComponent<UiRect>();
+            var (lo, hi) = (r.WorldPoint(Vector2.Zero).XY(), r.WorldPoint(Vector2.One).XY());
+            const float Pixel = 0.5f;
+            if (MathF.Min(lo.X, hi.X) < -Pixel || MathF.Min(lo.Y, hi.Y) < -Pixel
+                || MathF.Max(lo.X, hi.X) > RenderScreen.Width + Pixel || MathF.Max(lo.Y, hi.Y) > RenderScreen.Height + Pixel)
+                off.Add(b.SceneObject.Name);
+        }
+        Assert.Empty(off);
     }
 
     [Fact]
