@@ -80,7 +80,7 @@ public sealed class MoveToolTests : BlueprintFixture
     [Theory]
     [InlineData(9.5f, -5.5f)]
     [InlineData(9.5f, 5.5f)]
-    public void The_buttons_round_a_selection_by_the_edge_of_the_screen_stay_on_screen(float x, float y)
+    public void The_buttons_round_a_selection_by_the_edge_of_the_screen_stay_on_screen_and_apart(float x, float y)
     {
         var crate = Place(PropTemplates.Box, new Vector2(x, y));
         crate.GetComponent<Rigidbody>().BodyType = BodyType.Static;
@@ -91,15 +91,21 @@ public sealed class MoveToolTests : BlueprintFixture
         Frames(1);
         UiSystem.Current.LayoutNow();
         var off = new List<string>();
-        foreach (var b in new Component[] { Tool.FlipButton, Tool.CopyButton, Tool.FreezeButton, Tool.FreeTransformButton,
-                     Tool.ScaleUpButton, Tool.ScaleDownButton, Tool.IncreaseAngleButton, Tool.DecreaseAngleButton })
+        var shown = new List<(string name, Vector2 lo, Vector2 hi)>();
+        foreach (var b in new Component[] { Tool.FlipButton, Tool.CopyButton, Tool.FreezeButton, Tool.FreeTransformButton, Tool.ReleaseButton,
+                     Tool.UseButton, Tool.ScaleUpButton, Tool.ScaleDownButton, Tool.IncreaseAngleButton, Tool.DecreaseAngleButton })
         {
+            if (!b.SceneObject.ActiveInHierarchy) continue;
             var r = b.GetComponent<UiRect>();
-            var (lo, hi) = (r.WorldPoint(Vector2.Zero).XY(), r.WorldPoint(Vector2.One).XY());
+            var (a, c) = (r.WorldPoint(Vector2.Zero).XY(), r.WorldPoint(Vector2.One).XY());
+            var (lo, hi) = (Vector2.Min(a, c), Vector2.Max(a, c));
             const float Pixel = 0.5f;
-            if (MathF.Min(lo.X, hi.X) < -Pixel || MathF.Min(lo.Y, hi.Y) < -Pixel
-                || MathF.Max(lo.X, hi.X) > RenderScreen.Width + Pixel || MathF.Max(lo.Y, hi.Y) > RenderScreen.Height + Pixel)
+            if (lo.X < -Pixel || lo.Y < -Pixel || hi.X > RenderScreen.Width + Pixel || hi.Y > RenderScreen.Height + Pixel)
                 off.Add(b.SceneObject.Name);
+            foreach (var o in shown)
+                if (lo.X < o.hi.X - Pixel && o.lo.X < hi.X - Pixel && lo.Y < o.hi.Y - Pixel && o.lo.Y < hi.Y - Pixel)
+                    off.Add(b.SceneObject.Name + " on " + o.name);
+            shown.Add((b.SceneObject.Name, lo, hi));
         }
         Assert.Empty(off);
     }
@@ -160,6 +166,25 @@ public sealed class MoveToolTests : BlueprintFixture
         // Mirrored across the selection's upright axis.
         Assert.Equal(2 * axis - crateAt, crate.Transform.Position.X, 3);
         Assert.Equal(2 * axis - plankAt, plank.Transform.Position.X, 3);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_paste_by_key_or_button_ends_the_wait_for_a_tap_so_the_next_tap_pastes_nothing_more(bool key)
+    {
+        int Crates() => Scene.FindAll<PrefabFolder>().Count(f => f.SceneObject.Name.StartsWith("Box"));
+        WeldedPair();
+        Drag(new Vector2(2, 4), new Vector2(5, 0));
+        Press(Key.C, control: true);
+        Assert.True(Tool._pasteMessage.ActiveSelf);
+        int before = Crates();
+        if (key) { MouseAt(Screen(new Vector2(3, 6)), false); Press(Key.V, control: true); }
+        else Click(Tool.SceneObject.GetComponentsInChildren<Button>().Single(b => b.GetComponentInChildren<Label>()?.Text == MoveTexts.Paste));
+        Assert.Equal(before + 2, Crates());
+        Assert.False(Tool._pasteMessage.ActiveSelf);
+        Tap(new Vector2(-3, 6));
+        Assert.Equal(before + 2, Crates());
     }
 
     [Fact]
