@@ -157,6 +157,7 @@ public partial class BlueprintsPanel : Component
         if (colliders.Count <= 1)
         {
             SceneObject.Destroy(selector);
+            Status(BlueprintTexts.TooLittle);
             return;
         }
         var bounds = selector.GetComponent<SpriteRenderer>()?.Bounds;

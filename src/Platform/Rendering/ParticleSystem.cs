@@ -208,11 +208,17 @@ public sealed class ParticleSystem : Component
         foreach (var other in _hitObjects)
         {
             if (!other.Alive()) continue;
-            foreach (var c in other.GetAllComponents())
-                if (c.IsActiveAndEnabled) c.SafeCall(() => c.OnParticleCollision(SceneObject));
-            foreach (var c in SceneObject.GetAllComponents())
-                if (c.IsActiveAndEnabled) c.SafeCall(() => c.OnParticleCollision(other));
+            TellOfCollision(other, SceneObject);
+            TellOfCollision(SceneObject, other);
         }
+    }
+
+    /// <summary>By index and with a static callback: blood hits something every frame, and this must not allocate.</summary>
+    static void TellOfCollision(SceneObject receiver, SceneObject with)
+    {
+        var components = receiver.GetAllComponents();
+        for (int i = 0; i < components.Count; i++)
+            if (components[i].IsActiveAndEnabled) components[i].SafeCall(static (c, o) => c.OnParticleCollision(o), with);
     }
 
     /// <summary>This frame's hits on <paramref name="other"/> (all hits when none); gives their number.</summary>
