@@ -4,7 +4,8 @@ namespace Korvane.Bench;
 
 /// <summary>
 /// Finds what the crowded room allocates per frame: bytes per frame, and the types the runtime's allocation
-/// samples (one per ~100 KB) name, most sampled first. Run with "crowded-allocs".
+/// samples (one per ~100 KB) name, most sampled first. Run with "crowded-allocs", or "crowded-allocs drag" while
+/// the mouse carries a crate round through the pile.
 /// </summary>
 public static class CrowdedRoomAllocations
 {
@@ -27,22 +28,32 @@ public static class CrowdedRoomAllocations
         }
     }
 
-    public static void Run(int frames = 500)
+    public static void Run(bool dragging, int frames = 500)
     {
         using var room = new CrowdedRoom();
         room.Fill();
-        Console.WriteLine($"bodies: {room.Bodies}");
+        Console.WriteLine($"bodies: {room.Bodies}{(dragging ? ", dragging a crate" : "")}");
+        var drag = dragging ? new CrowdedRoomDrag(room) : null;
         using var sampler = new Sampler();
-        room.Frames(20);
+        Frames(room, drag, 20);
         long before = GC.GetAllocatedBytesForCurrentThread();
         int gen0 = GC.CollectionCount(0);
         sampler.On = true;
-        room.Frames(frames);
+        Frames(room, drag, frames);
         sampler.On = false;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Console.WriteLine($"{bytes / frames} bytes per frame, {GC.CollectionCount(0) - gen0} gen0 collections in {frames} frames");
         lock (sampler.ByType)
             foreach (var (type, n) in sampler.ByType.OrderByDescending(p => p.Value).Take(30))
                 Console.WriteLine($"{n,6}  {type}");
+    }
+
+    static void Frames(CrowdedRoom room, CrowdedRoomDrag drag, int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            drag?.Step();
+            room.Frames(1);
+        }
     }
 }

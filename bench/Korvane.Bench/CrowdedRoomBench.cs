@@ -2,9 +2,6 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Input;
-using Korvane.Platform.Physics;
-using Korvane.Platform.Rendering;
-using Korvane.Platform.Scenes;
 
 namespace Korvane.Bench;
 
@@ -19,9 +16,7 @@ public class CrowdedRoomBench
 {
     CrowdedRoom _room;
     WindowHost _window;
-    InputState _input;
-    Vector2 _dragCentre;
-    int _frame;
+    CrowdedRoomDrag _drag;
 
     [Params(false, true)]
     public bool Drawn;
@@ -35,24 +30,9 @@ public class CrowdedRoomBench
         if (Drawn) _window = WindowHost.Open(new WindowOptions { Width = 1280, Height = 720, Interactive = true });
         _room = new CrowdedRoom();
         _room.Fill();
-        _input = InputState.Of(_room.Runtime);
-        _input.ScreenSize = new Vector2(1280, 720);
-        if (Dragging)
-        {
-            // The highest crate, so the drag starts on it and not on a stickman.
-            var crate = Scene.FindAll<Rigidbody>().Where(b => b.SceneObject.Name.StartsWith("Box")).OrderByDescending(b => b.Position.Y).First();
-            _dragCentre = crate.Position;
-            Press(_dragCentre);
-            for (int i = 0; i < 30; i++) Frame();
-        }
+        InputState.Of(_room.Runtime).ScreenSize = new Vector2(1280, 720);
+        if (Dragging) _drag = new CrowdedRoomDrag(_room);
         Frame();
-    }
-
-    void Press(Vector2 world)
-    {
-        var camera = ViewCamera.Main;
-        var screen = camera.WorldToScreenPoint(new Vector3(world, 0));
-        _input.Mouse = new MouseDevice { Position = new Vector2(screen.X, screen.Y), InWindow = true, Left = true };
     }
 
     [GlobalCleanup]
@@ -67,11 +47,7 @@ public class CrowdedRoomBench
     {
         // The window's services read the real (idle) devices first; the simulated mouse goes on top.
         _window?.BeginFrame();
-        if (Dragging)
-        {
-            float a = _frame++ * 0.05f;
-            Press(_dragCentre + new Vector2(MathF.Cos(a), MathF.Sin(a) + 1.5f) * 2);
-        }
+        _drag?.Step();
         if (!Drawn)
         {
             _room.Runtime.Frame(CrowdedRoom.Dt);

@@ -6,7 +6,12 @@ public static class Program
 {
     public static void Main(string[] args)
     {
-        if (args is ["crowded-allocs"]) { CrowdedRoomAllocations.Run(); return; }
+        if (args is ["crowded-contacts", .. var sizes])
+        {
+            CrowdedRoomContacts.Run(sizes.Length > 0 ? sizes.Select(int.Parse).ToArray() : new[] { 10, 50, 100, 200 });
+            return;
+        }
+        if (args is ["crowded-allocs", .. var how]) { CrowdedRoomAllocations.Run(how.Contains("drag")); return; }
         if (args is ["blueprint-figures"]) { BlueprintFigures.Run(); return; }
         if (args is ["crowded-scaling", .. var crowds])
         {
@@ -17,6 +22,7 @@ public static class Program
         }
         if (args is ["nrbf-fuzz", ..]) { NrbfFuzzRun.Run(args.Length > 1 ? int.Parse(args[1]) : 50_000); return; }
         if (args is ["fifty-bombs"]) { FiftyBombsBench.Run(); return; }
+        if (args is ["splat-cap"]) { SplatCapBench.Run(); return; }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -27,15 +27,20 @@ public class SceneryShapeBench
         o.AddComponent<PolygonCollider>();
         _shape = o.AddComponent<SceneryShape>();
         _shape.SpriteShapeRenderer = r;
-        // A bumpy top over a flat bottom: 498 points along the top, two bottom corners.
+        _shape.SetPoints(Hill());
+        _runtime.Frame(1f / 60);
+    }
+
+    /// <summary>A bumpy top over a flat bottom: 498 points along the top, two bottom corners.</summary>
+    public static List<Vector2> Hill()
+    {
         var outline = new List<Vector2> { new(-25, -5), new(25, -5) };
         for (int i = 0; i < Points - 2; i++)
         {
             float x = 25 - 50f * i / (Points - 3);
             outline.Add(new Vector2(x, 2 + MathF.Sin(x * 1.3f) * 1.5f + MathF.Sin(x * 0.31f) * 2));
         }
-        _shape.SetPoints(outline);
-        _runtime.Frame(1f / 60);
+        return outline;
     }
 
     [GlobalCleanup]

@@ -58,6 +58,19 @@ public class SandboxFixture : GameFixture
         Frames(1);
     }
 
+    /// <summary>Ctrl (with Shift if asked) and a key, pressed and let go.</summary>
+    public void ControlKey(Key key, bool shift = false)
+    {
+        Devices.SetKey(Key.LeftControl, true);
+        if (shift) Devices.SetKey(Key.LeftShift, true);
+        Devices.SetKey(key, true);
+        Frames(1);
+        Devices.SetKey(key, false);
+        Devices.SetKey(Key.LeftShift, false);
+        Devices.SetKey(Key.LeftControl, false);
+        Frames(2);
+    }
+
     /// <summary>A tap in the world with the mouse.</summary>
     public void Tap(Vector2 world)
     {

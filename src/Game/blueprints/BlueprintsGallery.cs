@@ -24,12 +24,13 @@ public partial class BlueprintsPanel
     public Sprite FolderSprite;
     public SceneObject BackButton;
     public List<SceneObject> BuiltPanels = new();
-    public SceneObject LoadButton, SaveButton;
+    /// <summary>Hidden with Load and Save while the gallery covers them, so none shows through it.</summary>
+    public SceneObject LoadButton, SaveButton, ImportButton;
     /// <summary>The entry chosen last, which the Delete key asks to delete.</summary>
     [NotCopied] public SceneObject SelectedEntry;
 
     [NotCopied] FolderGallery _gallery;
-    [NotCopied] readonly List<(UiImage Image, string Preview)> _waitingPreviews = new();
+    [NotCopied] readonly GalleryEntries _entries = new();
     [NotCopied] readonly Dictionary<SceneObject, (string Path, bool Folder)> _entryPaths = new();
     [NotCopied] (SceneObject Entry, float At) _lastPress;
     [NotCopied] Routine _filling;
@@ -58,7 +59,7 @@ public partial class BlueprintsPanel
         foreach (var entry in BuiltPanels) SceneObject.Destroy(entry);
         BuiltPanels.Clear();
         _entryPaths.Clear();
-        _waitingPreviews.Clear();
+        _entries.Clear();
         SelectedEntry = null;
 
         string folder = string.IsNullOrEmpty(directory) ? Gallery.Root : Path.GetFullPath(directory).Replace('\\', '/');
@@ -83,6 +84,7 @@ public partial class BlueprintsPanel
         if (InputField.Alive()) InputField.SceneObject.SetActive(false);
         if (LoadButton.Alive()) LoadButton.SetActive(false);
         if (SaveButton.Alive()) SaveButton.SetActive(false);
+        if (ImportButton.Alive()) ImportButton.SetActive(false);
         if (PreviewsPanel.Alive()) PreviewsPanel.SetActive(true);
     }
 
@@ -101,29 +103,8 @@ public partial class BlueprintsPanel
 
     SceneObject Entry(FolderGallery.Entry e)
     {
-        var entry = SceneObject.Instantiate(PanelTemplate, PanelTemplate.Transform.Parent);
-        entry.Name = e.Label;
-        var picture = entry.GetComponentsInChildren<UiImage>(includeInactive: true)[1];
-        entry.GetComponentInChildren<Label>(includeInactive: true).Text = e.Label;
-        // The entry's own button chooses it; open, share and delete are the buttons inside it.
-        var buttons = entry.GetComponentsInChildren<Button>(includeInactive: true).Where(b => b.SceneObject != entry).ToArray();
-        Button open = buttons[0], share = buttons[1], delete = buttons[2];
-        if (e.IsFolder)
-        {
-            picture.Sprite = FolderSprite;
-            picture.Color = Color.White;
-            open.OnClick.AddListener(() => BuildGallery(e.Path));
-            share.SceneObject.SetActive(false);
-        }
-        else
-        {
-            picture.Sprite = null;
-            picture.Color = Color.Clear;
-            _waitingPreviews.Add((picture, e.PreviewPath));
-            open.OnClick.AddListener(() => Open(e.Path));
-            share.OnClick.AddListener(() => Share(e.Path));
-        }
-        delete.OnClick.AddListener(() => ShowPopUp(e.Path, entry, e.IsFolder));
+        var entry = _entries.Make(PanelTemplate, e, FolderSprite, e.IsFolder ? () => BuildGallery(e.Path) : () => Open(e.Path),
+            () => Share(e.Path), o => ShowPopUp(e.Path, o, e.IsFolder));
         if (entry.GetComponent<Button>() is { } select) select.OnClick.AddListener(() => Pressed(entry));
         _entryPaths[entry] = (e.Path, e.IsFolder);
         entry.SetActive(true);
@@ -156,16 +137,7 @@ public partial class BlueprintsPanel
     /// <summary>Shows previews as they finish loading, and asks to delete the chosen entry on the Delete key.</summary>
     void UpdateGallery()
     {
-        for (int i = _waitingPreviews.Count - 1; i >= 0; i--)
-        {
-            var (image, preview) = _waitingPreviews[i];
-            if (!image.Alive()) { _waitingPreviews.RemoveAt(i); continue; }
-            if (Previews.Get(preview) is not { } picture) continue;
-            image.Sprite = Sprite.Create(picture);
-            image.PreserveAspect = true;
-            image.Color = Color.White;
-            _waitingPreviews.RemoveAt(i);
-        }
+        _entries.ShowReadPreviews();
         if (SelectedEntry.Alive() && GameInput.GetKeyDown(Key.Delete) && _entryPaths.TryGetValue(SelectedEntry, out var e) && !(PopUp.Alive() && PopUp.IsShown))
             ShowPopUp(e.Path, SelectedEntry, e.Folder);
     }
@@ -176,6 +148,7 @@ public partial class BlueprintsPanel
         if (InputField.Alive()) InputField.SceneObject.SetActive(true);
         if (LoadButton.Alive()) LoadButton.SetActive(true);
         if (SaveButton.Alive()) SaveButton.SetActive(true);
+        if (ImportButton.Alive()) ImportButton.SetActive(true);
     }
 
     public void ShowPopUp(string path, SceneObject entry, bool folder)
@@ -187,14 +160,9 @@ public partial class BlueprintsPanel
 
     public void Delete(string path, SceneObject entry, bool folder)
     {
-        try
+        if (Gallery.DeleteConfirmed(path, folder, BlueprintTexts.NoPreview) is { } refused)
         {
-            if (!Gallery.Delete(path, folder) && Device.IsDevelopmentBuild) Log.Warning(BlueprintTexts.NoPreview);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("Couldn't delete " + path + ": " + e.Message);
-            Status(e.Message);
+            Status(refused);
             return;
         }
         BuiltPanels.Remove(entry);
@@ -212,17 +180,8 @@ public partial class BlueprintsPanel
     /// <summary>Stores a picked file in the folder shown, a blueprint only when it reads as one.</summary>
     public void FilePicked(string name, byte[] bytes)
     {
-        try
-        {
-            string path = Gallery.Import(lastDirectory ?? Gallery.Root, name, bytes, CheckBlueprint);
-            Log.Info("File written successfully to " + path);
-            BuildGallery(lastDirectory);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
-        {
-            Log.Error("Failed to write file: " + e.Message);
-            Status(string.Format(BlueprintTexts.ImportFailed, e.Message));
-        }
+        if (Gallery.ImportPicked(lastDirectory, name, bytes, CheckBlueprint) is { } failed) Status(string.Format(BlueprintTexts.ImportFailed, failed));
+        else BuildGallery(lastDirectory);
     }
 
     static string CheckBlueprint(byte[] bytes, string name)

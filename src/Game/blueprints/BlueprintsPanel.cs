@@ -155,6 +155,7 @@ public partial class BlueprintsPanel : Component
         if (colliders.Count <= 1)
         {
             SceneObject.Destroy(selector);
+            Status(BlueprintTexts.TooLittle);
             return;
         }
         var bounds = selector.GetComponent<SpriteRenderer>()?.Bounds;

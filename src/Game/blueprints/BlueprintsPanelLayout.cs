@@ -19,16 +19,18 @@ public static class BlueprintsPanelLayout
 
         panel.InputField = UiFactory.InputField(p.Transform, new Vector2(Width - 64, UiStyle.ControlHeight), BlueprintTexts.NamePlaceholder);
         panel.InputField.SceneObject.Name = "Name";
+        panel.InputField.WithTooltip(BlueprintTexts.NameTip);
         panel.InputField.OnEndEdit.AddListener(panel.NameConfirmed);
         panel.InputField.GetComponent<UiRect>().Place(new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(Width - 64, UiStyle.ControlHeight));
-        var save = MainButton(p.Transform, "Save", BlueprintTexts.Save, 0, UiStyle.Check);
+        var save = MainButton(p.Transform, "Save", BlueprintTexts.Save, BlueprintTexts.SaveTip, 0, UiStyle.Check);
         save.OnClick.AddListener(panel.Save);
-        var load = MainButton(p.Transform, "Load", BlueprintTexts.Load, 1, UiStyle.Folder);
+        var load = MainButton(p.Transform, "Load", BlueprintTexts.Load, BlueprintTexts.LoadTip, 1, UiStyle.Folder);
         load.OnClick.AddListener(() => panel.BuildGallery(""));
         panel.SaveButton = save.SceneObject;
         panel.LoadButton = load.SceneObject;
-        var import = MainButton(p.Transform, "Import", BlueprintTexts.Import, 2, UiStyle.File);
+        var import = MainButton(p.Transform, "Import", BlueprintTexts.Import, BlueprintTexts.ImportTip, 2, UiStyle.File);
         import.OnClick.AddListener(panel.PickFile);
+        panel.ImportButton = import.SceneObject;
 
         panel.VisiblePathToFolder = ToolBar.Note(p.Transform, "", 300);
         panel.VisiblePathToFolder.Name = "Folder Path";
@@ -50,11 +52,12 @@ public static class BlueprintsPanelLayout
         return p.SceneObject;
     }
 
-    static Button MainButton(Transform panel, string name, string text, int column, Sprite icon)
+    static Button MainButton(Transform panel, string name, string text, string tip, int column, Sprite icon)
     {
         float w = (Width - 64 - 2 * 12) / 3;
         var b = UiFactory.Button(panel, text, new Vector2(w, 72), column == 0 ? UiStyle.Accent.WithAlpha(0.6f) : null, icon);
         b.SceneObject.Name = name;
+        b.WithTooltip(tip);
         var r = b.GetComponent<UiRect>();
         r.Place(new Vector2(0, 1), new Vector2(32 + column * (w + 12), -200), new Vector2(w, 72));
         return b;
@@ -68,9 +71,11 @@ public static class BlueprintsPanelLayout
         g.Stretch(0, 0, 0, 96);
         var back = UiFactory.Button(g.Transform, BlueprintTexts.Back, new Vector2(180, 64), icon: UiStyle.Up);
         back.SceneObject.Name = "Back";
+        back.WithTooltip(BlueprintTexts.BackTip);
         back.GetComponent<UiRect>().Place(new Vector2(0, 1), new Vector2(32, 0), new Vector2(180, 64));
         var close = UiFactory.Button(g.Transform, ToolBarTexts.Close, new Vector2(180, 64), icon: UiStyle.Cross);
         close.SceneObject.Name = "Close Gallery";
+        close.WithTooltip(BlueprintTexts.CloseGalleryTip);
         close.GetComponent<UiRect>().Place(new Vector2(1, 1), new Vector2(-32, 0), new Vector2(180, 64));
         close.OnClick.AddListener(bp.CloseGallery);
 

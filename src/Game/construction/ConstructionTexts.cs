@@ -14,6 +14,9 @@ public static class ConstructionTexts
     public const string LooseSpring = "Loose spring", FixedSpring = "Fixed spring";
     public const string ManualPiston = "Manual piston", AutomaticPiston = "Automatic piston";
 
+    /// <summary>The tooltip of a tool's choice: what the next drag builds.</summary>
+    public static string ChoiceTip(string label) => "Build: " + label.ToLowerInvariant();
+
     /// <summary>A tool's button text for the name of one of its templates.</summary>
     public static string KindName(string name) => name switch
     {

@@ -121,7 +121,7 @@ public static class ConstructionTools
         var buttons = new Button[choices.Length];
         for (int i = 0; i < choices.Length; i++)
         {
-            var b = UiFactory.Button(panel.Transform, choices[i].label, new Vector2(ToolBar.PanelWidth - 80, 72));
+            var b = UiFactory.Button(panel.Transform, choices[i].label, new Vector2(ToolBar.PanelWidth - 80, 72)).WithTooltip(ConstructionTexts.ChoiceTip(choices[i].label));
             b.SceneObject.Name = choices[i].label;
             b.GetComponent<UiRect>().Place(new Vector2(0.5f, 1), new Vector2(0, -110 - 88 * i), new Vector2(ToolBar.PanelWidth - 80, 72));
             buttons[i] = b;

@@ -27,8 +27,10 @@ public static class CategoryPanelLayout
     {
         var pause = UiFactory.Button(build.Transform, ToolBarTexts.Pause, new Vector2(220, 64), icon: ToolIcons.Pause);
         pause.SceneObject.Name = "Pause";
+        pause.WithTooltip(ToolBarTexts.PauseTip);
         var resume = UiFactory.Button(build.Transform, ToolBarTexts.Resume, new Vector2(220, 64), UiStyle.Accent.WithAlpha(0.45f), ToolIcons.Play);
         resume.SceneObject.Name = "Resume";
+        resume.WithTooltip(ToolBarTexts.ResumeTip);
         foreach (var b in new[] { pause, resume })
         {
             b.GetComponent<UiRect>().Place(new Vector2(1, 1), new Vector2(-24, -20), new Vector2(220, 64));
@@ -44,6 +46,7 @@ public static class CategoryPanelLayout
     {
         var b = UiFactory.Button(tools, ToolBarTexts.Title(name), new Vector2(ToolBar.PanelWidth - 80, 72), panel._disabledColor, icon);
         b.SceneObject.Name = name;
+        b.WithTooltip(ToolBarTexts.ToolTip(name));
         b.OnClick.AddListener(() => panel.SwitchTool(tool));
         return b;
     }

@@ -16,6 +16,7 @@ public static class DeletePanelLayout
         ToolBar.Note(p.Transform, MoveTexts.DeleteNote, 100);
         var mode = UiFactory.Button(p.Transform, MoveTexts.SwitchMode, new Vector2(300, 72));
         mode.SceneObject.Name = "Switch Mode";
+        mode.WithTooltip(MoveTexts.SwitchModeTip);
         mode.GetComponent<UiRect>().Place(new Vector2(0, 1), new Vector2(32, -240), new Vector2(300, 72));
         mode.OnClick.AddListener(tool.SwitchSelectionMode);
         tool._modeText = UiFactory.Label(p.Transform, DeletePanel.SingleModeLabel, UiStyle.TitleSize, Align.MiddleCenter, "Mode");

@@ -13,7 +13,8 @@ namespace Korvane;
 public sealed class FoldablePanel : Component
 {
     public const string KeyPrefix = "Folded ";
-    public float FoldedHeight = 72;
+    // Tall enough for the title and the close button below the panel's top edge.
+    public float FoldedHeight = 104;
     /// <summary>Keeps the top edge (side panels fold to their header); off, the bottom edge (the spawn panel's strip).</summary>
     public bool KeepTop = true;
     public Label FoldLabel;

@@ -8,6 +8,7 @@ namespace Korvane;
 public static class GalleryLayout
 {
     public const string Open = "Open", Share = "Share", Delete = "Delete";
+    const string ChooseTip = "Choose it", OpenTip = "Open or load it", ShareTip = "Share it with others", DeleteTip = "Delete it";
 
     /// <summary>A vertical scroll view laying its entries out in a grid of the given columns.</summary>
     public static ScrollView Grid(Transform parent, Vector2 size, Vector2 cell, int columns, out Transform content)
@@ -30,7 +31,7 @@ public static class GalleryLayout
     /// <summary>The inactive entry template: a background that chooses it, the picture, the name and the open, share and delete buttons.</summary>
     public static SceneObject Entry(Transform content, Vector2 size)
     {
-        var b = UiFactory.Button(content, null, size, UiStyle.RaisedColor);
+        var b = UiFactory.Button(content, null, size, UiStyle.RaisedColor).WithTooltip(ChooseTip);
         var o = b.SceneObject;
         o.Name = "Entry Template";
         var pictureObject = new SceneObject("Picture", o.Transform);
@@ -42,10 +43,10 @@ public static class GalleryLayout
         var label = UiFactory.Label(o.Transform, "", UiStyle.FontSize * 0.8f, Align.MiddleCenter, "Name");
         label.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -(size.Y - 100)), new Vector2(size.X - 16, 32));
         float w = (size.X - 16 - 2 * 6) / 3;
-        var icons = new[] { (Open, UiStyle.Check), (Share, UiStyle.Up), (Delete, UiStyle.Cross) };
+        var icons = new[] { (Open, UiStyle.Check, OpenTip), (Share, UiStyle.Up, ShareTip), (Delete, UiStyle.Cross, DeleteTip) };
         for (int i = 0; i < icons.Length; i++)
         {
-            var button = UiFactory.Button(o.Transform, null, new Vector2(w, 56), icon: icons[i].Item2);
+            var button = UiFactory.Button(o.Transform, null, new Vector2(w, 56), icon: icons[i].Item2).WithTooltip(icons[i].Item3);
             button.SceneObject.Name = icons[i].Item1;
             button.GetComponent<UiRect>().Place(new Vector2(0, 0), new Vector2(8 + i * (w + 6), 8), new Vector2(w, 56));
         }

@@ -19,6 +19,8 @@ public static class MenuScreen
     public const string ChooseTip = "Choose a room above, then step into the elevator";
     public const string Elevator = "Step into the elevator", EditScenery = "Edit scenery", DefaultRoomName = "The room";
     public const string QuitText = "Quit";
+    const string RoomTip = "Choose this room", ElevatorTip = "Go into the chosen room", EditSceneryTip = "Draw a scenery of your own";
+    const string QuitTip = "Close the game";
     static readonly Vector2 Card = new(384, 300);
     const float Margin = 48;
 
@@ -53,6 +55,7 @@ public static class MenuScreen
 
         var ride = UiFactory.Button(ui, Elevator, new Vector2(560, 110), UiStyle.Accent.WithAlpha(0.85f));
         ride.Name = "Step Into Elevator";
+        ride.WithTooltip(ElevatorTip);
         ride.GetComponent<UiRect>().Place(new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(560, 110));
         ride.GetComponentInChildren<Label>(true).FontSize = 40;
         ride.OnClick.AddListener(menu.LoadLevel);
@@ -60,11 +63,13 @@ public static class MenuScreen
 
         var edit = UiFactory.Button(ui, EditScenery, new Vector2(340, 90));
         edit.Name = "Edit Scenery";
+        edit.WithTooltip(EditSceneryTip);
         edit.GetComponent<UiRect>().Place(new Vector2(0, 0), new Vector2(Margin, Margin), new Vector2(340, 90));
         edit.OnClick.AddListener(menu.OpenEditor);
 
         var quit = UiFactory.Button(ui, QuitText, new Vector2(240, 90));
         quit.Name = "Quit";
+        quit.WithTooltip(QuitTip);
         quit.GetComponent<UiRect>().Place(new Vector2(1, 0), new Vector2(-Margin, Margin), new Vector2(240, 90));
         quit.OnClick.AddListener(() => Runtime.Current.Quit());
 
@@ -116,6 +121,7 @@ public static class MenuScreen
 
         var b = UiFactory.Button(content, null, Card, Color.White);
         b.Name = "Default Room";
+        b.WithTooltip(RoomTip);
         var element = b.AddComponent<LayoutElement>();
         element.PreferredWidth = Card.X;
         element.PreferredHeight = Card.Y;

@@ -18,14 +18,14 @@ public static class MovePanelLayout
         ToolBar.CloseButton(p.Transform, () => main.ShowOrHideOtherPanelAndDisableOutline(p.SceneObject));
         ToolBar.Note(p.Transform, MoveTexts.MoveNote, 100);
 
-        var paste = PanelButton(p.Transform, MoveTexts.Paste, 0, 280);
+        var paste = PanelButton(p.Transform, MoveTexts.Paste, MoveTexts.PasteTip, 0, 280);
         paste.OnClick.AddListener(() => tool.Paste(Camera.GameCamera.Transform.Position2));
-        var delete = PanelButton(p.Transform, MoveTexts.DeleteSelection, 1, 280);
+        var delete = PanelButton(p.Transform, MoveTexts.DeleteSelection, MoveTexts.DeleteSelectionTip, 1, 280);
         delete.OnClick.AddListener(tool.DeleteSelection);
-        Repeat(PanelButton(p.Transform, "<", 0, 370, 4), () => tool.MoveX(-NudgeSpeed));
-        Repeat(PanelButton(p.Transform, ">", 1, 370, 4), () => tool.MoveX(NudgeSpeed));
-        Repeat(PanelButton(p.Transform, "^", 2, 370, 4), () => tool.MoveY(NudgeSpeed));
-        Repeat(PanelButton(p.Transform, "v", 3, 370, 4), () => tool.MoveY(-NudgeSpeed));
+        Repeat(PanelButton(p.Transform, "<", MoveTexts.NudgeLeftTip, 0, 370, 4), () => tool.MoveX(-NudgeSpeed));
+        Repeat(PanelButton(p.Transform, ">", MoveTexts.NudgeRightTip, 1, 370, 4), () => tool.MoveX(NudgeSpeed));
+        Repeat(PanelButton(p.Transform, "^", MoveTexts.NudgeUpTip, 2, 370, 4), () => tool.MoveY(NudgeSpeed));
+        Repeat(PanelButton(p.Transform, "v", MoveTexts.NudgeDownTip, 3, 370, 4), () => tool.MoveY(-NudgeSpeed));
 
         tool._selectAreaMessage = ToolBar.Hint(ui, "Select Area Message", MoveTexts.SelectArea);
         tool._pasteMessage = ToolBar.Hint(ui, "Paste Message", MoveTexts.TapToPaste);
@@ -36,10 +36,10 @@ public static class MovePanelLayout
         return p.SceneObject;
     }
 
-    static Button PanelButton(Transform panel, string text, int column, float top, int columns = 2)
+    static Button PanelButton(Transform panel, string text, string tip, int column, float top, int columns = 2)
     {
         float w = (ToolBar.PanelWidth - 64 - (columns - 1) * 12) / columns;
-        var b = UiFactory.Button(panel, text, new Vector2(w, 72));
+        var b = UiFactory.Button(panel, text, new Vector2(w, 72)).WithTooltip(tip);
         b.SceneObject.Name = text;
         b.GetComponent<UiRect>().Place(new Vector2(0, 1), new Vector2(32 + column * (w + 12), -top), new Vector2(w, 72));
         return b;
@@ -72,31 +72,31 @@ public static class MovePanelLayout
         rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
         var image = move.AddComponent<UiImage>();
         image.Color = UiStyle.Accent.WithAlpha(0.12f);
-        tool.MoveButton = move.AddComponent<Button>();
+        tool.MoveButton = move.AddComponent<Button>().WithTooltip(MoveTexts.MoveSelectionTip);
         Repeat(tool.MoveButton, tool.Move);
         tool.MoveButtonRect = rect;
 
-        tool.FreeTransformButton = WorldButton(group.Transform, "Free Transform", MoveTexts.Size, 110);
+        tool.FreeTransformButton = WorldButton(group.Transform, "Free Transform", MoveTexts.Size, MoveTexts.SizeTip, 110);
         Repeat(tool.FreeTransformButton, tool.FreeTransform);
-        tool.ScaleUpButton = WorldButton(group.Transform, "Scale Up", "+");
+        tool.ScaleUpButton = WorldButton(group.Transform, "Scale Up", "+", MoveTexts.ScaleUpTip);
         Repeat(tool.ScaleUpButton, tool.ScaleUp);
-        tool.ScaleDownButton = WorldButton(group.Transform, "Scale Down", "-");
+        tool.ScaleDownButton = WorldButton(group.Transform, "Scale Down", "-", MoveTexts.ScaleDownTip);
         Repeat(tool.ScaleDownButton, tool.ScaleDown);
-        tool.IncreaseAngleButton = WorldButton(group.Transform, "Increase Angle", MoveTexts.TurnLeft, 110);
+        tool.IncreaseAngleButton = WorldButton(group.Transform, "Increase Angle", MoveTexts.TurnLeft, MoveTexts.TurnLeftTip, 110);
         Repeat(tool.IncreaseAngleButton, tool.IncreaseAngle);
-        tool.DecreaseAngleButton = WorldButton(group.Transform, "Decrease Angle", MoveTexts.TurnRight, 110);
+        tool.DecreaseAngleButton = WorldButton(group.Transform, "Decrease Angle", MoveTexts.TurnRight, MoveTexts.TurnRightTip, 110);
         Repeat(tool.DecreaseAngleButton, tool.DecreaseAngle);
-        (tool.FlipButton = WorldButton(group.Transform, "Flip", MoveTexts.Flip, 110)).OnClick.AddListener(tool.Flip);
-        (tool.UseButton = WorldButton(group.Transform, "Use", MoveTexts.Use, 110)).OnClick.AddListener(tool.Use);
-        (tool.FreezeButton = WorldButton(group.Transform, "Freeze", MoveTexts.Freeze, 110)).OnClick.AddListener(tool.FreezeUnfreeze);
-        (tool.CopyButton = WorldButton(group.Transform, "Copy", MoveTexts.Copy, 110)).OnClick.AddListener(tool.Copy);
-        (tool.ReleaseButton = WorldButton(group.Transform, "Release", MoveTexts.Release, 110)).OnClick.AddListener(tool.ReleasePairs);
+        (tool.FlipButton = WorldButton(group.Transform, "Flip", MoveTexts.Flip, MoveTexts.FlipTip, 110)).OnClick.AddListener(tool.Flip);
+        (tool.UseButton = WorldButton(group.Transform, "Use", MoveTexts.Use, MoveTexts.UseTip, 110)).OnClick.AddListener(tool.Use);
+        (tool.FreezeButton = WorldButton(group.Transform, "Freeze", MoveTexts.Freeze, MoveTexts.FreezeTip, 110)).OnClick.AddListener(tool.FreezeUnfreeze);
+        (tool.CopyButton = WorldButton(group.Transform, "Copy", MoveTexts.Copy, MoveTexts.CopyTip, 110)).OnClick.AddListener(tool.Copy);
+        (tool.ReleaseButton = WorldButton(group.Transform, "Release", MoveTexts.Release, MoveTexts.ReleaseTip, 110)).OnClick.AddListener(tool.ReleasePairs);
         group.SetActive(false);
     }
 
-    static Button WorldButton(Transform group, string name, string text, float width = Small)
+    static Button WorldButton(Transform group, string name, string text, string tip, float width = Small)
     {
-        var b = UiFactory.Button(group, text, new Vector2(width, Small));
+        var b = UiFactory.Button(group, text, new Vector2(width, Small)).WithTooltip(tip);
         b.SceneObject.Name = name;
         var r = b.GetComponent<UiRect>();
         r.AnchorMin = r.AnchorMax = Vector2.Zero;

@@ -12,4 +12,13 @@ public static class MoveTexts
     public const string DeleteArea = "Drag over the objects to delete";
     public const string DeleteNote = "Tap an object to delete it, or switch to deleting everything in a dragged rectangle.";
     public const string SwitchMode = "Single / area";
+    public const string PasteTip = "Paste what was copied (Ctrl+V)", DeleteSelectionTip = "Delete the chosen objects (Delete)";
+    public const string NudgeLeftTip = "Move left (Left arrow)", NudgeRightTip = "Move right (Right arrow)";
+    public const string NudgeUpTip = "Move up (Up arrow)", NudgeDownTip = "Move down (Down arrow)";
+    public const string MoveSelectionTip = "Drag to move the chosen objects", SizeTip = "Drag to resize and turn";
+    public const string ScaleUpTip = "Make bigger", ScaleDownTip = "Make smaller";
+    public const string TurnLeftTip = "Turn anticlockwise", TurnRightTip = "Turn clockwise", FlipTip = "Flip (F)";
+    public const string UseTip = "Use the chosen items", FreezeTip = "Freeze in place, or let go again";
+    public const string CopyTip = "Copy (Ctrl+C)", ReleaseTip = "Let the chosen objects go";
+    public const string SwitchModeTip = "Switch between deleting one object and a dragged area";
 }

@@ -3,6 +3,7 @@ using Korvane.Platform;
 using Korvane.Platform.Kits;
 using Korvane.Platform.Scenes;
 using Korvane.Platform.UI;
+using static Korvane.PanelLayout;
 
 namespace Korvane;
 
@@ -100,10 +101,10 @@ public static class OptionsPanelLayout
     static void ToggleRow(Transform list, OptionsPanel.Group g)
     {
         var row = NewRow(list, g.VariableName, Row);
-        var t = UiFactory.Toggle(row, Localization.Get(WorldTexts.SettingKey(g.VariableName)), new Vector2(Inner - 32, Row - 8));
+        var t = WorldTexts.Tip(UiFactory.Toggle(row, Localization.Get(WorldTexts.SettingKey(g.VariableName)), new Vector2(Inner - 32, Row - 8)), WorldTexts.SettingKey(g.VariableName));
         t.SceneObject.Name = g.VariableName + " Toggle";
         t.GetComponent<UiRect>().Stretch(8, 4, 8, 4);
-        Localize(t.SceneObject, WorldTexts.SettingKey(g.VariableName));
+        WorldTexts.Localize(t.SceneObject, WorldTexts.SettingKey(g.VariableName));
         g.Toggle = t;
     }
 
@@ -114,7 +115,7 @@ public static class OptionsPanelLayout
         var caption = WorldTexts.Label(row, WorldTexts.SettingKey(g.VariableName), UiStyle.FontSize * 0.8f);
         caption.Color = UiStyle.MutedText;
         At(caption, 8, 0, new Vector2(Inner - 32, 36));
-        var s = UiFactory.Slider(row, new Vector2(Inner - 150, 48), min, max, Settings.GetVariableByName(g.VariableName).Value, whole);
+        var s = WorldTexts.Tip(UiFactory.Slider(row, new Vector2(Inner - 150, 48), min, max, Settings.GetVariableByName(g.VariableName).Value, whole), WorldTexts.SettingKey(g.VariableName));
         s.SceneObject.Name = g.VariableName + " Slider";
         At(s, 8, 40, new Vector2(Inner - 150, 48));
         g.Slider = s;
@@ -128,7 +129,7 @@ public static class OptionsPanelLayout
         var caption = WorldTexts.Label(row, WorldTexts.Language, UiStyle.FontSize * 0.8f);
         caption.Color = UiStyle.MutedText;
         At(caption, 8, 0, new Vector2(Inner - 32, 36));
-        var d = UiFactory.Dropdown(row, new Vector2(320, 52), Localization.Languages);
+        var d = WorldTexts.Tip(UiFactory.Dropdown(row, new Vector2(320, 52), Localization.Languages), WorldTexts.LanguageTip);
         d.SceneObject.Name = "Language Dropdown";
         At(d, 8, 40, new Vector2(320, 52));
         options._languageDropdown = d;
@@ -143,28 +144,15 @@ public static class OptionsPanelLayout
         var picker = ColorPicker.Create(row, new Vector2(360, 370), OptionsPanel.InitialBloodColor);
         At(picker, 8, 44, new Vector2(360, 370));
         options.FlexibleColorPicker = picker;
+        WorldTexts.Tip(picker.HexField, WorldTexts.BloodColorTip);
     }
 
     static void Button(Transform parent, string name, string key, float left, float top, float width, Action click)
     {
-        var b = UiFactory.Button(parent, Localization.Get(key), new Vector2(width, 64));
+        var b = WorldTexts.Tip(UiFactory.Button(parent, Localization.Get(key), new Vector2(width, 64)), key);
         b.SceneObject.Name = name;
-        Localize(b.SceneObject, key);
+        WorldTexts.Localize(b.SceneObject, key);
         At(b, left, top, new Vector2(width, 64));
         b.OnClick.AddListener(click);
-    }
-
-    static void Localize(SceneObject o, string key)
-    {
-        if (o.GetComponentInChildren<Label>(includeInactive: true) is { } text) text.AddComponent<LocalizedLabel>().Key = key;
-    }
-
-    static void At(Component c, float left, float top, Vector2 size)
-    {
-        var r = c.GetComponent<UiRect>();
-        r.AnchorMin = r.AnchorMax = new Vector2(0, 1);
-        r.Pivot = new Vector2(0, 1);
-        r.SizeDelta = size;
-        r.AnchoredPosition = new Vector2(left, -top);
     }
 }

@@ -28,6 +28,7 @@ public static class SpawnPanelLayout
 
         var mode = UiFactory.Button(p.Transform, "", new Vector2(150, CatalogueHeight - 32));
         mode.SceneObject.Name = "Mode";
+        mode.WithTooltip(ToolBarTexts.SpawnModeTip);
         mode.GetComponent<UiRect>().Place(new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(150, CatalogueHeight - 32));
         mode.OnClick.AddListener(spawn.SwitchToggle);
         spawn._toggleText = mode.GetComponentInChildren<Label>(includeInactive: true);

@@ -148,7 +148,7 @@ public static class ToolBar
     }
 
     /// <summary>A one-shot action: no outline, since nothing stays chosen.</summary>
-    static Button ActionButton(Transform bar, string name, Sprite icon, Action action)
+    internal static Button ActionButton(Transform bar, string name, Sprite icon, Action action)
     {
         var b = PlainButton(bar, name, icon);
         b.AddComponent<Tooltip>().Text = ToolBarTexts.Tip(name);
@@ -225,7 +225,8 @@ public static class ToolBar
     {
         var p = UiFactory.Panel(ui, name, UiStyle.PanelColor);
         p.RaycastTarget = false;
-        p.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -Margin), HintSize);
+        // Centred over the room beside the side panels, so it never covers a panel's header.
+        p.Rect.Place(new Vector2(0.5f, 1), new Vector2((PanelLeft + PanelWidth) / 2, -Margin), HintSize);
         var l = UiFactory.Label(p.Transform, text, UiStyle.FontSize, Align.MiddleCenter, "Text");
         // A long hint breaks onto a second line rather than running past the box's edges.
         l.Wrap = true;

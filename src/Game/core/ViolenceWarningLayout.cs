@@ -15,6 +15,7 @@ public static class ViolenceWarningLayout
         ToolBar.Note(p.Transform, ToolBarTexts.ViolenceOff, 100);
         var ok = UiFactory.Button(p.Transform, ToolBarTexts.Understood, new Vector2(260, 64), UiStyle.Accent.WithAlpha(0.6f));
         ok.SceneObject.Name = "Understood";
+        ok.WithTooltip(ToolBarTexts.UnderstoodTip);
         ok.GetComponent<UiRect>().Place(new Vector2(0.5f, 0), new Vector2(0, 32), new Vector2(260, 64));
         ok.OnClick.AddListener(main.RemoveDisabledViolenceWarning);
         p.SceneObject.SetActive(false);

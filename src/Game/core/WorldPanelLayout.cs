@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Platform;
 using Korvane.Platform.Scenes;
 using Korvane.Platform.UI;
+using static Korvane.PanelLayout;
 
 namespace Korvane;
 
@@ -43,28 +44,29 @@ public static class WorldPanelLayout
 
     static void GravityControls(Transform panel)
     {
-        var o = Section(panel, "Gravity Tool");
-        var gravity = o.AddComponent<GravityPanel>();
-        Caption(o.Transform, WorldTexts.Gravity, 320);
-        gravity._message = Hint(o.Transform, WorldTexts.GravityHint, 360);
-        var sliders = Section(o.Transform, "Gravity Slider Panel");
-        gravity._sliderPanel = sliders;
-        gravity._slider = ValueSlider(sliders.Transform, "Gravity Scale", 360, -2, 2, 1, out gravity._textMesh);
+        var gravity = ToolSection<GravityPanel>(panel, "Gravity", WorldTexts.Gravity, WorldTexts.GravityHint, 320, "Gravity Scale", -2, 2);
         gravity._slider.OnValueChanged.AddListener(_ => gravity.ChangeGravity());
-        Button(sliders.Transform, "Reset Gravity", WorldTexts.ResetGravity, Left, 430, 220, gravity.ResetGravity);
-        Button(sliders.Transform, "Zero Gravity", WorldTexts.ZeroGravity, Left + 236, 430, 220, gravity.ZeroGravity);
+        var sliders = gravity._sliderPanel.Transform;
+        Button(sliders, "Reset Gravity", WorldTexts.ResetGravity, Left, 430, 220, gravity.ResetGravity);
+        Button(sliders, "Zero Gravity", WorldTexts.ZeroGravity, Left + 236, 430, 220, gravity.ZeroGravity);
     }
 
     static void MassControls(Transform panel)
     {
-        var o = Section(panel, "Mass Tool");
-        var mass = o.AddComponent<MassPanel>();
-        Caption(o.Transform, WorldTexts.Mass, 540);
-        mass._message = Hint(o.Transform, WorldTexts.MassHint, 580);
-        var sliders = Section(o.Transform, "Mass Slider Panel");
-        mass._sliderPanel = sliders;
-        mass._slider = ValueSlider(sliders.Transform, "Density", 580, 0.1f, 10, 1, out mass._textMesh);
+        var mass = ToolSection<MassPanel>(panel, "Mass", WorldTexts.Mass, WorldTexts.MassHint, 540, "Density", 0.1f, 10);
         mass._slider.OnValueChanged.AddListener(_ => mass.ChangeMass());
+    }
+
+    /// <summary>A tool for what the player grabs: its caption, the hint shown until the first grab, and its slider panel.</summary>
+    static T ToolSection<T>(Transform panel, string name, string caption, string hint, float top, string slider, float min, float max) where T : WorldTool, new()
+    {
+        var o = Section(panel, name + " Tool");
+        var tool = o.AddComponent<T>();
+        Caption(o.Transform, caption, top);
+        tool._message = Hint(o.Transform, hint, top + 40);
+        tool._sliderPanel = Section(o.Transform, name + " Slider Panel");
+        tool._slider = ValueSlider(tool._sliderPanel.Transform, slider, top + 40, min, max, 1, out tool._textMesh);
+        return tool;
     }
 
     static void FramesLabel(Transform ui)
@@ -105,7 +107,7 @@ public static class WorldPanelLayout
     /// <summary>A slider with its value shown to its right; the label is what the tools write their value into.</summary>
     static Slider ValueSlider(Transform parent, string name, float top, float min, float max, float value, out Label shown)
     {
-        var s = UiFactory.Slider(parent, new Vector2(Inner - 110, 48), min, max, value);
+        var s = WorldTexts.Tip(UiFactory.Slider(parent, new Vector2(Inner - 110, 48), min, max, value), WorldTexts.TipKey(name));
         s.SceneObject.Name = name;
         At(s, Left, top, new Vector2(Inner - 110, 48));
         shown = UiFactory.Label(parent, value.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture), UiStyle.FontSize, Align.MiddleRight, name + " Value");
@@ -120,20 +122,11 @@ public static class WorldPanelLayout
 
     static SceneObject Button(Transform parent, string name, string key, float left, float top, float width, Action click, Color? color = null)
     {
-        var b = UiFactory.Button(parent, Platform.Kits.Localization.Get(key), new Vector2(width, 64), color);
+        var b = WorldTexts.Tip(UiFactory.Button(parent, Platform.Kits.Localization.Get(key), new Vector2(width, 64), color), WorldTexts.TipKey(name));
         b.SceneObject.Name = name;
-        if (b.GetComponentInChildren<Label>(includeInactive: true) is { } text) text.AddComponent<Platform.Kits.LocalizedLabel>().Key = key;
+        WorldTexts.Localize(b.SceneObject, key);
         At(b, left, top, new Vector2(width, 64));
         b.OnClick.AddListener(click);
         return b.SceneObject;
-    }
-
-    static void At(Component c, float left, float top, Vector2 size)
-    {
-        var r = c.GetComponent<UiRect>();
-        r.AnchorMin = r.AnchorMax = new Vector2(0, 1);
-        r.Pivot = new Vector2(0, 1);
-        r.SizeDelta = size;
-        r.AnchoredPosition = new Vector2(left, -top);
     }
 }

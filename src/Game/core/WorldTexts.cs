@@ -11,6 +11,9 @@ public static class WorldTexts
     public const string Time = "World.Time", Pause = "World.Pause", Resume = "World.Resume", Step = "World.Step";
     public const string Gravity = "World.Gravity", GravityHint = "World.GravityHint", ResetGravity = "World.ResetGravity", ZeroGravity = "World.ZeroGravity";
     public const string Mass = "World.Mass", MassHint = "World.MassHint";
+    public const string SpeedTip = "World.SpeedTip", PauseTip = "World.PauseTip", ResumeTip = "World.ResumeTip", StepTip = "World.StepTip";
+    public const string GravityTip = "World.GravityScaleTip", ResetGravityTip = "World.ResetGravityTip", ZeroGravityTip = "World.ZeroGravityTip";
+    public const string DensityTip = "World.DensityTip", LanguageTip = "Options.LanguageTip", BloodColorTip = "Options.BloodColorTip";
     public const string Options = "Options.Title", Reset = "Options.Reset", Language = "Options.Language", BloodColor = "Options.BloodColor";
     public const string Privacy = "Options.Privacy", AdPrivacy = "Options.AdPrivacy", AnalyticsPrivacy = "Options.AnalyticsPrivacy";
 
@@ -31,6 +34,11 @@ public static class WorldTexts
             [Mass] = "Density of what you grab", [MassHint] = "Grab an object to change its density",
             [Options] = "Options", [Reset] = "Reset to defaults", [Language] = "Language", [BloodColor] = "Blood colour",
             [Privacy] = "Privacy", [AdPrivacy] = "Ads privacy", [AnalyticsPrivacy] = "Analytics privacy",
+            [SpeedTip] = "How fast time runs (+ and -)", [PauseTip] = "Stop time (P)", [ResumeTip] = "Let time run again (P)",
+            [StepTip] = "Run one physics step (.)", [GravityTip] = "Gravity of the grabbed object",
+            [ResetGravityTip] = "Give it normal gravity", [ZeroGravityTip] = "Let it float without gravity",
+            [DensityTip] = "Density of the grabbed object", [LanguageTip] = "The game's language",
+            [BloodColorTip] = "The colour of blood, as a hex code",
         };
         var german = new Dictionary<string, string>
         {
@@ -40,6 +48,11 @@ public static class WorldTexts
             [Mass] = "Dichte des Gegriffenen", [MassHint] = "Greif etwas, um seine Dichte zu ändern",
             [Options] = "Optionen", [Reset] = "Zurücksetzen", [Language] = "Sprache", [BloodColor] = "Blutfarbe",
             [Privacy] = "Datenschutz", [AdPrivacy] = "Werbung", [AnalyticsPrivacy] = "Analyse",
+            [SpeedTip] = "Wie schnell die Zeit läuft (+ und -)", [PauseTip] = "Zeit anhalten (P)", [ResumeTip] = "Zeit weiterlaufen lassen (P)",
+            [StepTip] = "Einen Physikschritt ausführen (.)", [GravityTip] = "Schwerkraft des gegriffenen Objekts",
+            [ResetGravityTip] = "Normale Schwerkraft geben", [ZeroGravityTip] = "Ohne Schwerkraft schweben lassen",
+            [DensityTip] = "Dichte des gegriffenen Objekts", [LanguageTip] = "Die Sprache des Spiels",
+            [BloodColorTip] = "Die Farbe des Bluts als Hex-Code",
         };
         foreach (var (setting, en, de) in SettingNames)
         {
@@ -50,10 +63,26 @@ public static class WorldTexts
         Localization.AddTexts("German", german);
     }
 
+    /// <summary>Gives a control a tooltip that shows the key's text and follows the language.</summary>
+    public static T Tip<T>(T control, string key) where T : Component
+    {
+        control.WithTooltip(Localization.Get(key)).AddComponent<LocalizedLabel>().Key = key;
+        return control;
+    }
+
+    /// <summary>The key of the tooltip of the time and gravity panel's control of this name.</summary>
+    public static string TipKey(string control) => "World." + control.Replace(" ", "") + "Tip";
+
     /// <summary>Makes a side panel's heading follow the language.</summary>
     public static void LocalizeTitle(SceneObject panel, string key)
     {
         if (panel.Transform.Find("Title")?.SceneObject.GetComponent<Label>() is { } title) title.AddComponent<LocalizedLabel>().Key = key;
+    }
+
+    /// <summary>Makes the first label in an element (a button's text, a toggle's name) follow the language.</summary>
+    public static void Localize(SceneObject o, string key)
+    {
+        if (o.GetComponentInChildren<Label>(includeInactive: true) is { } text) text.AddComponent<LocalizedLabel>().Key = key;
     }
 
     /// <summary>A label that shows the key's text and follows the language.</summary>
@@ -84,7 +113,7 @@ public static class WorldTexts
         ("StickmansCanShootThemselves", "Stickmen can shoot themselves", "Strichmännchen treffen sich selbst"),
         ("UserInterfaceClickSound", "Click sound", "Klickgeräusch"),
         ("MultiGhostAffectsNewlySpawnedObjects", "Multi-ghost affects new objects", "Mehrfachgeist wirkt auf Neues"),
-        ("ExplosionsBlockedByPlanksAndBeams", "Planks and beams block explosions", "Bretter und Balken halten Explosionen auf"),
+        ("ExplosionsBlockedByPlanksAndBeams", "Planks and beams block explosions", "Bretter, Balken stoppen Explosionen"),
         ("ChainExplosions", "Chain explosions", "Kettenexplosionen"),
         ("StickmanGrabsStickmanWhenPlayerHoldsTheirHand", "A held hand grabs other stickmen", "Eine gehaltene Hand greift andere"),
         ("StainPerDropChance", "Stain per drop (%)", "Fleck pro Tropfen (%)"),

@@ -5,8 +5,9 @@ using Korvane.Platform.UI;
 namespace Korvane;
 
 /// <summary>
-/// The tool bar's undo and redo buttons (greyed out when there is nothing to take back or repeat) and their keys:
-/// Ctrl+Z undoes, Ctrl+Shift+Z and Ctrl+Y redo. A room starts with an empty history unless it was restarted.
+/// The undo and redo buttons of the tool bar and of the scenery editor (greyed out when there is nothing to take
+/// back or repeat) and their keys: Ctrl+Z undoes, Ctrl+Shift+Z and Ctrl+Y redo. A room starts with an empty history
+/// unless it was restarted.
 /// </summary>
 public sealed class UndoControls : Component
 {

@@ -20,6 +20,8 @@ namespace Korvane;
 /// </list>
 /// A tool that holds something half done (a frame being dragged, a rope half placed) drops it when
 /// <see cref="Cancelling"/> fires, before the room is changed back.
+/// The scenery editor, outside the room, records its edits here while it is open (<see cref="SceneryStep"/>);
+/// opening and closing it clear the history.
 /// </summary>
 public static class UndoHistory
 {
@@ -91,6 +93,8 @@ public static class UndoHistory
     {
         if (!CanRedo) return;
         Cancelling?.Invoke();
+        // A tool that recorded what it had finished has dropped the redo steps.
+        if (!CanRedo) return;
         var step = Undone[^1];
         Undone.RemoveAt(Undone.Count - 1);
         step.Redo();

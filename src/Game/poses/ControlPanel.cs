@@ -37,8 +37,12 @@ public sealed class ControlPanel : Component
     public SceneObject _uprightButton, _freelyButton;
     /// <summary>"Tap a stickman to control him.": shown until one is chosen.</summary>
     public SceneObject _chooseNote;
+    /// <summary>Folded to its header, the side panel shows neither the note nor the stickman controls.</summary>
+    public FoldablePanel _fold;
     public SceneObject _backHandGrabButton, _backHandGrabCancelButton, _backHandDropButton;
     public SceneObject _frontHandGrabButton, _frontHandGrabCancelButton, _frontHandDropButton;
+    /// <summary>"Back hand" and "Front hand" over the arm buttons; a torn-off arm takes its caption with it.</summary>
+    public SceneObject _backHandCaption, _frontHandCaption;
     public Transform _previewsGroup;
     public Color _selectedPoseBackgroundColor = UiStyle.Accent.WithAlpha(0.6f);
     public Slider _creaturePoseInfluenceSlider, _creatureBloodSlider;
@@ -84,7 +88,6 @@ public sealed class ControlPanel : Component
     /// <summary>Lets the stickman go: the panel closed or he died.</summary>
     void EndControl()
     {
-        Show(_baseControls, false);
         BackArmGrabButtonPressed = FrontArmGrabButtonPressed = false;
         Show(HandheldControls, false);
         SwitchButtons();
@@ -94,6 +97,15 @@ public sealed class ControlPanel : Component
         DestroyGeneratedPreviews();
         StopCameraChasing();
         StickmanUnderControl = null;
+        ShowSidePanelParts();
+    }
+
+    /// <summary>The note while nobody is chosen, the stickman controls once he is; neither while folded.</summary>
+    void ShowSidePanelParts()
+    {
+        bool open = _fold == null || !_fold.IsFolded, chosen = StickmanUnderControl.Alive();
+        Show(_chooseNote, open && !chosen);
+        Show(_baseControls, open && chosen);
     }
 
     /// <summary>In item mode the stickman controls fade out and stop taking presses.</summary>
@@ -121,7 +133,7 @@ public sealed class ControlPanel : Component
         if (Input.Down && !Input.IsInputOverUI) TrySelect();
 
         s = StickmanUnderControl;
-        Show(_chooseNote, !s.Alive());
+        ShowSidePanelParts();
         if (s.Alive())
         {
             Show(_uprightButton, s.RotatePoseToSurface);
@@ -181,7 +193,7 @@ public sealed class ControlPanel : Component
         // The gauge starts full; the per-frame check brings it down to the blood he has.
         _creatureBloodSlider?.SetValueWithoutNotify(_creatureBloodSlider.MaxValue);
         SwitchButtons();
-        Show(_baseControls, true);
+        ShowSidePanelParts();
         DestroyGeneratedPreviews();
         GeneratePosesPreviews();
 
@@ -231,6 +243,8 @@ public sealed class ControlPanel : Component
             Show(_backHandDropButton, back != null);
             Show(_frontHandDropButton, front != null && front != back);
             Show(_useButton, HoldsWithAttachedHand(s.BackArm) || HoldsWithAttachedHand(s.FrontArm));
+            Show(_backHandCaption, Attached(s.BackArm));
+            Show(_frontHandCaption, Attached(s.FrontArm));
             if (!Attached(s.BackArm))
             {
                 Show(_backHandGrabButton, false);
@@ -406,7 +420,7 @@ public sealed class ControlPanel : Component
 
     SceneObject PoseButton(string name, string text, Action play)
     {
-        var b = UiFactory.Button(_previewsGroup, text, new Vector2(0, PoseButtonHeight));
+        var b = UiFactory.Button(_previewsGroup, text, new Vector2(0, PoseButtonHeight)).WithTooltip(ControlPanelTexts.PoseTip);
         b.SceneObject.Name = name;
         b.OnClick.AddListener(() => ChoosePose(b, play));
         return b.SceneObject;

@@ -3,6 +3,7 @@ using Korvane.Platform;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scenes;
 using Korvane.Platform.UI;
+using static Korvane.PanelLayout;
 
 namespace Korvane;
 
@@ -31,6 +32,7 @@ public static class ControlPanelLayout
         controls.SceneObject.SetActive(true);
         panel.CreatureControlsGroup = controls.AddComponent<CanvasGroup>();
         ToolBar.CloseButton(controls.Transform, () => main.ShowOrHideOtherPanelAndDisableOutline(root));
+        panel._fold = ToolBar.FoldButton(controls.Transform, 96);
         panel._chooseNote = ToolBar.Note(controls.Transform, ControlPanelTexts.Choose, 96).SceneObject;
         BaseControls(controls.Transform, panel);
 
@@ -58,6 +60,7 @@ public static class ControlPanelLayout
         Caption(t, ControlPanelTexts.Strength, 248 + PoseListExtra);
         var strength = UiFactory.Slider(t, new Vector2(Inner, 48), 0, 1, 0.5f);
         strength.SceneObject.Name = "Pose Influence";
+        strength.WithTooltip(ControlPanelTexts.StrengthTip);
         At(strength, Left, 284 + PoseListExtra, new Vector2(Inner, 48));
         strength.OnValueChanged.AddListener(_ => panel.SetRagdollPoseInfluence());
         panel._creaturePoseInfluenceSlider = strength;
@@ -65,6 +68,7 @@ public static class ControlPanelLayout
         Caption(t, ControlPanelTexts.Blood, 336 + PoseListExtra);
         var blood = UiFactory.Slider(t, new Vector2(Inner, 48), 0, 1, 1);
         blood.SceneObject.Name = "Blood";
+        blood.WithTooltip(ControlPanelTexts.BloodTip);
         blood.Interactable = false;
         At(blood, Left, 372 + PoseListExtra, new Vector2(Inner, 48));
         panel._creatureBloodSlider = blood;
@@ -79,8 +83,8 @@ public static class ControlPanelLayout
         panel._baseControlsStopChasingButton.SetActive(false);
 
         float half = (Inner - 16) / 2, front = Left + half + 16;
-        Caption(t, ControlPanelTexts.BackHand, 512 + PoseListExtra, Left, half);
-        Caption(t, ControlPanelTexts.FrontHand, 512 + PoseListExtra, front, half);
+        panel._backHandCaption = Caption(t, ControlPanelTexts.BackHand, 512 + PoseListExtra, Left, half);
+        panel._frontHandCaption = Caption(t, ControlPanelTexts.FrontHand, 512 + PoseListExtra, front, half);
         panel._backHandGrabButton = Button(t, "Back Grab", ControlPanelTexts.Grab, Left, 548 + PoseListExtra, half, () => panel.Grab(true));
         panel._backHandGrabCancelButton = Button(t, "Back Cancel", ControlPanelTexts.Cancel, Left, 548 + PoseListExtra, half, () => panel.CancelGrab(true));
         panel._backHandDropButton = Button(t, "Back Drop", ControlPanelTexts.Drop, Left, 548 + PoseListExtra, half, () => panel.DropHandheld(true));
@@ -109,30 +113,21 @@ public static class ControlPanelLayout
         return o;
     }
 
-    static void Caption(Transform parent, string text, float top, float left = Left, float width = Inner)
+    static SceneObject Caption(Transform parent, string text, float top, float left = Left, float width = Inner)
     {
         var l = UiFactory.Label(parent, text, UiStyle.FontSize * 0.8f, Align.MiddleLeft, "Caption");
         l.Color = UiStyle.MutedText;
         At(l, left, top, new Vector2(width, 32));
+        return l.SceneObject;
     }
 
     static SceneObject Button(Transform parent, string name, string text, float left, float top, float width, Action click, Color? color = null)
     {
-        var b = UiFactory.Button(parent, text, new Vector2(width, Row), color);
+        var b = UiFactory.Button(parent, text, new Vector2(width, Row), color).WithTooltip(ControlPanelTexts.Tip(name));
         b.SceneObject.Name = name;
         At(b, left, top, new Vector2(width, Row));
         b.OnClick.AddListener(click);
         return b.SceneObject;
-    }
-
-    /// <summary>Puts an element at an offset from its parent's top left corner.</summary>
-    static void At(Component c, float left, float top, Vector2 size)
-    {
-        var r = c.GetComponent<UiRect>();
-        r.AnchorMin = r.AnchorMax = new Vector2(0, 1);
-        r.Pivot = new Vector2(0, 1);
-        r.SizeDelta = size;
-        r.AnchoredPosition = new Vector2(left, -top);
     }
 
     /// <summary>An arrow over the chosen stickman's head; kept inactive, copies are shown.</summary>

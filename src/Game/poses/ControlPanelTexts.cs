@@ -18,6 +18,31 @@ public static class ControlPanelTexts
     public const string BackThrow = "Throw (back hand)", FrontThrow = "Throw (front hand)";
     public const string UseItems = "Aim and use items", Done = "Done";
     public const string ItemsTitle = "Items in his hands";
+    public const string PoseTip = "Make him take this pose";
+    public const string StrengthTip = "How hard he holds the pose", BloodTip = "The blood he has left";
+
+    // What each button does, by the button's name, for its tooltip.
+    static readonly Dictionary<string, string> Tips = new()
+    {
+        ["Upright"] = "Let him go limp and fall freely",
+        ["Freely"] = "Let him stand and keep his pose upright",
+        ["Flip"] = "Turn him to face the other way",
+        ["Follow"] = "Keep the camera on him",
+        ["Stop Following"] = "Let the camera go free",
+        ["Back Grab"] = "Back hand: grab the next item it touches",
+        ["Front Grab"] = "Front hand: grab the next item it touches",
+        ["Back Cancel"] = "Back hand: stop reaching for an item",
+        ["Front Cancel"] = "Front hand: stop reaching for an item",
+        ["Back Drop"] = "Back hand: drop what it holds",
+        ["Front Drop"] = "Front hand: drop what it holds",
+        ["Use"] = "Aim and use what he holds by tapping the room",
+        ["Throw Back"] = "Throw what the back hand holds",
+        ["Throw Front"] = "Throw what the front hand holds",
+        ["Done"] = "Back to the stickman controls",
+    };
+
+    /// <summary>The tooltip of the panel's button of this name.</summary>
+    public static string Tip(string name) => Tips[name];
 
     /// <summary>A built-in pose's name without the number that orders it ("003 Run" is "Run").</summary>
     public static string PoseName(string state)

@@ -15,7 +15,7 @@ public static class PoseMakerLayout
         p.Rect.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(900, 360));
         ToolBar.Title(p.Transform, ToolBarTexts.Title("Poses"));
         ToolBar.Note(p.Transform, NotBuiltYetNotice.Text, 100);
-        var close = UiFactory.Button(p.Transform, ToolBarTexts.Close, new Vector2(220, 64));
+        var close = UiFactory.Button(p.Transform, ToolBarTexts.Close, new Vector2(220, 64)).WithTooltip(ToolBarTexts.Close + " (Escape)");
         close.GetComponent<UiRect>().Place(new Vector2(0.5f, 0), new Vector2(0, 32), new Vector2(220, 64));
         close.OnClick.AddListener(main.ClosePoseMaker);
         p.SceneObject.SetActive(false);

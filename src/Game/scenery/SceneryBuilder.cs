@@ -39,9 +39,12 @@ public static class SceneryBuilder
     }
 
     /// <summary>A copy of the shape template under <paramref name="parent"/> with the stored outline, fill and layer; none when the fill can't be read.</summary>
-    public static SceneryShape Shape(StoredShape s, SceneObject template, Transform parent, bool room)
+    public static SceneryShape Shape(StoredShape s, SceneObject template, Transform parent, bool room) =>
+        Shape(s, Picture(s.TextureWidth, s.TextureHeight, s.TextureFormat, s.TextureData), template, parent, room);
+
+    /// <summary>The same with its fill picture already made.</summary>
+    public static SceneryShape Shape(StoredShape s, Texture picture, SceneObject template, Transform parent, bool room)
     {
-        var picture = Picture(s.TextureWidth, s.TextureHeight, s.TextureFormat, s.TextureData);
         int n = Math.Min(s.PointsX?.Length ?? 0, s.PointsY?.Length ?? 0);
         if (n > MaxPoints) Log.Warning($"A scenery shape of {n} points is more than {MaxPoints} and is left out.");
         if (picture == null || n < 3 || n > MaxPoints) return null;
@@ -65,9 +68,12 @@ public static class SceneryBuilder
     }
 
     /// <summary>A decoration as stored; none when its picture can't be read.</summary>
-    public static SceneObject Decoration(SceneryEditor.StoredScenery.Object d, bool room)
+    public static SceneObject Decoration(SceneryEditor.StoredScenery.Object d, bool room) =>
+        Decoration(d, Picture(d.TextureWidth, d.TextureHeight, d.TextureFormat, d.TextureData), room);
+
+    /// <summary>The same with its picture already made.</summary>
+    public static SceneObject Decoration(SceneryEditor.StoredScenery.Object d, Texture picture, bool room)
     {
-        var picture = Picture(d.TextureWidth, d.TextureHeight, d.TextureFormat, d.TextureData);
         if (picture == null) return null;
         var o = SceneryDecoration.Create(picture, d.PPU > 0 ? d.PPU : SceneryDecoration.DefaultPixelsPerUnit, tagged: !room);
         SetLayer(o.GetComponent<SpriteRenderer>(), d.LayerName, d.Layer, d.Order);

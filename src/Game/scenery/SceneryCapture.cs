@@ -8,8 +8,11 @@ namespace Korvane;
 /// <summary>Turns the scenery on screen into its stored record.</summary>
 public static class SceneryCapture
 {
-    public static StoredScenery Record(string title, ViewCamera camera, IReadOnlyList<SceneryShape> shapes, IReadOnlyList<SceneObject> decorations)
+    /// <param name="pictureBytes">A picture's raw bytes; a fresh copy of each unless given.</param>
+    public static StoredScenery Record(string title, ViewCamera camera, IReadOnlyList<SceneryShape> shapes, IReadOnlyList<SceneObject> decorations,
+        Func<Texture, byte[]> pictureBytes = null)
     {
+        pictureBytes ??= t => t.GetRawTextureData();
         var pos = camera != null ? camera.Transform.Position : default;
         return new StoredScenery
         {
@@ -17,12 +20,12 @@ public static class SceneryCapture
             CameraPosX = pos.X,
             CameraPosY = pos.Y,
             CameraOrthoSize = camera?.OrthographicSize ?? ZoomOnNew,
-            StoredShapes = shapes.Select(Shape).ToArray(),
-            Objects = decorations.Select(Decoration).Where(d => d != null).ToArray(),
+            StoredShapes = shapes.Select(s => Shape(s, pictureBytes)).ToArray(),
+            Objects = decorations.Select(d => Decoration(d, pictureBytes)).Where(d => d != null).ToArray(),
         };
     }
 
-    static StoredScenery.StoredShape Shape(SceneryShape shape)
+    static StoredScenery.StoredShape Shape(SceneryShape shape, Func<Texture, byte[]> pictureBytes)
     {
         var r = shape.SpriteShapeRenderer;
         var t = r.FillTexture ?? SceneryArt.Earth;
@@ -33,7 +36,7 @@ public static class SceneryCapture
             PointsY = points.Select(p => p.Y).ToArray(),
             TextureWidth = t.Width,
             TextureHeight = t.Height,
-            TextureData = t.GetRawTextureData(),
+            TextureData = pictureBytes(t),
             TextureFormat = (int)t.Format,
             LayerName = r.SortingLayerName,
             Stretch = shape.Stretch,
@@ -44,7 +47,7 @@ public static class SceneryCapture
         };
     }
 
-    static StoredScenery.Object Decoration(SceneObject o)
+    static StoredScenery.Object Decoration(SceneObject o, Func<Texture, byte[]> pictureBytes)
     {
         var r = o.GetComponent<SpriteRenderer>();
         if (r?.Sprite?.Texture is not { } t) return null;
@@ -60,7 +63,7 @@ public static class SceneryCapture
             ScaleY = scale.Y,
             TextureWidth = t.Width,
             TextureHeight = t.Height,
-            TextureData = t.GetRawTextureData(),
+            TextureData = pictureBytes(t),
             TextureFormat = (int)t.Format,
             Collide = o.GetComponent<Collider>()?.IsTrigger ?? false,
             Layer = r.SortingLayerId,

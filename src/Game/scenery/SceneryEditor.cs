@@ -83,10 +83,12 @@ public sealed partial class SceneryEditor : Component
     {
         NewScenery();
         Wire();
+        StartHistory();
     }
 
     protected override void OnDisabled()
     {
+        EndHistory();
         Unwire();
         grabbedSceneryShape = null;
         SelectedSticker = null;
@@ -102,19 +104,33 @@ public sealed partial class SceneryEditor : Component
 
     void ClearScenery()
     {
-        foreach (var shape in Scene.FindAll<SceneryShape>(true))
-            if (shape.SceneObject != SpriteShapeTemplate) SceneObject.Destroy(shape.SceneObject);
-        foreach (var o in Scene.FindAllWithTag(SceneryDecoration.Tag)) SceneObject.Destroy(o);
-        grabbedSceneryShape = null;
-        SelectedSticker = null;
-        selectedPointIndex = _keyboardPointIndex = -1;
-        HideSelection();
+        RemoveScenery();
         if (SpriteShapeButtonTemplate != null)
         {
             var parent = SpriteShapeButtonTemplate.Transform.Parent;
             for (int i = parent.ChildCount - 1; i >= 3; i--) SceneObject.Destroy(parent.GetChild(i).SceneObject);
         }
         MoveCamera(ZoomOnNew, Vector2.Zero);
+    }
+
+    /// <summary>Takes every shape and decoration off the screen now (hidden at once, destroyed at the end of the frame).</summary>
+    void RemoveScenery()
+    {
+        foreach (var shape in Scene.FindAll<SceneryShape>(true))
+            if (shape.SceneObject != SpriteShapeTemplate) Remove(shape.SceneObject);
+        foreach (var o in Scene.FindAllWithTag(SceneryDecoration.Tag)) Remove(o);
+        grabbedSceneryShape = null;
+        SelectedSticker = null;
+        selectedPointIndex = _keyboardPointIndex = -1;
+        DecorationControls?.SetActive(false);
+        StickerLayerPanel?.SetActive(false);
+        HideSelection();
+    }
+
+    static void Remove(SceneObject o)
+    {
+        o.SetActive(false);
+        SceneObject.Destroy(o);
     }
 
     void ShowBuiltInTextureButtons(bool show)
@@ -242,9 +258,10 @@ public sealed partial class SceneryEditor : Component
     /// <summary>Removes a point, or the whole shape when fewer than three would be left.</summary>
     void RemovePointOrShape(SceneryShape shape, int index)
     {
+        Editing();
         if (shape.PointCount < 4)
         {
-            SceneObject.Destroy(shape.SceneObject);
+            Remove(shape.SceneObject);
             grabbedSceneryShape = null;
         }
         else shape.RemovePoint(index);
@@ -271,7 +288,9 @@ public sealed partial class SceneryEditor : Component
         if (Vector2.Distance(m, p) >= GrabDistance) return;
         int at = firstAndLast ? shape.PointCount : Math.Max(a, b);
         // Past this a saved scenery wouldn't load again.
-        if (shape.PointCount >= SceneryBuilder.MaxPoints || !shape.InsertWorldPoint(at, m)) return;
+        if (shape.PointCount >= SceneryBuilder.MaxPoints) return;
+        Editing();
+        if (!shape.InsertWorldPoint(at, m)) return;
         selectedPointIndex = _keyboardPointIndex = at;
         StorePoints();
     }
@@ -280,6 +299,7 @@ public sealed partial class SceneryEditor : Component
     {
         var shape = grabbedSceneryShape;
         if (!shape.Alive() || inputStartedInsideOfUI) return;
+        Editing();
         if (!MovePoints)
         {
             shape.MoveAll(grabbedSceneryShapeInitialPointsPositions, p - mouseGrabPosition);
@@ -340,6 +360,7 @@ public sealed partial class SceneryEditor : Component
     public void SpawnSpriteShape(SceneryShapeButton button)
     {
         if (button?.Texture == null) return;
+        Editing();
         if (grabbedSceneryShape.Alive())
         {
             grabbedSceneryShape.SetTexture(button.Texture);
@@ -388,35 +409,50 @@ public sealed partial class SceneryEditor : Component
     public void ChangeGrabbedSceneryShapeSortingOrder(int delta)
     {
         if (!grabbedSceneryShape.Alive()) return;
+        Editing();
         grabbedSceneryShape.ChangeSortingOrder(delta);
         if (SortingOrderText != null) SortingOrderText.Text = grabbedSceneryShape.SpriteShapeRenderer.SortingOrder.ToString();
     }
 
     public void Delete()
     {
-        if (grabbedSceneryShape.Alive()) SceneObject.Destroy(grabbedSceneryShape.SceneObject);
+        if (grabbedSceneryShape.Alive())
+        {
+            Editing();
+            Remove(grabbedSceneryShape.SceneObject);
+        }
         grabbedSceneryShape = null;
         selectedPointIndex = _keyboardPointIndex = -1;
     }
 
-    public void ChangeGrabbedShapeLayerFromDropdownMenu(int value) =>
-        grabbedSceneryShape?.ChangeSortingLayerName(LayerName(value));
+    public void ChangeGrabbedShapeLayerFromDropdownMenu(int value)
+    {
+        if (!grabbedSceneryShape.Alive()) return;
+        Editing();
+        grabbedSceneryShape.ChangeSortingLayerName(LayerName(value));
+    }
 
     public static string LayerName(int dropdownValue) => dropdownValue == 0 ? "Back Scenery" : "Front Scenery";
 
     public void ToggleStretch(bool on)
     {
-        if (grabbedSceneryShape.Alive()) grabbedSceneryShape.Stretch = on;
+        if (!grabbedSceneryShape.Alive()) return;
+        Editing();
+        grabbedSceneryShape.Stretch = on;
     }
 
     public void ToggleCollide(bool on)
     {
-        if (grabbedSceneryShape.Alive()) grabbedSceneryShape.Collide = on;
+        if (!grabbedSceneryShape.Alive()) return;
+        Editing();
+        grabbedSceneryShape.Collide = on;
     }
 
     void ShapeDensity(float value)
     {
-        if (grabbedSceneryShape.Alive() && value > 0) grabbedSceneryShape.ChangePixelsPerUnit(value);
+        if (!grabbedSceneryShape.Alive() || value <= 0) return;
+        Editing();
+        grabbedSceneryShape.ChangePixelsPerUnit(value);
     }
 
     void ShapeDensityText(string text)
@@ -487,6 +523,7 @@ public sealed partial class SceneryEditor : Component
 
     protected override void OnAfterUpdates()
     {
+        CommitEditWhenReleased();
         PlaceDecorationControls();
         var shape = grabbedSceneryShape;
         if (shape.Alive())

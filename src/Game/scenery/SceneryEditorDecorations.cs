@@ -22,11 +22,8 @@ public sealed partial class SceneryEditor
             var hit = TopCollider(p, stickers: true);
             if (hit != null)
             {
-                SelectedSticker = hit.SceneObject;
+                SelectDecoration(hit.SceneObject);
                 stickerGrabPosition = SelectedSticker.Transform.Position.XY();
-                DecorationControls?.SetActive(true);
-                StickerLayerPanel?.SetActive(true);
-                SelectShape(null);
             }
             else
             {
@@ -37,21 +34,31 @@ public sealed partial class SceneryEditor
         }
         if (!Input.Hold || !SelectedSticker.Alive()) return false;
         if (changingStickerProperties) changingStickerProperties = false;
-        else SelectedSticker.Transform.Position = new Vector3(stickerGrabPosition + (p - mouseGrabPosition), 0);
+        else
+        {
+            Editing();
+            SelectedSticker.Transform.Position = new Vector3(stickerGrabPosition + (p - mouseGrabPosition), 0);
+        }
         return true;
+    }
+
+    void SelectDecoration(SceneObject decoration)
+    {
+        SelectedSticker = decoration;
+        DecorationControls?.SetActive(true);
+        StickerLayerPanel?.SetActive(true);
+        SelectShape(null);
     }
 
     public void AddDecoration() => GalleryPicker.PickImage(picture =>
     {
         var cropped = PngAutoCropping.GetCroppedTexture(picture);
         cropped.Apply();
+        Editing();
         var o = SceneryDecoration.Create(cropped, SceneryDecoration.DefaultPixelsPerUnit, tagged: true);
         var at = Cam != null ? Cam.Transform.Position.XY() : Vector2.Zero;
         o.Transform.Position = new Vector3(at, 0);
-        SelectedSticker = o;
-        DecorationControls?.SetActive(true);
-        StickerLayerPanel?.SetActive(true);
-        SelectShape(null);
+        SelectDecoration(o);
     });
 
     public void DecorationScaleUp() => ScaleDecoration(Clock.UnscaledDeltaTime);
@@ -62,6 +69,7 @@ public sealed partial class SceneryEditor
     void ScaleDecoration(float by)
     {
         if (!SelectedSticker.Alive()) return;
+        Editing();
         var s = SelectedSticker.Transform.LocalScale;
         SelectedSticker.Transform.LocalScale = new Vector3(s.X + by, s.Y + by, s.Z);
         changingStickerProperties = true;
@@ -70,13 +78,15 @@ public sealed partial class SceneryEditor
     void RotateDecoration(float degrees)
     {
         if (!SelectedSticker.Alive()) return;
+        Editing();
         SelectedSticker.Transform.LocalRotation += degrees;
         changingStickerProperties = true;
     }
 
     public void ChangeStickerLayerOrder(int delta)
     {
-        if (SelectedSticker?.GetComponent<SpriteRenderer>() is not { } r) return;
+        if (!SelectedSticker.Alive() || SelectedSticker.GetComponent<SpriteRenderer>() is not { } r) return;
+        Editing();
         r.SortingOrder += delta;
         if (StickerSortingOrderText != null) StickerSortingOrderText.Text = r.SortingOrder.ToString();
     }
@@ -85,24 +95,34 @@ public sealed partial class SceneryEditor
     {
         DecorationControls?.SetActive(false);
         StickerLayerPanel?.SetActive(false);
-        if (SelectedSticker.Alive()) SceneObject.Destroy(SelectedSticker);
+        if (SelectedSticker.Alive())
+        {
+            Editing();
+            Remove(SelectedSticker);
+        }
         SelectedSticker = null;
     }
 
     void ChangeStickerLayer(int value)
     {
-        if (SelectedSticker?.GetComponent<SpriteRenderer>() is { } r) r.SortingLayerName = LayerName(value);
+        if (!SelectedSticker.Alive() || SelectedSticker.GetComponent<SpriteRenderer>() is not { } r) return;
+        Editing();
+        r.SortingLayerName = LayerName(value);
     }
 
     /// <summary>In the editor the collider's trigger flag holds whether the decoration is solid in the room.</summary>
     void ToggleStickerCollide(bool on)
     {
-        if (SelectedSticker?.GetComponent<Collider>() is { } c) c.IsTrigger = on;
+        if (!SelectedSticker.Alive() || SelectedSticker.GetComponent<Collider>() is not { } c) return;
+        Editing();
+        c.IsTrigger = on;
     }
 
     void StickerDensity(float value)
     {
-        if (SelectedSticker.Alive() && value > 0) SceneryDecoration.ChangePixelsPerUnit(SelectedSticker, value);
+        if (!SelectedSticker.Alive() || value <= 0) return;
+        Editing();
+        SceneryDecoration.ChangePixelsPerUnit(SelectedSticker, value);
     }
 
     void StickerDensityText(string text)

@@ -81,6 +81,7 @@ public sealed partial class SceneryEditor
             Status(SceneryTexts.LoadFailed + error);
             return;
         }
+        Editing();
         ClearScenery();
         ShowBuiltInTextureButtons(false);
         SceneryFilename?.SetTextWithoutNotify(scenery.Title ?? Path.GetFileNameWithoutExtension(path));

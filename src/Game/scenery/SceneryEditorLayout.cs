@@ -109,7 +109,7 @@ public static class SceneryEditorLayout
 
     static SceneObject FillButton(Transform parent, SceneryEditor editor)
     {
-        var b = UiFactory.Button(parent, null, new Vector2(96));
+        var b = UiFactory.Button(parent, null, new Vector2(96)).WithTooltip(SceneryTexts.Tip("Fill"));
         var picture = new SceneObject("Picture", b.Transform);
         picture.AddComponent<UiRect>();
         var image = picture.AddComponent<UiImage>();
@@ -131,26 +131,34 @@ public static class SceneryEditorLayout
         editor.PointSnapLocalized = ModeButton(ui, "Points Snap", x, w, editor.TogglePointsSnap, out editor.PointsSnapButtonText);
         x += w + 12;
         editor.MovePointsLocalized = ModeButton(ui, "Move Mode", x, w, editor.ToggleMove, out editor.MovePointsButtonText);
+        x += w + 12;
+        var history = editor.AddComponent<UndoControls>();
+        history.UndoButton = HistoryButton(ui, "Undo", ToolIcons.Undo, x, UndoHistory.Undo);
+        history.RedoButton = HistoryButton(ui, "Redo", ToolIcons.Redo, x + Row + 12, UndoHistory.Redo);
 
         var exit = UiFactory.Button(ui, SceneryTexts.Exit, new Vector2(260, Row));
         exit.SceneObject.Name = "Exit";
+        exit.WithTooltip(SceneryTexts.Tip("Exit"));
         exit.GetComponent<UiRect>().Place(new Vector2(1, 1), new Vector2(-Margin, -Margin), new Vector2(260, Row));
         exit.OnClick.AddListener(editor.Exit);
 
         var name = UiFactory.InputField(ui, new Vector2(420, Row), SceneryTexts.NamePlaceholder);
         name.SceneObject.Name = "Scenery Name";
+        name.WithTooltip(SceneryTexts.Tip("Scenery Name"));
         name.CharacterLimit = 64;
         name.GetComponent<UiRect>().Place(new Vector2(1, 1), new Vector2(-Margin - 260 - 12 - 180 - 12 - 180 - 12, -Margin), new Vector2(420, Row));
         editor.SceneryFilename = name;
 
         var save = UiFactory.Button(ui, SceneryTexts.Save, new Vector2(180, Row), UiStyle.Accent.WithAlpha(0.7f));
         save.SceneObject.Name = "Save";
+        save.WithTooltip(SceneryTexts.Tip("Save"));
         save.GetComponent<UiRect>().Place(new Vector2(1, 1), new Vector2(-Margin - 260 - 12, -Margin), new Vector2(180, Row));
         save.OnClick.AddListener(editor.Save);
         editor.SaveButton = save;
 
         var open = UiFactory.Button(ui, SceneryTexts.Open, new Vector2(180, Row));
         open.SceneObject.Name = "Open";
+        open.WithTooltip(SceneryTexts.Tip("Open"));
         open.GetComponent<UiRect>().Place(new Vector2(1, 1), new Vector2(-Margin - 260 - 12 - 180 - 12, -Margin), new Vector2(180, Row));
         open.OnClick.AddListener(() => editor.BuildGallery(""));
         editor.OpenButton = open;
@@ -162,9 +170,17 @@ public static class SceneryEditorLayout
 
     }
 
+    /// <summary>The tool bar's undo or redo button, with its tooltip, between the modes and the name.</summary>
+    static Button HistoryButton(Transform ui, string name, Sprite icon, float left, Action click)
+    {
+        var b = ToolBar.ActionButton(ui, name, icon, click);
+        b.GetComponent<UiRect>().Place(new Vector2(0, 1), new Vector2(left, -Margin), new Vector2(Row));
+        return b;
+    }
+
     static LocalizedLabel ModeButton(Transform ui, string name, float left, float width, Action click, out Label text)
     {
-        var b = UiFactory.Button(ui, "", new Vector2(width, Row + 24));
+        var b = UiFactory.Button(ui, "", new Vector2(width, Row + 24)).WithTooltip(SceneryTexts.Tip(name));
         b.SceneObject.Name = name;
         b.GetComponent<UiRect>().Place(new Vector2(0, 1), new Vector2(left, -Margin), new Vector2(width, Row + 24));
         b.OnClick.AddListener(click);
@@ -207,6 +223,7 @@ public static class SceneryEditorLayout
     {
         var d = UiFactory.Dropdown(p, new Vector2(Inner, Row), new[] { SceneryTexts.BackLayer, SceneryTexts.FrontLayer });
         d.SceneObject.Name = "Layer";
+        d.WithTooltip(SceneryTexts.Tip("Layer"));
         TopLeft(d, 24, top, new Vector2(Inner, Row));
         return d;
     }
@@ -228,16 +245,18 @@ public static class SceneryEditorLayout
         TopLeft(caption, 24, top, new Vector2(160, Row));
         var field = UiFactory.InputField(p, new Vector2(140, Row), "", InputField.Kind.IntegerNumber);
         field.SceneObject.Name = "Density Text";
+        field.WithTooltip(SceneryTexts.Tip("Density Text"));
         TopLeft(field, 24 + Inner - 140, top, new Vector2(140, Row));
         var slider = UiFactory.Slider(p, new Vector2(Inner, 48), 1, 1024, 128, whole: true);
         slider.SceneObject.Name = "Density";
+        slider.WithTooltip(SceneryTexts.Tip("Density"));
         TopLeft(slider, 24, top + Row + 16, new Vector2(Inner, 48));
         return (slider, field);
     }
 
     static Toggle Toggle(Transform p, string text, float top)
     {
-        var t = UiFactory.Toggle(p, text, new Vector2(Inner, Row));
+        var t = UiFactory.Toggle(p, text, new Vector2(Inner, Row)).WithTooltip(SceneryTexts.Tip(text));
         t.SceneObject.Name = text;
         TopLeft(t, 24, top, new Vector2(Inner, Row));
         return t;
@@ -255,7 +274,7 @@ public static class SceneryEditorLayout
         };
         foreach (var (name, text, act) in actions)
         {
-            var b = UiFactory.Button(o.Transform, text, new Vector2(Row), UiStyle.Accent.WithAlpha(0.8f));
+            var b = UiFactory.Button(o.Transform, text, new Vector2(Row), UiStyle.Accent.WithAlpha(0.8f)).WithTooltip(SceneryTexts.Tip(name));
             b.SceneObject.Name = name;
             b.GetComponent<UiRect>().Place(Vector2.Zero, Vector2.Zero, new Vector2(Row));
             b.GetComponent<UiRect>().Pivot = new Vector2(0.5f);
@@ -291,7 +310,7 @@ public static class SceneryEditorLayout
 
     static void Button(Transform parent, string name, string text, float left, float top, float width, Action click, Color? color = null)
     {
-        var b = UiFactory.Button(parent, text, new Vector2(width, Row), color);
+        var b = UiFactory.Button(parent, text, new Vector2(width, Row), color).WithTooltip(SceneryTexts.Tip(name));
         b.SceneObject.Name = name;
         TopLeft(b, left, top, new Vector2(width, Row));
         b.OnClick.AddListener(click);

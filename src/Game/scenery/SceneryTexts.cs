@@ -26,6 +26,34 @@ public static class SceneryTexts
     public const string DeleteFolderQuestion = "Delete the folder \"{0}\" and everything in it?";
     public const string NoSceneryChosen = "No scenery file was chosen.";
     public const string BuiltInInstead = " The room opened with its own scenery.";
+    // What each control of the editor does, by the control's name, for its tooltip.
+    static readonly Dictionary<string, string> Tips = new()
+    {
+        ["Fill"] = "Add a shape filled with this picture",
+        ["Import"] = "Import a picture to fill shapes with",
+        ["Add Decoration"] = "Add a decoration picture",
+        ["Grid Snap"] = "Snap points to the grid (hold Alt to drag freely)",
+        ["Points Snap"] = "Snap points to other shapes' points (hold Alt to drag freely)",
+        ["Move Mode"] = "Switch between dragging points and dragging whole shapes",
+        ["Exit"] = "Back to the title screen",
+        ["Scenery Name"] = "The name to save the scenery under",
+        ["Save"] = "Save the scenery",
+        ["Open"] = "Open a saved scenery",
+        ["Layer"] = "In front of the stickmen or behind them",
+        ["Order Down"] = "Draw it under the others of its layer",
+        ["Order Up"] = "Draw it over the others of its layer",
+        ["Density Text"] = "Picture pixels per unit: more makes the picture smaller",
+        ["Density"] = "Picture pixels per unit: more makes the picture smaller",
+        [Stretch] = "Stretch the picture over the shape instead of tiling it",
+        [Collide] = "Things collide with it",
+        ["Delete"] = "Delete what is chosen (Delete)",
+        ["Scale Up"] = "Make it bigger", ["Scale Down"] = "Make it smaller",
+        ["Rotate Right"] = "Turn it clockwise", ["Rotate Left"] = "Turn it anticlockwise",
+    };
+
+    /// <summary>The tooltip of the editor's control of this name.</summary>
+    public static string Tip(string name) => Tips[name];
+
     public const string Help = "Wheel: zoom · middle button: pan · Delete: remove point or shape · hold Alt: no snapping";
 
     public static void Register() => Localization.AddTexts("English", new Dictionary<string, string>

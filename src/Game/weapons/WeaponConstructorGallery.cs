@@ -18,7 +18,7 @@ public sealed partial class WeaponConstructor
     public Sprite FolderSprite;
 
     [NotCopied] FolderGallery _gallery;
-    [NotCopied] readonly List<(UiImage Image, string Preview)> _waitingPreviews = new();
+    [NotCopied] readonly GalleryEntries _entries = new();
 
     FolderGallery Files => _gallery ??= new FolderGallery(DataFolder.Combine(DataFolder.Path, WeaponFile.Folder), WeaponFile.Extension);
 
@@ -28,7 +28,7 @@ public sealed partial class WeaponConstructor
         SetActive(TouchAnywhereToLoadMessage, false);
         foreach (var item in GalleryBuiltPanels) SceneObject.Destroy(item);
         GalleryBuiltPanels.Clear();
-        _waitingPreviews.Clear();
+        _entries.Clear();
 
         string folder = string.IsNullOrEmpty(directory) ? Files.Root : Path.GetFullPath(directory).Replace('\\', '/');
         lastDirectory = folder;
@@ -49,49 +49,16 @@ public sealed partial class WeaponConstructor
 
     SceneObject Item(FolderGallery.Entry e)
     {
-        var item = SceneObject.Instantiate(GalleryItemTemplate, GalleryItemTemplate.Transform.Parent);
-        item.Name = e.Label;
-        var picture = item.GetComponentsInChildren<UiImage>(includeInactive: true)[1];
-        item.GetComponentInChildren<Label>(includeInactive: true).Text = e.Label;
-        var buttons = item.GetComponentsInChildren<Button>(includeInactive: true).Where(b => b.SceneObject != item).ToArray();
-        Button open = buttons[0], share = buttons[1], delete = buttons[2];
-        if (e.IsFolder)
+        var item = _entries.Make(GalleryItemTemplate, e, FolderSprite, e.IsFolder ? () => BuildGallery(e.Path) : () =>
         {
-            picture.Sprite = FolderSprite;
-            picture.Color = Color.White;
-            open.OnClick.AddListener(() => BuildGallery(e.Path));
-            share.SceneObject.SetActive(false);
-        }
-        else
-        {
-            picture.Sprite = null;
-            picture.Color = Color.Clear;
-            _waitingPreviews.Add((picture, e.PreviewPath));
-            open.OnClick.AddListener(() =>
-            {
-                SetActive(Gallery, false);
-                Load(e.Path);
-            });
-            share.OnClick.AddListener(() => Share(e.Path));
-        }
-        delete.OnClick.AddListener(() => ShowPopUp(e.Path, item, e.IsFolder));
+            SetActive(Gallery, false);
+            Load(e.Path);
+        }, () => Share(e.Path), o => ShowPopUp(e.Path, o, e.IsFolder));
         item.SetActive(true);
         return item;
     }
 
-    void UpdateGalleryPreviews()
-    {
-        for (int i = _waitingPreviews.Count - 1; i >= 0; i--)
-        {
-            var (image, preview) = _waitingPreviews[i];
-            if (!image.Alive()) { _waitingPreviews.RemoveAt(i); continue; }
-            if (BlueprintsPanel.Previews.Get(preview) is not { } picture) continue;
-            image.Sprite = Sprite.Create(picture);
-            image.PreserveAspect = true;
-            image.Color = Color.White;
-            _waitingPreviews.RemoveAt(i);
-        }
-    }
+    void UpdateGalleryPreviews() => _entries.ShowReadPreviews();
 
     public void CloseGallery() => SetActive(Gallery, false);
 
@@ -111,14 +78,9 @@ public sealed partial class WeaponConstructor
     /// <summary>Deletes a folder with everything in it, or a weapon with its preview.</summary>
     public void Delete(string path, SceneObject item, bool folder)
     {
-        try
+        if (Files.DeleteConfirmed(path, folder, WeaponTexts.NoPreview) is { } refused)
         {
-            if (!Files.Delete(path, folder) && Device.IsDevelopmentBuild) Log.Warning(WeaponTexts.NoPreview);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("Couldn't delete " + path + ": " + e.Message);
-            Status(e.Message);
+            Status(refused);
             return;
         }
         GalleryBuiltPanels.Remove(item);
@@ -134,17 +96,8 @@ public sealed partial class WeaponConstructor
     /// <summary>Stores a picked file in the folder shown; a weapon file only when it reads as one.</summary>
     public void FilePicked(string name, byte[] bytes)
     {
-        try
-        {
-            string path = Files.Import(lastDirectory ?? Files.Root, name, bytes, CheckWeapon);
-            Log.Info("File written successfully to " + path);
-            BuildGallery(lastDirectory);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
-        {
-            Log.Error("Failed to write file: " + e.Message);
-            Status(string.Format(WeaponTexts.ImportFailed, e.Message));
-        }
+        if (Files.ImportPicked(lastDirectory, name, bytes, CheckWeapon) is { } failed) Status(string.Format(WeaponTexts.ImportFailed, failed));
+        else BuildGallery(lastDirectory);
     }
 
     static string CheckWeapon(byte[] bytes, string name)

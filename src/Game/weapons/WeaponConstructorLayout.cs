@@ -52,9 +52,11 @@ public static class WeaponConstructorLayout
         title.Rect.SizeDelta = new Vector2(RowWidth, 64);
         c.WeaponNameInput = UiFactory.InputField(content, new Vector2(RowWidth, UiStyle.ControlHeight), WeaponTexts.NamePlaceholder);
         c.WeaponNameInput.SceneObject.Name = "Weapon Name";
+        c.WeaponNameInput.WithTooltip(WeaponTexts.Tip("Weapon Name"));
         Caption(content, WeaponTexts.PixelsPerUnit);
         c.PixelsPerMeterInput = UiFactory.InputField(content, new Vector2(RowWidth, UiStyle.ControlHeight), "100", InputField.Kind.IntegerNumber);
         c.PixelsPerMeterInput.SceneObject.Name = "Pixels Per Unit";
+        c.PixelsPerMeterInput.WithTooltip(WeaponTexts.Tip("Pixels Per Unit"));
         c.PixelsPerMeterInput.SetTextWithoutNotify("100");
         c.PixelsPerMeterInput.OnEndEdit.AddListener(_ => c.UpdatePreviewSprites());
 
@@ -109,7 +111,7 @@ public static class WeaponConstructorLayout
 
     static Button PictureButton(Transform parent, string name, string text, Action pick)
     {
-        var b = UiFactory.Button(parent, text, new Vector2(RowWidth, UiStyle.ControlHeight), icon: UiStyle.File);
+        var b = UiFactory.Button(parent, text, new Vector2(RowWidth, UiStyle.ControlHeight), icon: UiStyle.File).WithTooltip(WeaponTexts.Tip(name));
         b.SceneObject.Name = name;
         b.OnClick.AddListener(pick);
         return b;
@@ -120,7 +122,7 @@ public static class WeaponConstructorLayout
     {
         var row = new SceneObject(name + " Row", content).AddComponent<UiRect>();
         row.SizeDelta = new Vector2(RowWidth, UiStyle.ControlHeight);
-        var b = UiFactory.Button(row.Transform, text, new Vector2(RowWidth - 140, UiStyle.ControlHeight), icon: UiStyle.File);
+        var b = UiFactory.Button(row.Transform, text, new Vector2(RowWidth - 140, UiStyle.ControlHeight), icon: UiStyle.File).WithTooltip(WeaponTexts.Tip(name));
         b.SceneObject.Name = name;
         b.GetComponent<UiRect>().Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(RowWidth - 140, UiStyle.ControlHeight));
         b.GetComponent<UiRect>().Pivot = new Vector2(0, 0.5f);
@@ -143,6 +145,7 @@ public static class WeaponConstructorLayout
         row.SizeDelta = new Vector2(RowWidth, UiStyle.ControlHeight);
         var b = UiFactory.Button(row.Transform, WeaponTexts.ShotSound, new Vector2(260, UiStyle.ControlHeight), icon: UiStyle.File);
         b.SceneObject.Name = "Shot Sound";
+        b.WithTooltip(WeaponTexts.Tip(b.SceneObject.Name));
         b.GetComponent<UiRect>().Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(260, UiStyle.ControlHeight));
         b.OnClick.AddListener(c.UploadShotSound);
         c.UseSoundText = UiFactory.Label(row.Transform, WeaponTexts.DefaultSound, UiStyle.FontSize * 0.7f, Align.MiddleLeft, "Shot Sound Name");
@@ -150,6 +153,7 @@ public static class WeaponConstructorLayout
         c.UseSoundText.Rect.Place(new Vector2(0, 0.5f), new Vector2(276, 0), new Vector2(RowWidth - 276 - 80, UiStyle.ControlHeight));
         var clear = UiFactory.Button(row.Transform, null, new Vector2(64), icon: UiStyle.Cross);
         clear.SceneObject.Name = "Usual Shot Sound";
+        clear.WithTooltip(WeaponTexts.Tip(clear.SceneObject.Name));
         clear.GetComponent<UiRect>().Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(64));
         clear.OnClick.AddListener(c.ClearShotSound);
     }
@@ -167,7 +171,7 @@ public static class WeaponConstructorLayout
         shown.Rect.Place(new Vector2(1, 1), Vector2.Zero, new Vector2(120, 36));
         shown.Rect.Pivot = new Vector2(1, 1);
         shown.Rect.AnchoredPosition = Vector2.Zero;
-        var slider = UiFactory.Slider(row.Transform, new Vector2(RowWidth, 56), min, max, value, whole);
+        var slider = UiFactory.Slider(row.Transform, new Vector2(RowWidth, 56), min, max, value, whole).WithTooltip(WeaponTexts.Tip(name));
         slider.SceneObject.Name = name;
         slider.GetComponent<UiRect>().Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(RowWidth, 56));
         slider.GetComponent<UiRect>().Pivot = new Vector2(0.5f, 0);
@@ -177,7 +181,7 @@ public static class WeaponConstructorLayout
 
     static Toggle Switch(Transform content, string name, string text, bool on)
     {
-        var t = UiFactory.Toggle(content, text, new Vector2(RowWidth, 60), on);
+        var t = UiFactory.Toggle(content, text, new Vector2(RowWidth, 60), on).WithTooltip(WeaponTexts.Tip(name));
         t.SceneObject.Name = name;
         return t;
     }
@@ -206,9 +210,12 @@ public static class WeaponConstructorLayout
         hint.Wrap = true;
         hint.Color = UiStyle.MutedText;
         hint.RaycastTarget = false;
-        hint.Rect.Place(new Vector2(0, 1), new Vector2(20, -16), new Vector2(1100, 80));
+        // As wide as the picture view, so a narrow window wraps the hint instead of cutting it off.
+        hint.Rect.AnchorMin = new Vector2(0, 1);
+        hint.Rect.AnchorMax = Vector2.One;
         hint.Rect.Pivot = new Vector2(0, 1);
-        hint.Rect.AnchoredPosition = new Vector2(20, -16);
+        hint.Rect.OffsetMin = new Vector2(20, -96);
+        hint.Rect.OffsetMax = new Vector2(-20, -16);
 
         var zoomCaption = UiFactory.Label(editor, WeaponTexts.Zoom, UiStyle.FontSize * 0.8f, Align.MiddleLeft, "Zoom Caption");
         zoomCaption.Color = UiStyle.MutedText;
@@ -217,6 +224,7 @@ public static class WeaponConstructorLayout
         zoomCaption.Rect.AnchoredPosition = new Vector2(ViewLeft, 40);
         c.CameraSize = UiFactory.Slider(editor, new Vector2(600, 56), 0.25f, 6, 2);
         c.CameraSize.SceneObject.Name = "Zoom";
+        c.CameraSize.WithTooltip(WeaponTexts.Tip("Zoom"));
         var zoom = c.CameraSize.GetComponent<UiRect>();
         zoom.Place(new Vector2(0, 0), new Vector2(ViewLeft + 150, 40), new Vector2(600, 56));
         zoom.Pivot = new Vector2(0, 0);
@@ -253,17 +261,29 @@ public static class WeaponConstructorLayout
     /// <summary>Save, spawn, test fire, the gallery, import and close along the top.</summary>
     static void Actions(Transform editor, WeaponConstructor c, MainPanel main, SceneObject panel)
     {
-        float x = ViewLeft;
+        const int Count = 5;
+        const float Gap = 12, CloseSize = 80, Margin = 16;
+        // The five share the width between the picture's left edge and the close button, so a narrow window
+        // squeezes them instead of pushing the last under the close button.
+        var row = new SceneObject("Actions", editor).AddComponent<UiRect>();
+        row.AnchorMin = new Vector2(0, 1);
+        row.AnchorMax = Vector2.One;
+        row.Pivot = new Vector2(0, 1);
+        row.OffsetMin = new Vector2(ViewLeft, -Margin - CloseSize);
+        row.OffsetMax = new Vector2(-(Margin + CloseSize + Gap), -Margin);
+        int column = 0;
         Button Act(string name, string text, Action click, Color? colour = null, Platform.Rendering.Sprite icon = null)
         {
-            var b = UiFactory.Button(editor, text, new Vector2(200, 80), colour, icon);
+            var b = UiFactory.Button(row.Transform, text, new Vector2(200, CloseSize), colour, icon);
             b.SceneObject.Name = name;
+            b.WithTooltip(WeaponTexts.Tip(name));
             var r = b.GetComponent<UiRect>();
-            r.Place(new Vector2(0, 1), new Vector2(x, -16), new Vector2(200, 80));
-            r.Pivot = new Vector2(0, 1);
-            r.AnchoredPosition = new Vector2(x, -16);
+            r.AnchorMin = new Vector2((float)column / Count, 0);
+            r.AnchorMax = new Vector2((float)(column + 1) / Count, 1);
+            r.OffsetMin = new Vector2(column == 0 ? 0 : Gap / 2, 0);
+            r.OffsetMax = new Vector2(column == Count - 1 ? 0 : -Gap / 2, 0);
             b.OnClick.AddListener(click);
-            x += 212;
+            column++;
             return b;
         }
         c.SaveButton = Act("Save", WeaponTexts.Save, c.Save, UiStyle.Accent.WithAlpha(0.6f), UiStyle.Check);
@@ -273,6 +293,7 @@ public static class WeaponConstructorLayout
         Act("Import", WeaponTexts.Import, c.PickFile, null, UiStyle.File);
         var close = UiFactory.Button(editor, null, new Vector2(80), icon: UiStyle.Cross);
         close.SceneObject.Name = "Close";
+        close.WithTooltip(WeaponTexts.Tip("Close"));
         close.GetComponent<UiRect>().Place(new Vector2(1, 1), new Vector2(-16, -16), new Vector2(80));
         close.OnClick.AddListener(() => main.ShowOrHideOtherPanelAndDisableOutline(panel));
     }
@@ -286,9 +307,11 @@ public static class WeaponConstructorLayout
         g.Rect.Stretch(ViewLeft, 120, Left, 112);
         var back = UiFactory.Button(g.Transform, WeaponTexts.Back, new Vector2(180, 64), icon: UiStyle.Up);
         back.SceneObject.Name = "Back";
+        back.WithTooltip(WeaponTexts.Tip("Back"));
         back.GetComponent<UiRect>().Place(new Vector2(0, 1), new Vector2(24, -16), new Vector2(180, 64));
         var close = UiFactory.Button(g.Transform, WeaponTexts.Close, new Vector2(180, 64), icon: UiStyle.Cross);
         close.SceneObject.Name = "Close Gallery";
+        close.WithTooltip(WeaponTexts.Tip("Close Gallery"));
         close.GetComponent<UiRect>().Place(new Vector2(1, 1), new Vector2(-24, -16), new Vector2(180, 64));
         close.OnClick.AddListener(c.CloseGallery);
         c.VisiblePathToFolder = UiFactory.Label(g.Transform, "", UiStyle.FontSize * 0.7f, Align.MiddleLeft, "Folder Path");

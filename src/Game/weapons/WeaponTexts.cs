@@ -30,4 +30,44 @@ public static class WeaponTexts
     public const string ImportFailed = "Couldn't import the file: {0}";
     public const string DeleteWeapon = "Delete the weapon \"{0}\"?", DeleteFolder = "Delete the folder \"{0}\" and everything in it?";
     public const string NoPreview = "Weapon has no preview image file.";
+
+    // What each control of the constructor does, by the control's name, for its tooltip.
+    static readonly Dictionary<string, string> Tips = new()
+    {
+        ["Weapon Name"] = "The name to save the weapon under",
+        ["Pixels Per Unit"] = "How many picture pixels make one unit of the room: more makes the gun smaller",
+        ["Gun Picture"] = "Choose the gun's picture",
+        ["Projectile Picture"] = "Choose the picture of what it fires",
+        ["Shell Picture"] = "Choose the picture of the spent shells",
+        ["Shot Sound"] = "Choose the sound of a shot",
+        ["Usual Shot Sound"] = "Use the usual shot sound",
+        ["Fire Rate"] = "Seconds between two shots",
+        ["Recoil"] = "How hard the gun kicks back",
+        ["Inaccuracy"] = "How far shots stray from the aim, in degrees",
+        ["Projectiles"] = "Projectiles fired with every shot",
+        ["Spread"] = "How far apart the projectiles of one shot fly, in degrees",
+        ["Push Force"] = "How hard a hit pushes what it hits",
+        ["Automatic"] = "Keep firing while held",
+        ["Shells"] = "Throw out spent shells",
+        ["Muzzle"] = "Flash at the muzzle",
+        ["Ricochet"] = "Shots may bounce off hard things",
+        ["Tearing"] = "Hits may tear limbs off",
+        ["Explodes"] = "Shots explode where they hit",
+        ["Sticky"] = "Projectiles stick where they hit",
+        ["Delayed Remove"] = "Projectiles shrink away after a while",
+        ["Trail"] = "Shots leave a trail",
+        ["Trail Length"] = "How long the trail stays, in seconds",
+        ["Zoom"] = "Zoom the picture view",
+        ["Save"] = "Save the weapon",
+        ["Spawn"] = "Place the weapon in the room",
+        ["Test Fire"] = "Fire it once here",
+        ["Gallery"] = "Open the saved weapons",
+        ["Import"] = "Import a weapon file from this computer",
+        ["Close"] = "Close the constructor (Escape)",
+        ["Back"] = "Up one folder",
+        ["Close Gallery"] = "Close the saved weapons",
+    };
+
+    /// <summary>The tooltip of the constructor's control of this name.</summary>
+    public static string Tip(string name) => Tips[name];
 }

@@ -36,19 +36,19 @@ public static class UploaderLayout
         form._icon.Color = new Color(1, 1, 1, 0.05f);
         form._icon.PreserveAspect = true;
         form._icon.RaycastTarget = false;
-        Button(t, WorkshopTexts.PickPreview, Left, 400, Uploader.PreviewSize + 16).OnClick.AddListener(() => form.OpenFileBrowser(true));
-        Button(t, WorkshopTexts.PickFile, Left, 490, Uploader.PreviewSize + 16).OnClick.AddListener(() => form.OpenFileBrowser(false));
+        Button(t, WorkshopTexts.PickPreview, WorkshopTexts.PickPreviewTip, Left, 400, Uploader.PreviewSize + 16).OnClick.AddListener(() => form.OpenFileBrowser(true));
+        Button(t, WorkshopTexts.PickFile, WorkshopTexts.PickFileTip, Left, 490, Uploader.PreviewSize + 16).OnClick.AddListener(() => form.OpenFileBrowser(false));
         form._fileLabel = UiFactory.Label(t, "", UiStyle.FontSize, Align.MiddleLeft, "Picked File");
         form._fileLabel.Color = UiStyle.MutedText;
         At(form._fileLabel, Left, 570, new Vector2(Uploader.PreviewSize + 16, 48));
 
         float x = Width - Left - Field;
-        form._name = Input(t, WorkshopTexts.NamePlaceholder, x, 110, 72, 64);
-        form._authorName = Input(t, WorkshopTexts.AuthorPlaceholder, x, 200, 72, 64);
-        form._description = Input(t, WorkshopTexts.DescriptionPlaceholder, x, 290, 72, 500);
+        form._name = Input(t, WorkshopTexts.NamePlaceholder, WorkshopTexts.NameTip, x, 110, 72, 64);
+        form._authorName = Input(t, WorkshopTexts.AuthorPlaceholder, WorkshopTexts.AuthorTip, x, 200, 72, 64);
+        form._description = Input(t, WorkshopTexts.DescriptionPlaceholder, WorkshopTexts.DescriptionTip, x, 290, 72, 500);
         foreach (var field in new[] { form._name, form._authorName, form._description })
             field.OnValueChanged.AddListener(_ => form.RemoveShittyCharacters());
-        form._uploadButton = Button(t, WorkshopTexts.Upload, x, Height - 120, Field);
+        form._uploadButton = Button(t, WorkshopTexts.Upload, WorkshopTexts.SendTip, x, Height - 120, Field);
         form._uploadButton.SceneObject.Name = "Upload Item";
         form._uploadButton.OnClick.AddListener(form.Upload);
 
@@ -71,13 +71,13 @@ public static class UploaderLayout
         browser.Rect.Stretch();
         ToolBar.Title(browser.Transform, WorkshopTexts.BrowserTitle);
         ToolBar.CloseButton(browser.Transform, form.CloseFileBrowser);
-        var back = Button(browser.Transform, WorkshopTexts.Back, Width - 420, 24, 240);
+        var back = Button(browser.Transform, WorkshopTexts.Back, WorkshopTexts.BackTip, Width - 420, 24, 240);
         back.OnClick.AddListener(form.Back);
         form._backButton = back.SceneObject;
         var scroll = UiFactory.ScrollView(browser.Transform, new Vector2(Width - 2 * Left, Height - 150), out var content);
         At(scroll, Left, 120, new Vector2(Width - 2 * Left, Height - 150));
 
-        var entry = UiFactory.Button(content, "", new Vector2(Width - 2 * Left - 28, UiStyle.ControlHeight), icon: UiStyle.Folder);
+        var entry = UiFactory.Button(content, "", new Vector2(Width - 2 * Left - 28, UiStyle.ControlHeight), icon: UiStyle.Folder).WithTooltip(WorkshopTexts.EntryTip);
         entry.SceneObject.Name = "Entry Template";
         entry.AddComponent<LayoutElement>().PreferredHeight = UiStyle.ControlHeight;
         entry.GetComponentInChildren<Label>(includeInactive: true).Alignment = Align.MiddleLeft;
@@ -105,18 +105,18 @@ public static class UploaderLayout
         return label.SceneObject;
     }
 
-    static InputField Input(Transform parent, string placeholder, float x, float y, float height, int limit)
+    static InputField Input(Transform parent, string placeholder, string tip, float x, float y, float height, int limit)
     {
-        var field = UiFactory.InputField(parent, new Vector2(Field, height), placeholder);
+        var field = UiFactory.InputField(parent, new Vector2(Field, height), placeholder).WithTooltip(tip);
         field.SceneObject.Name = placeholder;
         field.CharacterLimit = limit;
         At(field, x, y, new Vector2(Field, height));
         return field;
     }
 
-    static Button Button(Transform parent, string text, float x, float y, float width)
+    static Button Button(Transform parent, string text, string tip, float x, float y, float width)
     {
-        var button = UiFactory.Button(parent, text, new Vector2(width, UiStyle.ControlHeight));
+        var button = UiFactory.Button(parent, text, new Vector2(width, UiStyle.ControlHeight)).WithTooltip(tip);
         button.SceneObject.Name = text;
         At(button, x, y, new Vector2(width, UiStyle.ControlHeight));
         return button;

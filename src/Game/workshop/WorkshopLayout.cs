@@ -28,21 +28,22 @@ public static class WorkshopLayout
         var t = panel.Transform;
 
         float x = Left + 260;
-        foreach (var (text, type) in new[] { (WorkshopTexts.All, -1), (WorkshopTexts.Blueprints, 0), (WorkshopTexts.Posimations, 1), (WorkshopTexts.Weapons, 2), (WorkshopTexts.Packs, 3) })
+        foreach (var (text, type, tip) in new[] { (WorkshopTexts.All, -1, WorkshopTexts.AllTip), (WorkshopTexts.Blueprints, 0, WorkshopTexts.BlueprintsTip), (WorkshopTexts.Posimations, 1, WorkshopTexts.PosimationsTip), (WorkshopTexts.Weapons, 2, WorkshopTexts.WeaponsTip), (WorkshopTexts.Packs, 3, WorkshopTexts.PacksTip) })
         {
-            var category = Button(t, text, x, 24, 170);
+            var category = Button(t, text, tip, x, 24, 170);
             category.SceneObject.Name = "Category " + text;
             category.OnClick.AddListener(() => workshop.SetCategory(type));
             x += 182;
         }
-        Button(t, WorkshopTexts.MyItems, x, 24, 200).OnClick.AddListener(workshop.GetAuthorContent);
-        var upload = Button(t, WorkshopTexts.Upload, x + 212, 24, 180);
+        Button(t, WorkshopTexts.MyItems, WorkshopTexts.MyItemsTip, x, 24, 200).OnClick.AddListener(workshop.GetAuthorContent);
+        var upload = Button(t, WorkshopTexts.Upload, WorkshopTexts.UploadTip, x + 212, 24, 180);
 
         workshop._search = UiFactory.InputField(t, new Vector2(Width - 2 * Left - 236, UiStyle.ControlHeight), WorkshopTexts.SearchPlaceholder);
         workshop._search.SceneObject.Name = "Search Field";
+        workshop._search.WithTooltip(WorkshopTexts.SearchFieldTip);
         At(workshop._search, Left, 112, new Vector2(Width - 2 * Left - 236, UiStyle.ControlHeight));
         workshop._search.OnEndEdit.AddListener(_ => workshop.Search());
-        Button(t, WorkshopTexts.Search, Width - Left - 220, 112, 220).OnClick.AddListener(workshop.Search);
+        Button(t, WorkshopTexts.Search, WorkshopTexts.SearchTip, Width - Left - 220, 112, 220).OnClick.AddListener(workshop.Search);
 
         float listTop = 200, listHeight = Height - listTop - 112;
         workshop._scrollRect = UiFactory.ScrollView(t, new Vector2(Width - 2 * Left, listHeight), out var content);
@@ -55,9 +56,9 @@ public static class WorkshopLayout
         workshop._status.Wrap = true;
         At(workshop._status, Left + 40, listTop + 60, new Vector2(Width - 2 * Left - 80, 120));
 
-        workshop._prevButton = Button(t, WorkshopTexts.Previous, Left, Height - 96, 260);
+        workshop._prevButton = Button(t, WorkshopTexts.Previous, WorkshopTexts.PreviousTip, Left, Height - 96, 260);
         workshop._prevButton.OnClick.AddListener(workshop.Prev);
-        workshop._nextButton = Button(t, WorkshopTexts.Next, Width - Left - 260, Height - 96, 260);
+        workshop._nextButton = Button(t, WorkshopTexts.Next, WorkshopTexts.NextTip, Width - Left - 260, Height - 96, 260);
         workshop._nextButton.OnClick.AddListener(workshop.Next);
 
         var form = UploaderLayout.Build(t, () => workshop.Client);
@@ -102,10 +103,10 @@ public static class WorkshopLayout
         panel._PoseLine = Line(t, "Pose Line", PoseColor);
         panel._WeaponLine = Line(t, "Weapon Line", WeaponColor);
 
-        panel._downloadButton = Button(t, WorkshopTexts.Download, width - 360, 14, 340);
-        panel._upvoteButton = Button(t, "+1", width - 540, 110, 160);
-        panel._downvoteButton = Button(t, "-1", width - 360, 110, 160);
-        panel._deleteButton = Button(t, WorkshopTexts.Delete, width - 184, 110, 164);
+        panel._downloadButton = Button(t, WorkshopTexts.Download, WorkshopTexts.DownloadTip, width - 360, 14, 340);
+        panel._upvoteButton = Button(t, "+1", WorkshopTexts.UpvoteTip, width - 540, 110, 160);
+        panel._downvoteButton = Button(t, "-1", WorkshopTexts.DownvoteTip, width - 360, 110, 160);
+        panel._deleteButton = Button(t, WorkshopTexts.Delete, WorkshopTexts.DeleteTip, width - 184, 110, 164);
 
         var screen = UiFactory.Panel(t, "Download Screen", new Color(0, 0, 0, 0.8f));
         screen.Rect.Stretch();
@@ -149,9 +150,9 @@ public static class WorkshopLayout
         return label;
     }
 
-    static Button Button(Transform parent, string text, float x, float y, float width)
+    static Button Button(Transform parent, string text, string tip, float x, float y, float width)
     {
-        var button = UiFactory.Button(parent, text, new Vector2(width, UiStyle.ControlHeight));
+        var button = UiFactory.Button(parent, text, new Vector2(width, UiStyle.ControlHeight)).WithTooltip(tip);
         button.SceneObject.Name = text;
         At(button, x, y, new Vector2(width, UiStyle.ControlHeight));
         return button;

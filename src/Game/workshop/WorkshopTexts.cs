@@ -18,4 +18,13 @@ public static class WorkshopTexts
     public const string DuplicateFile = "This file is in the workshop already.", Advertising = "One moment...";
     public const string Uploading = "Uploading...", UploadFailed = "The upload failed.", Uploaded = "Uploaded.";
     public const string DeleteQuestion = "Delete this item from the workshop for everybody?";
+    public const string AllTip = "Show items of every kind", BlueprintsTip = "Show only blueprints", PosimationsTip = "Show only poses";
+    public const string WeaponsTip = "Show only weapons", PacksTip = "Show only packs", MyItemsTip = "Show the items you shared";
+    public const string UploadTip = "Share an item of yours", SearchFieldTip = "Words to look for (Enter searches)", SearchTip = "Search the workshop";
+    public const string PreviousTip = "The page before", NextTip = "The next page";
+    public const string DownloadTip = "Download it to your saved items", UpvoteTip = "Rate it up", DownvoteTip = "Rate it down";
+    public const string DeleteTip = "Delete your item from the workshop";
+    public const string PickPreviewTip = "Choose the picture others see", PickFileTip = "Choose the file to share";
+    public const string NameTip = "The item's name", AuthorTip = "Your name, shown with the item", DescriptionTip = "A few words about it";
+    public const string SendTip = "Send it to the workshop", BackTip = "Up one folder", EntryTip = "Open or choose it";
 }

@@ -175,12 +175,14 @@ internal sealed class HostGame : Game
         return new FramePixels(w, h, pixels);
     }
 
+    readonly FramePacer _pacer = new();
+
+    // One update and one draw a frame, always: we pace the frames ourselves.
     void ApplyFrameRate(Runtime runtime, IFrameDriver driver)
     {
         int target = driver?.Uncapped == true ? -1 : runtime.Time.TargetFrameRate;
-        bool fixedRate = target > 0;
-        if (fixedRate != IsFixedTimeStep) IsFixedTimeStep = fixedRate;
-        if (fixedRate) TargetElapsedTime = TimeSpan.FromSeconds(1.0 / target);
+        long wait = _pacer.Wait(System.Diagnostics.Stopwatch.GetTimestamp(), target, System.Diagnostics.Stopwatch.Frequency);
+        if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds((double)wait / System.Diagnostics.Stopwatch.Frequency));
     }
 
     void SaveScreenshot(HostedRun run)

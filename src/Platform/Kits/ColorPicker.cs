@@ -220,7 +220,7 @@ public sealed class ColorPicker : Component
         swatch.Rect.Stretch();
         swatch.Sprite = UiStyle.White;
         swatch.RaycastTarget = false;
-        var hex = UiFactory.InputField(o.Transform, new Vector2(size.X - row * 1.6f - gap, row), "RRGGBB");
+        var hex = UiFactory.InputField(o.Transform, new Vector2(size.X - row * 1.6f - gap, row), "RRGGBB").WithTooltip("The colour as a hex code (RRGGBB)");
         var hexRect = hex.GetComponent<UiRect>();
         hexRect.Place(Vector2.Zero, new Vector2(row * 1.6f + gap, 0), hexRect.SizeDelta);
         hex.CharacterLimit = 9;

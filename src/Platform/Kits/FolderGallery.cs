@@ -80,5 +80,41 @@ public sealed class FolderGallery(string root, string extension, string previewE
         return true;
     }
 
+    /// <summary>
+    /// <see cref="Import"/> for a gallery's import button, into the folder shown (the root when none): logs the path
+    /// written, or the failure, and gives the failure's message or null.
+    /// </summary>
+    public string ImportPicked(string folder, string name, byte[] bytes, Func<byte[], string, string> check)
+    {
+        try
+        {
+            Log.Info("File written successfully to " + Import(folder ?? Root, name, bytes, check));
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
+        {
+            Log.Error("Failed to write file: " + e.Message);
+            return e.Message;
+        }
+    }
+
+    /// <summary>
+    /// <see cref="Delete"/> for a gallery's confirmed delete: a missing preview is warned of in a development build, a
+    /// refusal logged; gives the refusal's message, or null when the entry is gone.
+    /// </summary>
+    public string DeleteConfirmed(string path, bool isFolder, string noPreviewWarning)
+    {
+        try
+        {
+            if (!Delete(path, isFolder) && Device.IsDevelopmentBuild) Log.Warning(noPreviewWarning);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Couldn't delete " + path + ": " + e.Message);
+            return e.Message;
+        }
+    }
+
     static string Normal(string path) => Path.GetFullPath(path).Replace('\\', '/').TrimEnd('/');
 }

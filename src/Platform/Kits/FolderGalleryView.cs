@@ -194,11 +194,13 @@ public sealed class FolderGalleryView : Component
 
         var back = UiFactory.Button(panel.Transform, null, new Vector2(h, h), icon: UiStyle.Up);
         back.Name = "Back";
+        back.WithTooltip("Up one folder");
         back.GetComponent<UiRect>().Place(new Vector2(0, 1), new Vector2(pad, -pad), new Vector2(h, h));
         var heading = UiFactory.Label(panel.Transform, title, UiStyle.TitleSize, Align.MiddleLeft, "Title");
         heading.Rect.Place(new Vector2(0, 1), new Vector2(pad + h + gap, -pad), new Vector2(panelSize.X - 2 * pad - 2 * (h + gap), h));
         close = UiFactory.Button(panel.Transform, null, new Vector2(h, h), icon: UiStyle.Cross);
         close.Name = "Close";
+        close.WithTooltip("Close");
         close.GetComponent<UiRect>().Place(new Vector2(1, 1), new Vector2(-pad, -pad), new Vector2(h, h));
 
         float listTop = pad + h + gap, listHeight = panelSize.Y - listTop - pad - h - gap, width = panelSize.X - 2 * pad;
@@ -207,6 +209,7 @@ public sealed class FolderGalleryView : Component
 
         var import = UiFactory.Button(panel.Transform, "Import", new Vector2(240, h));
         import.Name = "Import";
+        import.WithTooltip("Import a file from this computer");
         import.GetComponent<UiRect>().Place(new Vector2(1, 0), new Vector2(-pad, pad), new Vector2(240, h));
         import.OnClick.AddListener(() => gallery.PickImport?.Invoke());
         var message = UiFactory.Label(panel.Transform, "", UiStyle.FontSize * 0.85f, Align.MiddleLeft, "Message");
@@ -232,7 +235,7 @@ public sealed class FolderGalleryView : Component
         main.Name = "Item Template";
         main.AddComponent<LayoutElement>().PreferredHeight = ItemHeight;
         var item = main.AddComponent<FolderGalleryItem>();
-        item.MainButton = main;
+        item.MainButton = main.WithTooltip("Open");
         item.Background = main.GetComponent<UiImage>();
 
         var preview = new SceneObject("Preview", main.Transform);
@@ -247,10 +250,12 @@ public sealed class FolderGalleryView : Component
 
         var share = UiFactory.Button(main.Transform, "⇪", new Vector2(h, h));
         share.Name = "Share";
+        share.WithTooltip("Share");
         share.GetComponent<UiRect>().Place(new Vector2(1, 0.5f), new Vector2(-24 - h - 12, 0), new Vector2(h, h));
         item.ShareButton = share;
         var delete = UiFactory.Button(main.Transform, null, new Vector2(h, h), new Color(0.75f, 0.22f, 0.2f, 0.85f), UiStyle.Cross);
         delete.Name = "Delete";
+        delete.WithTooltip("Delete");
         delete.GetComponent<UiRect>().Place(new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(h, h));
         item.DeleteButton = delete;
         main.SceneObject.SetActive(false);

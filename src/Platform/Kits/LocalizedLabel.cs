@@ -4,8 +4,8 @@ using Korvane.Platform.UI;
 namespace Korvane.Platform.Kits;
 
 /// <summary>
-/// Shows the text of a localisation key on the label of its object, again whenever the key or the language
-/// changes (also a change made while the label was hidden).
+/// Shows the text of a localisation key on the label of its object, or on its tooltip when it has no label, again
+/// whenever the key or the language changes (also a change made while the label was hidden).
 /// </summary>
 public sealed class LocalizedLabel : Component
 {
@@ -27,6 +27,7 @@ public sealed class LocalizedLabel : Component
     {
         if (IsDestroyed || _key.Length == 0) return;
         if (GetComponent<Label>() is { } label) label.Text = Localization.Get(_key);
+        else GetComponent<Tooltip>()?.Text = Localization.Get(_key);
     }
 
     protected internal override void OnEnabled()

@@ -1,36 +1,67 @@
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scenes;
+using nkast.Aether.Physics2D.Collision;
 using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
-using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Korvane.Platform.Physics;
 
-/// <summary>Particles fly against this world's solid colliders: the nearest one on each particle's path.</summary>
+/// <summary>
+/// Particles fly against this world's solid colliders: the nearest one on each particle's path. A particle system
+/// gathers the colliders near all its particles with one broad-phase query a step; each particle's path is then
+/// tested against those few alone, instead of a ray through the whole tree per particle.
+/// </summary>
 public sealed partial class PhysicsWorld : IParticleCollisionWorld
 {
-    ParticleHit _particleHit;
+    readonly List<(AFixture fixture, int child, AABB box)> _nearParticles = new();
     int _particleMask;
-    nkast.Aether.Physics2D.Dynamics.RayCastReportFixtureDelegate _particleRay;
+    BroadPhaseQueryCallback _gatherForParticles;
+    AABB _gatherBox;
 
-    public bool CastSegment(Vector2 from, Vector2 to, int layerMask, out ParticleHit hit)
+    public void GatherNear(Vector2 min, Vector2 max, int layerMask)
     {
-        _particleHit = default;
-        _particleHit.Fraction = float.MaxValue;
+        _nearParticles.Clear();
         _particleMask = layerMask;
-        _particleRay ??= ParticleRayHit;
-        if (from != to) Native.RayCast(_particleRay, from.ToAether(), to.ToAether());
-        hit = _particleHit.Collider != null ? _particleHit : default;
-        return hit.Collider != null;
+        _gatherForParticles ??= GatherForParticles;
+        _gatherBox = new AABB(min.ToAether(), max.ToAether());
+        Native.ContactManager.BroadPhase.Query(_gatherForParticles, ref _gatherBox);
     }
 
-    float ParticleRayHit(AFixture f, AVec point, AVec normal, float fraction)
+    // The shape's box where its body is now: the broad phase's boxes are fattened for motion (a body flung by a
+    // blast has one far larger than itself), and those the fixtures keep are not updated as bodies move.
+    bool GatherForParticles(int proxyId)
     {
-        if (f.Tag is not Collider c || c.IsTrigger || (_particleMask & (1 << c.SceneObject.Layer)) == 0) return -1;
-        if (fraction >= _particleHit.Fraction) return _particleHit.Fraction;
-        _particleHit = new ParticleHit { Point = point.ToNumerics(), Normal = normal.ToNumerics(), Fraction = fraction, SceneObject = c.SceneObject, Collider = c };
-        // Clip the ray here: only nearer hits count from now on.
-        return fraction;
+        var proxy = Native.ContactManager.BroadPhase.GetProxy(proxyId);
+        var f = proxy.Fixture;
+        if (f.Tag is not Collider c || c.IsTrigger || (_particleMask & (1 << c.SceneObject.Layer)) == 0) return true;
+        f.Body.GetTransform(out var xf);
+        f.Shape.ComputeAABB(out var box, ref xf, proxy.ChildIndex);
+        if (AABB.TestOverlap(ref box, ref _gatherBox)) _nearParticles.Add((f, proxy.ChildIndex, box));
+        return true;
+    }
+
+    public bool CastSegment(Vector2 from, Vector2 to, out ParticleHit hit)
+    {
+        hit = default;
+        if (from == to || _nearParticles.Count == 0) return false;
+        var input = new RayCastInput { Point1 = from.ToAether(), Point2 = to.ToAether(), MaxFraction = 1 };
+        var lo = Vector2.Min(from, to);
+        var hi = Vector2.Max(from, to);
+        AFixture nearest = null;
+        RayCastOutput best = default;
+        foreach (var (f, child, box) in _nearParticles)
+        {
+            if (box.LowerBound.X > hi.X || box.UpperBound.X < lo.X || box.LowerBound.Y > hi.Y || box.UpperBound.Y < lo.Y) continue;
+            if (!f.RayCast(out var output, ref input, child) || nearest != null && output.Fraction >= best.Fraction) continue;
+            nearest = f;
+            best = output;
+            // Only nearer hits count from now on.
+            input.MaxFraction = output.Fraction;
+        }
+        if (nearest == null) return false;
+        var c = (Collider)nearest.Tag;
+        hit = new ParticleHit { Point = (1 - best.Fraction) * from + best.Fraction * to, Normal = best.Normal.ToNumerics(), Fraction = best.Fraction, SceneObject = c.SceneObject, Collider = c };
+        return true;
     }
 }
 

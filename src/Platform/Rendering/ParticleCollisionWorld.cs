@@ -19,8 +19,14 @@ public struct ParticleHit
 /// <summary>The world particles collide with; the physics layer provides it for its scenes.</summary>
 public interface IParticleCollisionWorld
 {
-    /// <summary>The first collider of the layer mask on the segment (triggers excluded), if any.</summary>
-    bool CastSegment(Vector2 from, Vector2 to, int layerMask, out ParticleHit hit);
+    /// <summary>
+    /// Gathers the colliders of the layer mask (triggers excluded) whose boxes touch the area, for the casts that
+    /// follow: a particle system asks once a step for the box around all its particles' paths.
+    /// </summary>
+    void GatherNear(Vector2 min, Vector2 max, int layerMask);
+
+    /// <summary>The first gathered collider on the segment, which lies inside the gathered area, if any.</summary>
+    bool CastSegment(Vector2 from, Vector2 to, out ParticleHit hit);
 }
 
 public static class ParticleCollisionWorlds

@@ -145,7 +145,8 @@ public sealed class ParticleSystem : Component
         _hitFirstEvent.Clear();
         var gravity = WorldGravity * Main.GravityModifier;
         if (Main.SimulationSpace == ParticleSpace.Local) gravity = Transform.InverseTransformVector(gravity);
-        var world = Collision.Enabled ? ParticleCollisionWorlds.For(SceneObject.Scene) : null;
+        var world = Collision.Enabled && _count > 0 ? ParticleCollisionWorlds.For(SceneObject.Scene) : null;
+        if (world != null) GatherNear(world, gravity, dt);
         for (int i = 0; i < _count; i++)
         {
             ref var p = ref _particles[i];
@@ -160,12 +161,30 @@ public sealed class ParticleSystem : Component
         if (_hitObjects.Count > 0 && Collision.SendCollisionMessages) SendCollisionMessages();
     }
 
+    /// <summary>Asks the world once for what lies near the box around every particle's path this step.</summary>
+    void GatherNear(IParticleCollisionWorld world, Vector2 gravity, float dt)
+    {
+        bool local = Main.SimulationSpace == ParticleSpace.Local;
+        var min = new Vector2(float.MaxValue);
+        var max = -min;
+        for (int i = 0; i < _count; i++)
+        {
+            ref var p = ref _particles[i];
+            var from = p.Position;
+            var to = from + (p.Velocity + gravity * dt) * dt;
+            if (local) { from = Transform.TransformPoint(from); to = Transform.TransformPoint(to); }
+            min = Vector2.Min(min, Vector2.Min(from, to));
+            max = Vector2.Max(max, Vector2.Max(from, to));
+        }
+        world.GatherNear(min, max, Collision.CollidesWith);
+    }
+
     Vector2 Collide(IParticleCollisionWorld world, ref Particle p, Vector2 next)
     {
         bool local = Main.SimulationSpace == ParticleSpace.Local;
         var from = local ? Transform.TransformPoint(p.Position) : p.Position;
         var to = local ? Transform.TransformPoint(next) : next;
-        if (from == to || !world.CastSegment(from, to, Collision.CollidesWith, out var hit) || !hit.SceneObject.Alive()) return next;
+        if (from == to || !world.CastSegment(from, to, out var hit) || !hit.SceneObject.Alive()) return next;
         var worldVelocity = local ? Transform.TransformVector(p.Velocity) : p.Velocity;
         var n = hit.Normal;
         var reflected = worldVelocity - (1 + Collision.Bounce) * Vector2.Dot(worldVelocity, n) * n;
@@ -189,11 +208,17 @@ public sealed class ParticleSystem : Component
         foreach (var other in _hitObjects)
         {
             if (!other.Alive()) continue;
-            foreach (var c in other.GetAllComponents())
-                if (c.IsActiveAndEnabled) c.SafeCall(() => c.OnParticleCollision(SceneObject));
-            foreach (var c in SceneObject.GetAllComponents())
-                if (c.IsActiveAndEnabled) c.SafeCall(() => c.OnParticleCollision(other));
+            TellOfCollision(other, SceneObject);
+            TellOfCollision(SceneObject, other);
         }
+    }
+
+    /// <summary>By index and with a static callback: blood hits something every frame, and this must not allocate.</summary>
+    static void TellOfCollision(SceneObject receiver, SceneObject with)
+    {
+        var components = receiver.GetAllComponents();
+        for (int i = 0; i < components.Count; i++)
+            if (components[i].IsActiveAndEnabled) components[i].SafeCall(static (c, o) => c.OnParticleCollision(o), with);
     }
 
     /// <summary>This frame's hits on <paramref name="other"/> (all hits when none); gives their number.</summary>

@@ -83,10 +83,13 @@ public abstract class Renderer : Component
     {
         if (visible == _visible) return;
         _visible = visible;
-        foreach (var c in SceneObject.GetAllComponents())
+        // By index and with a static callback: objects come into and out of view every frame, and this must not allocate.
+        var components = SceneObject.GetAllComponents();
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (!c.IsActiveAndEnabled && c != this) continue;
-            if (visible) c.SafeCall(c.OnBecameVisible); else c.SafeCall(c.OnBecameInvisible);
+            c.SafeCall(static (c, seen) => { if (seen) c.OnBecameVisible(); else c.OnBecameInvisible(); }, visible);
         }
     }
 

@@ -130,9 +130,12 @@ public abstract class Component
         SceneObject.RemoveComponent(this);
     }
 
-    internal void SafeCall(Action a)
+    internal void SafeCall(Action a) => SafeCall(static (_, call) => call(), a);
+
+    /// <summary>Calls back with an argument; a static lambda here allocates nothing, where a capturing one would.</summary>
+    internal void SafeCall<T>(Action<Component, T> call, T arg)
     {
-        try { a(); }
+        try { call(this, arg); }
         catch (Exception e) { Log.Error($"{GetType().Name} on '{SceneObject?.Name}': {e}"); }
     }
 

@@ -64,4 +64,15 @@ public sealed class LocalizedLabelTests : IDisposable
         Localization.Language = "Deutsch";
         Assert.Equal("Follow", label.Text);
     }
+
+    [Fact]
+    public void On_an_element_without_a_label_it_names_the_tooltip()
+    {
+        var o = new SceneObject("Button");
+        var tip = o.AddComponent<Tooltip>();
+        o.AddComponent<LocalizedLabel>().Key = "Test.Follow";
+        Assert.Equal("Follow", tip.Text);
+        Localization.Language = "Deutsch";
+        Assert.Equal("Folgen", tip.Text);
+    }
 }

@@ -13,15 +13,23 @@ public sealed class ParticleTests : IDisposable
     {
         public SceneObject Object;
         public int Layer;
+        int _layerMask;
+        Vector2 _min, _max;
 
-        public bool CastSegment(Vector2 from, Vector2 to, int layerMask, out ParticleHit hit)
+        public void GatherNear(Vector2 min, Vector2 max, int layerMask) => (_min, _max, _layerMask) = (min, max, layerMask);
+
+        public bool CastSegment(Vector2 from, Vector2 to, out ParticleHit hit)
         {
+            // What the real world gathered for the system must hold every path it casts.
+            Assert.True(Inside(from) && Inside(to), $"{from} -> {to} leaves the gathered box {_min}..{_max}");
             hit = default;
-            if ((layerMask & (1 << Layer)) == 0 || from.Y < 0 || to.Y >= 0) return false;
+            if ((_layerMask & (1 << Layer)) == 0 || from.Y < 0 || to.Y >= 0) return false;
             float f = from.Y / (from.Y - to.Y);
             hit = new ParticleHit { Point = Vector2.Lerp(from, to, f), Normal = Vector2.UnitY, Fraction = f, SceneObject = Object };
             return true;
         }
+
+        bool Inside(Vector2 p) => p.X >= _min.X - 1e-5f && p.X <= _max.X + 1e-5f && p.Y >= _min.Y - 1e-5f && p.Y <= _max.Y + 1e-5f;
     }
 
     sealed class HitLog : Component
@@ -62,10 +70,16 @@ public sealed class ParticleTests : IDisposable
         return ps;
     }
 
-    [Fact]
-    public void A_falling_drop_reports_the_collider_it_hit_and_where_to_both_sides()
+    [Theory]
+    [InlineData(ParticleSpace.World)]
+    [InlineData(ParticleSpace.Local)]
+    public void A_falling_drop_reports_the_collider_it_hit_and_where_to_both_sides(ParticleSpace space)
     {
         var ps = Drops(new Vector2(3, 1));
+        ps.Main.SimulationSpace = space;
+        // A turned and scaled system falls straight down all the same.
+        ps.Transform.LocalRotation = 90;
+        ps.Transform.LocalScale = new Vector3(2, 2, 1);
         var floorLog = _floor.Object.AddComponent<HitLog>();
         var systemLog = ps.SceneObject.AddComponent<HitLog>();
         ps.Emit(1);

@@ -120,6 +120,23 @@ public sealed class BlueprintCaptureTests : BlueprintFixture
         Assert.Empty(Scene.FindAllObjects(o => o.Name.StartsWith("Blueprint Selector") && o.ActiveInHierarchy));
     }
 
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("one crate")]
+    public void A_frame_with_too_little_in_it_saves_nothing_and_says_so(string what)
+    {
+        var (a, _, _, _, _) = Room();
+        Click(ButtonNamed("Blueprints"));
+        Panel.InputField.Text = "lonely";
+        Click(ButtonNamed("Save"));
+        // High above the room's own crates; the one crate is lifted into the frame.
+        if (what == "one crate") a.Transform.Position2 = new Vector2(2, 5);
+        Frame(new Vector2(1, 6), new Vector2(3, 4));
+        Assert.False(IsUsingSelector);
+        Assert.False(File.Exists(Path.Combine(RootFolder, "lonely.bp")));
+        Assert.Equal(BlueprintTexts.TooLittle, Panel.StatusLabel.Text);
+    }
+
     void Frame(Vector2 from, Vector2 to)
     {
         MouseAt(Screen(from), true);

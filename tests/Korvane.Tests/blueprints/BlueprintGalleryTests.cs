@@ -40,6 +40,7 @@ public sealed class BlueprintGalleryTests : BlueprintFixture
         Click(ButtonNamed("Load"));
         Assert.True(Panel.PreviewsPanel.ActiveSelf);
         Assert.False(Panel.SaveButton.ActiveSelf);
+        Assert.False(Panel.ImportButton.ActiveSelf);
         Assert.Equal(["Trucks", "broken", "Car", "no preview"], Labels());
         Assert.False(Panel.BackButton.ActiveSelf);
         BlueprintsPanel.Previews.WaitAll();
@@ -72,6 +73,7 @@ public sealed class BlueprintGalleryTests : BlueprintFixture
         Assert.True(Panel.IsReadyToPlace);
         Assert.False(Panel.PreviewsPanel.ActiveSelf);
         Assert.True(Panel.SaveButton.ActiveSelf);
+        Assert.True(Panel.ImportButton.ActiveSelf);
     }
 
     [Fact]

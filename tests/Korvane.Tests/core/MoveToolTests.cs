@@ -216,6 +216,63 @@ public sealed class MoveToolTests : BlueprintFixture
         Assert.Equal(before + 2, Crates());
     }
 
+    [Fact]
+    public void Use_on_a_framed_manual_piston_drives_it_out_and_back_and_a_launcher_lifts_a_stickman_on_it()
+    {
+        SpringArt.Register();
+        var bottom = Place(PropTemplates.Box, new Vector2(3, 0)).GetComponent<Rigidbody>();
+        Frames(90);
+        // The launcher's base is frozen in place, so the tall piston cannot topple.
+        Drag(bottom.Position + new Vector2(-1, 0.3f), bottom.Position + new Vector2(1, -0.3f));
+        Click(Tool.FreezeButton);
+        Click(Tool.ReleaseButton);
+        Assert.Equal(BodyType.Static, bottom.BodyType);
+        var top = Place(PropTemplates.Box, bottom.Position + new Vector2(0, 4)).GetComponent<Rigidbody>();
+        float half = PropTemplates.BoxSize / 2;
+        var piston = bottom.SceneObject.AddComponent<Piston>();
+        piston.Build(bottom, new Vector2(0, half), top, new Vector2(0, -half), isAuto: false);
+        float full = piston.SliderJoint.Limits.Max;
+        // With its motor off the piston gives way: the top crate sinks onto the bottom one.
+        Frames(90);
+        float low = piston.SliderJoint.JointTranslation;
+        Assert.True(low < 0.2f, $"collapsed to {low}");
+        var man = Place(StickmanTemplate.Path, top.Position + new Vector2(0, 2)).GetComponent<Stickman>();
+        Frames(120);
+
+        // Frame the bottom crate: Use drives the piston it carries (first use in, the second out).
+        void FrameAndUse(int uses)
+        {
+            Drag(bottom.Position + new Vector2(-1, 0.3f), bottom.Position + new Vector2(1, -0.3f));
+            Assert.Contains(bottom.SceneObject, Tool.SelectedPairs.Keys);
+            Assert.True(Tool.UseButton.SceneObject.ActiveInHierarchy);
+            for (int i = 0; i < uses; i++) Click(Tool.UseButton);
+            Click(Tool.ReleaseButton);
+            Assert.False(Tool.HasSelection);
+        }
+        FrameAndUse(2);
+        Assert.True(piston.SliderJoint.UseMotor);
+        Assert.Equal(Piston.Speed, piston.SliderJoint.Motor.MotorSpeed);
+
+        float Feet() => man.AllBodyParts.Min(p => p.RigidBody.Position.Y);
+        float rest = Feet(), highest = rest, feetAtLimit = float.NaN;
+        for (int i = 0; i < 240; i++)
+        {
+            Frames(1);
+            if (float.IsNaN(feetAtLimit) && piston.SliderJoint.JointTranslation >= full - 0.02f) feetAtLimit = Feet();
+            highest = MathF.Max(highest, Feet());
+        }
+        Assert.Equal(full, piston.SliderJoint.JointTranslation, 1);
+        Assert.False(float.IsNaN(feetAtLimit), "reached its limit");
+        // At the motor's speed the stickman rides the crate up and is barely tossed off it when it stops.
+        Assert.True(feetAtLimit - rest > full - low - 0.3f, $"rode up {feetAtLimit - rest} of {full - low}");
+        Assert.True(highest - feetAtLimit < 0.3f, $"tossed {highest - feetAtLimit} above where the piston stopped");
+
+        FrameAndUse(1);
+        Assert.Equal(-Piston.Speed, piston.SliderJoint.Motor.MotorSpeed);
+        Frames(60);
+        Assert.True(piston.SliderJoint.JointTranslation < full - 0.8f, $"retracting: {piston.SliderJoint.JointTranslation}");
+    }
+
     public override void Dispose()
     {
         MovePanel.IsUsingSelector = false;

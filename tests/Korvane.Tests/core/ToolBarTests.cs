@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Platform;
 using Korvane.Platform.Input;
+using Korvane.Platform.Rendering;
 using Korvane.Platform.Kits;
 using Korvane.Platform.Scenes;
 using Korvane.Platform.Storage;
@@ -67,25 +68,43 @@ public sealed class ToolBarTests : SandboxFixture
     [Theory]
     [InlineData("English")]
     [InlineData("German")]
-    public void Every_button_text_on_the_tool_panels_fits_inside_its_button(string language)
+    public void Every_button_and_toggle_text_on_the_tool_panels_fits_inside_it(string language)
     {
         Localization.Language = language;
         try { AssertButtonTextsFit(); }
         finally { Localization.Language = Localization.Fallback; }
     }
 
+    [Fact]
+    public void In_a_narrow_window_the_texts_still_fit_and_the_weapon_constructor_keeps_its_buttons_clear_of_close()
+    {
+        RenderScreen.Width = 800;
+        RenderScreen.Height = 600;
+        Devices.ScreenSize = new Vector2(800, 600);
+        Frames(2);
+        AssertButtonTextsFit();
+        var constructor = Scene.FindAll<WeaponConstructor>()[0].SceneObject;
+        UiRect Named(string name) => constructor.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == name).GetComponent<UiRect>();
+        float importEnd = Named("Import").WorldPoint(new Vector2(1, 0.5f)).X, closeStart = Named("Close").WorldPoint(new Vector2(0, 0.5f)).X;
+        Assert.True(importEnd <= closeStart, $"Import ends at {importEnd}, under the close button from {closeStart}");
+    }
+
     void AssertButtonTextsFit()
     {
         var cut = new List<string>();
-        foreach (var mark in Main.LeftPanelButtons.Where(b => !b.IsToggle && b.SceneObject.Name is not ("Poses" or "Weapons")))
+        // The weapon constructor covers the screen and hides the bar: it comes last, and stays open.
+        var marks = Main.LeftPanelButtons.Where(b => !b.IsToggle && b.SceneObject.Name is not ("Poses" or "Weapons")).ToList();
+        marks.Add(Main.LeftPanelButtons.Single(b => b.SceneObject.Name == "Weapons"));
+        foreach (var mark in marks)
         {
             Click(mark.Button);
+            Frames(1);
             for (int i = 0; i < 3; i++) UiSystem.Current.LayoutNow();
             foreach (var label in Scene.FindAll<Label>())
-                if (label.SceneObject.ActiveInHierarchy && !label.Wrap && label.Transform.Parent?.SceneObject.GetComponent<Button>() != null
+                if (label.SceneObject.ActiveInHierarchy && !label.Wrap && label.Transform.Parent?.SceneObject is { } owner && (owner.GetComponent<Button>() != null || owner.GetComponent<Toggle>() != null)
                     && label.PreferredWidth > label.Rect.Rect.Width)
                     cut.Add(mark.SceneObject.Name + ": " + label.Text);
-            if (Main.ActivePanel != null) Click(mark.Button);
+            if (Main.ActivePanel != null && mark.SceneObject.Name != "Weapons") Click(mark.Button);
         }
         Assert.Empty(cut.Distinct());
     }

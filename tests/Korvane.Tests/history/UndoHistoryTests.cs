@@ -11,18 +11,6 @@ namespace Korvane.Tests.history;
 
 public sealed class UndoHistoryTests : BlueprintFixture
 {
-    void Press(Key key, bool shift = false)
-    {
-        Devices.SetKey(Key.LeftControl, true);
-        if (shift) Devices.SetKey(Key.LeftShift, true);
-        Devices.SetKey(key, true);
-        Frames(1);
-        Devices.SetKey(key, false);
-        Devices.SetKey(Key.LeftShift, false);
-        Devices.SetKey(Key.LeftControl, false);
-        Frames(2);
-    }
-
     static List<SceneObject> Crates() => Scene.FindAllObjects(o => o.Name == "Box(Clone)").ToList();
 
     static SceneObject CrateNear(Vector2 at) => Crates().OrderBy(c => Vector2.Distance(c.Transform.Position2, at)).First();
@@ -39,15 +27,15 @@ public sealed class UndoHistoryTests : BlueprintFixture
         Assert.True(ButtonNamed("Undo").Interactable);
         Frames(60);
 
-        Press(Key.Z);
+        ControlKey(Key.Z);
         Assert.Equal(before, Crates().Count);
         Assert.False(ButtonNamed("Undo").Interactable);
         Assert.True(ButtonNamed("Redo").Interactable);
-        Press(Key.Z, shift: true);
+        ControlKey(Key.Z, shift: true);
         Assert.Equal(before + 1, Crates().Count);
         Click(ButtonNamed("Undo"));
         Assert.Equal(before, Crates().Count);
-        Press(Key.Y);
+        ControlKey(Key.Y);
         Assert.Equal(before + 1, Crates().Count);
         Assert.False(ButtonNamed("Redo").Interactable);
     }

@@ -237,13 +237,16 @@ public sealed class ControlPanelTests : ControlRoom
     }
 
     [Fact]
-    public void A_torn_off_arm_loses_its_buttons()
+    public void A_torn_off_arm_loses_its_buttons_and_their_caption()
     {
         var s = Chosen(Vector2.Zero);
+        Assert.True(Shown(Panel._backHandCaption));
         Part(s, "Back Upper Arm").TearOff(false);
         Assert.False(Shown(Panel._backHandGrabButton));
         Assert.False(Shown(Panel._backHandDropButton));
+        Assert.False(Shown(Panel._backHandCaption));
         Assert.True(Shown(Panel._frontHandGrabButton));
+        Assert.True(Shown(Panel._frontHandCaption));
     }
 
     [Theory]
@@ -261,5 +264,47 @@ public sealed class ControlPanelTests : ControlRoom
         Assert.Empty(Panel._generatedPreviews);
         Assert.Empty(Rig.Targets);
         Assert.False(Shown(Panel._baseControls));
+    }
+
+    [Fact]
+    public void Every_control_names_itself_once_his_poses_are_listed()
+    {
+        Chosen(Vector2.Zero);
+        Assert.NotEmpty(Panel._generatedPreviews);
+        Assert.Empty(core.PanelTooltips.Untipped(Panel.SceneObject));
+    }
+
+    [Fact]
+    public void The_panel_folds_to_its_header_stays_folded_and_shows_what_fits_when_unfolded()
+    {
+        var side = Panel.Transform.Find("Stickman Controls");
+        var fold = side.SceneObject.GetComponent<FoldablePanel>();
+        var rect = side.SceneObject.GetComponent<UiRect>();
+        float open = rect.SizeDelta.Y;
+        var foldButton = side.Find("Fold").SceneObject;
+
+        Click(foldButton);
+        Assert.True(fold.IsFolded);
+        Assert.True(rect.SizeDelta.Y < open / 4);
+        Assert.False(Shown(Panel._chooseNote));
+
+        // Choosing him while folded keeps the header alone, and closing and opening keeps the fold.
+        var s = Chosen(Vector2.Zero);
+        Assert.Same(s, ControlPanel.StickmanUnderControl);
+        Assert.False(Shown(Panel._baseControls));
+        Panel.SceneObject.SetActive(false);
+        Panel.SceneObject.SetActive(true);
+        Frames(1);
+        Assert.True(fold.IsFolded);
+        Assert.Equal(1, Platform.Storage.KeyValueStore.Current.GetInt(FoldablePanel.KeyPrefix + "Stickman Controls"));
+
+        s = Chosen(new Vector2(3, 0));
+        Click(foldButton);
+        Frames(1);
+        Assert.False(fold.IsFolded);
+        Assert.Equal(open, rect.SizeDelta.Y, 1);
+        Assert.True(Shown(Panel._baseControls));
+        Assert.False(Shown(Panel._chooseNote));
+        Assert.Equal(0, Platform.Storage.KeyValueStore.Current.GetInt(FoldablePanel.KeyPrefix + "Stickman Controls"));
     }
 }

@@ -23,6 +23,13 @@ public static class UiFactory
         return c;
     }
 
+    /// <summary>Names an element on hover: adds its tooltip, or gives the one it has a new text.</summary>
+    public static T WithTooltip<T>(this T element, string text) where T : Component
+    {
+        (element.GetComponent<Tooltip>() ?? element.AddComponent<Tooltip>()).Text = text;
+        return element;
+    }
+
     public static UiImage Panel(Transform parent, string name = "Panel", Color? color = null, float radius = UiStyle.CornerRadius)
     {
         var o = new SceneObject(name, parent);
@@ -61,12 +68,11 @@ public static class UiFactory
         var b = o.AddComponent<Button>();
         b.TargetGraphic = bg;
         float left = 0;
-        float s = size.Y * 0.55f;
-        // A narrow button keeps its text and leaves the icon out rather than cut the text off.
-        bool iconFits = text == null || size.Y * 0.25f + s + 24 + UiFonts.Width(text, UiStyle.FontSize) <= size.X;
-        if (icon != null && iconFits)
+        UiImage img = null;
+        if (icon != null)
         {
-            var img = Icon(o.Transform, icon, new Vector2(s), UiStyle.Text, "Icon");
+            float s = size.Y * 0.55f;
+            img = Icon(o.Transform, icon, new Vector2(s), UiStyle.Text, "Icon");
             img.Rect.Place(new Vector2(0, 0.5f), new Vector2(size.Y * 0.25f, 0), new Vector2(s));
             img.Rect.Pivot = new Vector2(0, 0.5f);
             left = size.Y * 0.25f + s;
@@ -75,6 +81,11 @@ public static class UiFactory
         {
             var l = Label(o.Transform, text, UiStyle.FontSize, icon != null ? Align.MiddleLeft : Align.MiddleCenter, "Text");
             l.Rect.Stretch(left + 12, 0, 12, 0);
+            if (img != null)
+            {
+                var give = o.AddComponent<IconGivesWay>();
+                (give.Icon, give.Text, give.TextLeft) = (img, l, left + 12);
+            }
         }
         return b;
     }
@@ -241,9 +252,11 @@ public static class UiFactory
         var yesButton = Button(panel.Transform, yes, new Vector2(300, UiStyle.ControlHeight), UiStyle.Accent.WithAlpha(0.85f), UiStyle.Check);
         yesButton.GetComponent<UiRect>().Place(new Vector2(1, 0), new Vector2(-40, 40), new Vector2(300, UiStyle.ControlHeight));
         yesButton.Name = "Yes";
+        yesButton.WithTooltip(yes);
         var noButton = Button(panel.Transform, no, new Vector2(300, UiStyle.ControlHeight), icon: UiStyle.Cross);
         noButton.GetComponent<UiRect>().Place(new Vector2(0, 0), new Vector2(40, 40), new Vector2(300, UiStyle.ControlHeight));
         noButton.Name = "No";
+        noButton.WithTooltip(no);
         popUp.Message = text;
         popUp.YesButton = yesButton;
         popUp.NoButton = noButton;
