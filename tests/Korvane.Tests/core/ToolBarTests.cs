@@ -109,6 +109,28 @@ public sealed class ToolBarTests : SandboxFixture
         Assert.Empty(cut.Distinct());
     }
 
+    [Fact]
+    public void Every_hint_text_fits_inside_its_box()
+    {
+        var cut = new List<string>();
+        foreach (var label in Scene.FindAll<Label>(includeInactive: true))
+        {
+            var box = label.Transform.Parent?.SceneObject;
+            if (box?.GetComponent<UiRect>()?.SizeDelta != ToolBar.HintSize) continue;
+            // Show the box the way its tool does: the tool first (which may hide its other hints), then the box.
+            var hidden = new List<SceneObject>();
+            for (var o = box; o != null; o = o.Transform.Parent?.SceneObject)
+                if (!o.ActiveSelf) hidden.Insert(0, o);
+            foreach (var o in hidden) o.SetActive(true);
+            box.SetActive(true);
+            UiSystem.Current.LayoutNow();
+            var r = label.Rect.Rect;
+            if (label.PreferredHeight > r.Height || (!label.Wrap && label.PreferredWidth > r.Width)) cut.Add(label.Text);
+            for (int i = hidden.Count - 1; i >= 0; i--) hidden[i].SetActive(false);
+        }
+        Assert.Empty(cut.Distinct());
+    }
+
     [Theory]
     [InlineData("Possess", null)]
     [InlineData("Affect", "Medkit")]
