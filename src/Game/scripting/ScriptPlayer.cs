@@ -117,7 +117,10 @@ public sealed class ScriptPlayer : IFrameDriver
             case ScriptVerb.Type: input.TypeText(c.Text); break;
             case ScriptVerb.Spawn: Spawn(c, runtime); break;
             case ScriptVerb.Blueprint: SpawnBlueprint(c, runtime); break;
-            case ScriptVerb.Screenshot: _shots.Add((c.Line, c.Text)); break;
+            case ScriptVerb.Screenshot:
+                // The picture is of this frame: what the next lines do belongs to the next one.
+                _shots.Add((c.Line, c.Text));
+                return false;
             // A file dropped onto the window from the desktop, where the pointer is.
             case ScriptVerb.Drop: _drops.Add(Path.GetFullPath(c.Text)); break;
             case ScriptVerb.State:

@@ -185,6 +185,20 @@ public class ScriptPlayTests
     }
 
     [Fact]
+    public void Lines_after_a_screenshot_act_on_the_next_frame_not_the_one_in_the_picture()
+    {
+        using var room = new SandboxFixture();
+        var input = InputState.Of(room.Runtime);
+        var player = new ScriptPlayer(Script.Parse("screenshot shot.png\nkey j\nwait 2"));
+        player.BeforeFrame(room.Runtime);
+        room.Frames(1);
+        Assert.False(input.GetKey(Key.J));
+        player.BeforeFrame(room.Runtime);
+        room.Frames(1);
+        Assert.True(input.GetKeyDown(Key.J));
+    }
+
+    [Fact]
     public void A_key_pressed_on_the_next_line_and_the_next_frame_goes_down_twice()
     {
         using var room = new SandboxFixture();
