@@ -61,8 +61,11 @@ public class FiftyBombsBench
         return (room, bombs);
     }
 
-    /// <summary>Sets every bomb off and times the frame they go off in and the frames after it, in milliseconds.</summary>
-    public static double[] Blow(CrowdedRoom room, List<Bomb> bombs)
+    /// <summary>
+    /// Sets every bomb off and times the frame they go off in and the frames after it, in milliseconds; the physics
+    /// steps' share of each goes to <paramref name="physics"/> when given.
+    /// </summary>
+    public static double[] Blow(CrowdedRoom room, List<Bomb> bombs, double[] physics = null)
     {
         var times = new double[FramesAfter + 1];
         var watch = new Stopwatch();
@@ -73,6 +76,7 @@ public class FiftyBombsBench
                 foreach (var b in bombs) if (b.Alive()) b.Explode();
             room.Runtime.Frame(CrowdedRoom.Dt);
             times[f] = watch.Elapsed.TotalMilliseconds;
+            if (physics != null) physics[f] = room.Runtime.Time.PhysicsSecondsThisFrame * 1000;
         }
         return times;
     }
@@ -87,9 +91,10 @@ public class FiftyBombsBench
             before.Start();
             room.Frames(10);
             double calm = before.Elapsed.TotalMilliseconds / 10;
-            var frames = Blow(room, bombs);
+            var physics = new double[FramesAfter + 1];
+            var frames = Blow(room, bombs, physics);
             Console.WriteLine($"calm frame before: {calm:F2} ms");
-            for (int f = 0; f < frames.Length; f++) Console.WriteLine($"frame {f,2}: {frames[f],7:F2} ms");
+            for (int f = 0; f < frames.Length; f++) Console.WriteLine($"frame {f,2}: {frames[f],7:F2} ms (physics steps {physics[f],7:F2} ms)");
             Console.WriteLine($"worst: {frames.Max():F2} ms (frame {Array.IndexOf(frames, frames.Max())}), blasts left: {Scene.FindAll<Explosion>().Length}");
             var bodies = Scene.FindAll<Korvane.Platform.Physics.Rigidbody>().ToArray();
             const float halfWidth = SandboxRoom.Width / 2;

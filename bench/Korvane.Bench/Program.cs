@@ -22,6 +22,7 @@ public static class Program
         }
         if (args is ["nrbf-fuzz", ..]) { NrbfFuzzRun.Run(args.Length > 1 ? int.Parse(args[1]) : 50_000); return; }
         if (args is ["fifty-bombs"]) { FiftyBombsBench.Run(); return; }
+        if (args is ["splat-cap"]) { SplatCapBench.Run(); return; }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -52,8 +52,37 @@ public class SplatCapBench
     public void Frame()
     {
         _room.Runtime.Frame(CrowdedRoom.Dt);
+        Draw();
+    }
+
+    void Draw()
+    {
         _window.BeginFrame();
         _window.Draw();
         _window.WaitForDevice();
+    }
+
+    /// <summary>"splat-cap": thirty frames one by one, the whole frame and its drawing apart, in milliseconds.</summary>
+    public static void Run()
+    {
+        var bench = new SplatCapBench();
+        bench.Setup();
+        try
+        {
+            const int frames = 30;
+            var watch = new System.Diagnostics.Stopwatch();
+            var (whole, drawn) = (new double[frames], new double[frames]);
+            for (int f = 0; f < frames; f++)
+            {
+                watch.Restart();
+                bench._room.Runtime.Frame(CrowdedRoom.Dt);
+                double simulated = watch.Elapsed.TotalMilliseconds;
+                bench.Draw();
+                whole[f] = watch.Elapsed.TotalMilliseconds;
+                drawn[f] = whole[f] - simulated;
+            }
+            Console.WriteLine($"frame: mean {whole.Average():F2} ms, best {whole.Min():F2} ms; drawing: mean {drawn.Average():F2} ms, best {drawn.Min():F2} ms");
+        }
+        finally { bench.Cleanup(); }
     }
 }

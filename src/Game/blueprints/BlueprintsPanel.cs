@@ -128,14 +128,12 @@ public partial class BlueprintsPanel : Component
         {
             if (SelectMessage.Alive()) SelectMessage.SetActive(false);
             _dragStartPoint = Input.WorldPosition;
-            _selectorInstance = SceneObject.Instantiate(_selectorPrefab, new Vector3(_dragStartPoint.X, _dragStartPoint.Y, -5), 0);
-            _selectorInstance.SetActive(true);
-            if (_selectorInstance.GetComponent<Collider>() is { } c) c.IsTrigger = true;
+            _selectorInstance = SelectorRectangle.Start(_selectorPrefab, _dragStartPoint);
         }
         if (!_selectorInstance.Alive()) return;
         var finger = Input.WorldPosition;
         if (Input.Hold || Input.Down)
-            _selectorInstance.Transform.LocalScale = new Vector3(finger.X - _dragStartPoint.X, -(finger.Y - _dragStartPoint.Y), 1);
+            SelectorRectangle.Stretch(_selectorInstance, _dragStartPoint, finger);
         if (Input.Up) Released(finger);
     }
 

@@ -16,6 +16,7 @@ public static class BlueprintsPanelLayout
         var p = ToolBar.SidePanel(ui, "Blueprints");
         var panel = p.AddComponent<BlueprintsPanel>();
         ToolBar.CloseButton(p.Transform, () => main.ShowOrHideOtherPanelAndDisableOutline(p.SceneObject));
+        ToolBar.FoldButton(p.Transform, 96);
 
         panel.InputField = UiFactory.InputField(p.Transform, new Vector2(Width - 64, UiStyle.ControlHeight), BlueprintTexts.NamePlaceholder);
         panel.InputField.SceneObject.Name = "Name";

@@ -41,13 +41,9 @@ public static class ConstructionTools
     public static SceneObject Rope(Transform ui)
     {
         var o = ToolObject(ui, "Rope Tool");
-        // The preview is drawn in the room, not in the interface.
-        var preview = new SceneObject("Rope Preview").AddComponent<LineRenderer>();
-        preview.StartWidth = preview.EndWidth = 0.06f;
-        preview.SortingLayerName = "In Front of Stickman";
-        preview.Enabled = false;
         var tool = o.AddComponent<RopePanel>();
-        tool._lineRenderer = preview;
+        // The rope tool colours its preview after the chosen rope.
+        tool._lineRenderer = Preview("Rope Preview", Color.White);
         tool.HoldAndDragToBuildMessage = ToolBar.Hint(o.Transform, "Hold And Drag To Build Message", ConstructionTexts.RopeHint);
         tool.PanelToHideWhileBuilding = KindsPanel(o.Transform, "Rope", RopeTemplates.Kinds, tool.SetPrefab);
         return o;

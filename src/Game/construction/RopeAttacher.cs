@@ -43,13 +43,27 @@ public sealed class RopeAttacher : Component
         Tie(startRigidBody, startCollider.ClosestPoint(s), endRigidBody, endCollider.ClosestPoint(f), Vector2.Distance(s, f));
     }
 
-    /// <summary>Ties the rope between the bodies found at two world points, at the length; unattached when either has none.</summary>
+    /// <summary>
+    /// Ties the rope from the body found at one world point to the body or the fixed scenery at the other (as the rope
+    /// tool does), at the length; unattached when the first point has no body or the second nothing to tie to.
+    /// </summary>
     public void Attach(Vector2 from, Vector2 to, float distance)
     {
-        var first = Input.GetClosestCollider(from, 0.25f);
-        var second = Input.GetClosestCollider(to, 0.25f);
-        if (first?.AttachedRigidbody is not { } a || second?.AttachedRigidbody is not { } b) return;
-        Tie(a, first.ClosestPoint(from), b, second.ClosestPoint(to), distance);
+        var first = Input.ClosestColliderAt(from, RopePanel.PickRadius);
+        var second = EndAt(Input.ClosestColliderAt(to, RopePanel.PickRadius), to);
+        if (first?.AttachedRigidbody is not { } a || second == null) return;
+        Tie(a, first.ClosestPoint(from), second.AttachedRigidbody, second.ClosestPoint(to), distance);
+    }
+
+    /// <summary>
+    /// What a rope end can be tied to at a point, given the collider picked there: that one, else the fixed scenery
+    /// under the point; never a trigger or liquid.
+    /// </summary>
+    internal static Collider EndAt(Collider picked, Vector2 at)
+    {
+        var c = picked ?? Simulation.OverlapPoint(at);
+        if (c == null || c.IsTrigger || c.SceneObject.Layer == GameLayers.WaterCollide) return null;
+        return c;
     }
 
     void Tie(Rigidbody start, Vector2 startPoint, Rigidbody end, Vector2 endPoint, float length)

@@ -60,13 +60,8 @@ public sealed class RopePanel : Component
         IsBuilding = false;
     }
 
-    /// <summary>A collider a rope can be tied to: not liquid; with a body, or fixed scenery when bodiless ends are allowed.</summary>
-    static Collider Pick(Vector2 at)
-    {
-        var c = Input.GetClosestCollider(at, PickRadius) ?? Simulation.OverlapPoint(at);
-        if (c == null || c.IsTrigger || c.SceneObject.Layer == GameLayers.WaterCollide) return null;
-        return c;
-    }
+    /// <summary>A collider a rope can be tied to at the finger: a body, or fixed scenery.</summary>
+    static Collider Pick(Vector2 at) => RopeAttacher.EndAt(Input.GetClosestCollider(at, PickRadius), at);
 
     protected override void OnUpdate()
     {

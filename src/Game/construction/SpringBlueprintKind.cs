@@ -34,8 +34,8 @@ public sealed class SpringBlueprintKind : BlueprintKind
     /// <summary>The bodies under the two recorded points and the points in their frames; none when either finds no body.</summary>
     static (Rigidbody, Vector2, Rigidbody, Vector2)? Ends(Vector2 first, Vector2 second)
     {
-        var a = Input.GetClosestCollider(first, 0.25f)?.AttachedRigidbody;
-        var b = Input.GetClosestCollider(second, 0.25f)?.AttachedRigidbody;
+        var a = Input.ClosestColliderAt(first, 0.25f)?.AttachedRigidbody;
+        var b = Input.ClosestColliderAt(second, 0.25f)?.AttachedRigidbody;
         if (a == null || b == null) return null;
         return (a, a.Transform.InverseTransformPoint(first), b, b.Transform.InverseTransformPoint(second));
     }

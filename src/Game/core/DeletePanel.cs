@@ -117,13 +117,12 @@ public sealed class DeletePanel : Component
             IsUsingSelector = true;
             Show(_selectAreaMessage, false);
             _dragStartPoint = Input.WorldPosition;
-            _selectorInstance = SceneObject.Instantiate(_selectorPrefab, new Vector3(_dragStartPoint.X, _dragStartPoint.Y, -5), 0);
-            _selectorInstance.SetActive(true);
+            _selectorInstance = SelectorRectangle.Start(_selectorPrefab, _dragStartPoint);
         }
         if (!_selectorInstance.Alive()) return;
         var finger = Input.WorldPosition;
         if (Input.Hold || Input.Down)
-            _selectorInstance.Transform.LocalScale = new Vector3(finger.X - _dragStartPoint.X, -(finger.Y - _dragStartPoint.Y), 0);
+            SelectorRectangle.Stretch(_selectorInstance, _dragStartPoint, finger);
         if (!Input.Up) return;
         DeleteArea(_dragStartPoint.XY(), finger.XY(), _selectorInstance);
         DropSelector();

@@ -13,6 +13,7 @@ public static class DeletePanelLayout
         p.SceneObject.SetActive(false);
         var tool = p.AddComponent<DeletePanel>();
         ToolBar.CloseButton(p.Transform, () => main.ShowOrHideOtherPanelAndDisableOutline(p.SceneObject));
+        ToolBar.FoldButton(p.Transform, 96);
         ToolBar.Note(p.Transform, MoveTexts.DeleteNote, 100);
         var mode = UiFactory.Button(p.Transform, MoveTexts.SwitchMode, new Vector2(300, 72));
         mode.SceneObject.Name = "Switch Mode";

@@ -35,6 +35,20 @@ public sealed class FoldablePanel : Component
         if (folded != IsFolded) Apply(folded);
     }
 
+    // A panel's own code may show one of its parts while folded (a status line, say): it stays hidden until unfolded.
+    protected override void OnAfterUpdates()
+    {
+        if (!IsFolded) return;
+        foreach (var child in Transform.GetChildren())
+            if (!IsHeader(child) && child.SceneObject.ActiveSelf)
+            {
+                child.SceneObject.SetActive(false);
+                _hidden.Add(child.SceneObject);
+            }
+    }
+
+    static bool IsHeader(Transform child) => child.Name is "Title" or "Close" or "Fold";
+
     public void Toggle()
     {
         Apply(!IsFolded);
@@ -51,7 +65,7 @@ public sealed class FoldablePanel : Component
         {
             _hidden.Clear();
             foreach (var child in Transform.GetChildren())
-                if (child.Name is not ("Title" or "Close" or "Fold") && child.SceneObject.ActiveSelf) _hidden.Add(child.SceneObject);
+                if (!IsHeader(child) && child.SceneObject.ActiveSelf) _hidden.Add(child.SceneObject);
             foreach (var o in _hidden) o.SetActive(false);
         }
         else

@@ -68,9 +68,11 @@ public sealed class Input : Component
     /// The collider a tool picks at a world point: the body-carrying collider under the point if there is one,
     /// else the nearest dynamic, non-liquid collider within the radius; none over the interface.
     /// </summary>
-    public static Collider GetClosestCollider(Vector2 point, float radius)
+    public static Collider GetClosestCollider(Vector2 point, float radius) => IsInputOverUI ? null : ClosestColliderAt(point, radius);
+
+    /// <summary>The same pick wherever the finger is: rebuilding a blueprint or an undone step must not depend on it.</summary>
+    public static Collider ClosestColliderAt(Vector2 point, float radius)
     {
-        if (IsInputOverUI) return null;
         var under = Simulation.Raycast(point, Vector2.Zero, 0);
         if (under.Collider != null && under.Collider.HasBody) return under.Collider;
 

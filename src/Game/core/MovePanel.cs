@@ -77,6 +77,8 @@ public sealed class MovePanel : Component
         UndoHistory.Cancelling -= Cancel;
         _center = _extents = Vector2.Zero;
         ShowGroup(false);
+        // The hint stands over the room, outside the panel: it goes with the panel.
+        Show(_selectAreaMessage, false);
         ReleasePairs();
         DropSelector();
         StopPasting();
@@ -94,11 +96,7 @@ public sealed class MovePanel : Component
         Keys();
         if (_isPasting)
         {
-            if (Input.Down && !Input.IsInputOverUI)
-            {
-                StopPasting();
-                Paste(Input.WorldPosition.XY());
-            }
+            if (Input.Down && !Input.IsInputOverUI) Paste(Input.WorldPosition.XY());
         }
         else
         {
@@ -136,14 +134,12 @@ public sealed class MovePanel : Component
             Show(_selectAreaMessage, false);
             IsUsingSelector = true;
             _dragStartPoint = Input.WorldPosition;
-            _selectorInstance = SceneObject.Instantiate(_selectorPrefab, new Vector3(_dragStartPoint.X, _dragStartPoint.Y, -5), 0);
-            _selectorInstance.SetActive(true);
-            if (_selectorInstance.GetComponent<Collider>() is { } c) c.IsTrigger = true;
+            _selectorInstance = SelectorRectangle.Start(_selectorPrefab, _dragStartPoint);
         }
         if (!_selectorInstance.Alive()) return;
         var finger = Input.WorldPosition;
         if (Input.Hold || Input.Down)
-            _selectorInstance.Transform.LocalScale = new Vector3(finger.X - _dragStartPoint.X, -(finger.Y - _dragStartPoint.Y), 0);
+            SelectorRectangle.Stretch(_selectorInstance, _dragStartPoint, finger);
         if (Input.Up) Released(finger);
     }
 
@@ -211,18 +207,20 @@ public sealed class MovePanel : Component
         Vector2 c = _center, e = _extents;
         // However far the view is zoomed out, the buttons round the rectangle never cover each other.
         float g = MathF.Max(ButtonGap, WorldLength(ButtonSpacing));
-        Place(MoveButton, c);
+        if (MoveButton.Alive()) MoveButton.GetComponent<UiRect>().AnchoredPosition = OnScreen(c);
         if (MoveButtonRect.Alive()) MoveButtonRect.SizeDelta = ScreenSize(2 * e);
-        Place(FreeTransformButton, c + e);
-        Place(CopyButton, c + e + new Vector2(g));
-        Place(ScaleUpButton, new Vector2(c.X + e.X + g, c.Y - e.Y - g));
-        Place(ScaleDownButton, c - e - new Vector2(g));
-        Place(IncreaseAngleButton, new Vector2(c.X - e.X - g, c.Y));
-        Place(DecreaseAngleButton, new Vector2(c.X + e.X + g, c.Y));
-        Place(FlipButton, new Vector2(c.X, c.Y - e.Y - g));
-        Place(UseButton, new Vector2(c.X, c.Y + e.Y + g));
-        Place(FreezeButton, new Vector2(c.X - e.X - g, c.Y + e.Y + g));
-        Place(ReleaseButton, new Vector2(c.X, c.Y - e.Y - 2 * g));
+        Ring.Clear();
+        Ring.Add((FreeTransformButton, c + e));
+        Ring.Add((CopyButton, c + e + new Vector2(g)));
+        Ring.Add((ScaleUpButton, new Vector2(c.X + e.X + g, c.Y - e.Y - g)));
+        Ring.Add((ScaleDownButton, c - e - new Vector2(g)));
+        Ring.Add((IncreaseAngleButton, new Vector2(c.X - e.X - g, c.Y)));
+        Ring.Add((DecreaseAngleButton, new Vector2(c.X + e.X + g, c.Y)));
+        Ring.Add((FlipButton, new Vector2(c.X, c.Y - e.Y - g)));
+        Ring.Add((UseButton, new Vector2(c.X, c.Y + e.Y + g)));
+        Ring.Add((FreezeButton, new Vector2(c.X - e.X - g, c.Y + e.Y + g)));
+        Ring.Add((ReleaseButton, new Vector2(c.X, c.Y - e.Y - 2 * g)));
+        PlaceRing();
         if (_lineRenderer.Alive())
         {
             _lineRenderer.PositionCount = 4;
@@ -258,13 +256,37 @@ public sealed class MovePanel : Component
 
     float CanvasScale => MoveButtons.Alive() && MoveButtons.GetComponentInParent<Canvas>() is { } canvas && canvas.ScaleFactor > 0 ? canvas.ScaleFactor : 1;
 
-    void Place(Component button, Vector2 world)
+    static readonly List<(Component button, Vector2 world)> Ring = new();
+
+    /// <summary>A world point in the interface's units.</summary>
+    Vector2 OnScreen(Vector2 world) =>
+        Camera.GameCamera is { } cam ? cam.WorldToScreenPoint(new Vector3(world, 0)).XY() / CanvasScale : world;
+
+    /// <summary>
+    /// Puts the buttons round the selection at their points; when the ring runs past an edge of the view, all of it
+    /// shifts back in together, so every button stays on screen and none lands on another.
+    /// </summary>
+    void PlaceRing()
     {
-        var cam = Camera.GameCamera;
-        if (!button.Alive() || cam == null) return;
-        var rect = button.GetComponent<UiRect>();
-        rect.AnchoredPosition = cam.WorldToScreenPoint(new Vector3(world, 0)).XY() / CanvasScale;
+        if (Camera.GameCamera == null) return;
+        Vector2 lo = new(float.MaxValue), hi = new(float.MinValue);
+        foreach (var (button, world) in Ring)
+        {
+            if (!button.Alive() || !button.SceneObject.ActiveSelf) continue;
+            var half = button.GetComponent<UiRect>().Size / 2;
+            var at = OnScreen(world);
+            lo = Vector2.Min(lo, at - half);
+            hi = Vector2.Max(hi, at + half);
+        }
+        var screen = new Vector2(RenderScreen.Width, RenderScreen.Height) / CanvasScale;
+        var shift = new Vector2(Shift(lo.X, hi.X, screen.X), Shift(lo.Y, hi.Y, screen.Y));
+        foreach (var (button, world) in Ring)
+            if (button.Alive()) button.GetComponent<UiRect>().AnchoredPosition = OnScreen(world) + shift;
     }
+
+    /// <summary>How far a span from lo to hi must move to lie within 0 to size (none when it is wider than that).</summary>
+    static float Shift(float lo, float hi, float size) =>
+        hi - lo > size || lo > hi ? 0 : lo < 0 ? -lo : hi > size ? size - hi : 0;
 
     // ---------- button operations ----------
 
@@ -416,10 +438,11 @@ public sealed class MovePanel : Component
         Show(_pasteMessage, true);
     }
 
-    /// <summary>A copy of the last copied selection, its centre at the point.</summary>
+    /// <summary>A copy of the last copied selection, its centre at the point; a paste by any way ends the wait for a tap.</summary>
     public void Paste(Vector2 at)
     {
         if (_copied == null) return;
+        StopPasting();
         var spawn = new BlueprintSpawn(_copied.Value, new Vector3(at, 0));
         spawn.RunToEnd();
         UndoHistory.RecordSpawn(spawn.Spawned);

@@ -16,6 +16,7 @@ public static class MovePanelLayout
         var p = ToolBar.SidePanel(ui, "Move", 480);
         var tool = p.AddComponent<MovePanel>();
         ToolBar.CloseButton(p.Transform, () => main.ShowOrHideOtherPanelAndDisableOutline(p.SceneObject));
+        ToolBar.FoldButton(p.Transform, 96);
         ToolBar.Note(p.Transform, MoveTexts.MoveNote, 100);
 
         var paste = PanelButton(p.Transform, MoveTexts.Paste, MoveTexts.PasteTip, 0, 280);

@@ -29,6 +29,7 @@ public static class NotBuiltYetNotice
         var p = ToolBar.SidePanel(ui, name, 360);
         ToolBar.Note(p.Transform, Text, 100);
         ToolBar.CloseButton(p.Transform, () => main.ShowOrHideOtherPanelAndDisableOutline(p.SceneObject));
+        ToolBar.FoldButton(p.Transform, 96);
         return p.SceneObject;
     }
 

@@ -62,6 +62,7 @@ public static class OptionsPanelLayout
         p.Rect.SizeDelta = new Vector2(Width, 1000);
         WorldTexts.LocalizeTitle(p.SceneObject, WorldTexts.Options);
         ToolBar.CloseButton(p.Transform, () => main.ShowOrHideOtherPanelAndDisableOutline(p.SceneObject));
+        ToolBar.FoldButton(p.Transform, 96);
         var options = p.AddComponent<OptionsPanel>();
         options._canvasScaler = scaler;
         options.BindAllSettings();

@@ -19,6 +19,8 @@ public sealed class TimePanel : Component
     public float _timeScaleBeforePause = 1;
     public bool _isPaused;
     public Slider _slider;
+    /// <summary>Folded to its header, neither pause button shows.</summary>
+    public FoldablePanel _fold;
 
     public bool IsPaused => _isPaused;
 
@@ -86,9 +88,13 @@ public sealed class TimePanel : Component
         _slider.Value = MathF.Round((_slider.Value + steps * SpeedStep) / SpeedStep) * SpeedStep;
     }
 
+    // Paused or resumed while folded, the button to show is known again once unfolded.
+    protected override void OnAfterUpdates() => ShowButtons();
+
     void ShowButtons()
     {
-        if (_pauseButton.Alive()) _pauseButton.SetActive(!_isPaused);
-        if (_unpauseButton.Alive()) _unpauseButton.SetActive(_isPaused);
+        bool open = _fold == null || !_fold.IsFolded;
+        if (_pauseButton.Alive()) _pauseButton.SetActive(open && !_isPaused);
+        if (_unpauseButton.Alive()) _unpauseButton.SetActive(open && _isPaused);
     }
 }

@@ -217,20 +217,24 @@ public static class ToolBar
         return l;
     }
 
+    internal static readonly Vector2 HintSize = new(760, 84);
+    const float HintPadding = 20;
 
+    /// <summary>A hint box at the top of the screen, hidden until its tool shows it.</summary>
     internal static SceneObject Hint(Transform ui, string name, string text)
     {
         var p = UiFactory.Panel(ui, name, UiStyle.PanelColor);
         p.RaycastTarget = false;
         // Centred over the room beside the side panels, so it never covers a panel's header.
-        p.Rect.Place(new Vector2(0.5f, 1), new Vector2((PanelLeft + PanelWidth) / 2, -Margin), new Vector2(760, 84));
+        p.Rect.Place(new Vector2(0.5f, 1), new Vector2((PanelLeft + PanelWidth) / 2, -Margin), HintSize);
         var l = UiFactory.Label(p.Transform, text, UiStyle.FontSize, Align.MiddleCenter, "Text");
-        l.Rect.Stretch();
+        // A long hint breaks onto a second line rather than running past the box's edges.
+        l.Wrap = true;
+        l.Rect.Stretch(HintPadding, 0, HintPadding, 0);
         p.SceneObject.SetActive(false);
         return p.SceneObject;
     }
 
-    /// <summary>The cross in a panel's top right corner.</summary>
     /// <summary>A button at the top right, <paramref name="fromRight"/> in from the edge, that folds the panel away and back.</summary>
     internal static FoldablePanel FoldButton(Transform panel, float fromRight, bool keepTop = true)
     {
@@ -242,9 +246,13 @@ public static class ToolBar
         b.OnClick.AddListener(fold.Toggle);
         b.AddComponent<Tooltip>().Text = ToolBarTexts.Fold;
         fold.FoldLabel = b.GetComponentInChildren<Label>(true);
+        // The dash is a thin glyph: at the text size it reads as a speck.
+        fold.FoldLabel.FontSize = 1.6f * UiStyle.TitleSize;
+        fold.FoldLabel.Rect.Stretch();
         return fold;
     }
 
+    /// <summary>The cross in a panel's top right corner.</summary>
     internal static void CloseButton(Transform panel, Action close)
     {
         var b = UiFactory.Button(panel, null, new Vector2(64), icon: UiStyle.Cross);

@@ -22,7 +22,9 @@ public static class WorldPanelLayout
         var p = ToolBar.SidePanel(ui, "World");
         WorldTexts.LocalizeTitle(p.SceneObject, WorldTexts.Title);
         ToolBar.CloseButton(p.Transform, () => main.ShowOrHideOtherPanelAndDisableOutline(p.SceneObject));
+        var fold = ToolBar.FoldButton(p.Transform, 96);
         time = p.AddComponent<TimePanel>();
+        time._fold = fold;
         TimeControls(p.Transform, time);
         GravityControls(p.Transform);
         MassControls(p.Transform);

@@ -24,16 +24,18 @@ public static class WorkshopLayout
         panel.Rect.Place(new Vector2(0, 0.5f), new Vector2(ToolBar.PanelLeft, 0), new Vector2(Width, Height));
         ToolBar.Title(panel.Transform, WorkshopTexts.Title);
         ToolBar.CloseButton(panel.Transform, () => main.ShowOrHideOtherPanelAndDisableOutline(panel.SceneObject));
+        ToolBar.FoldButton(panel.Transform, 96);
         var workshop = panel.AddComponent<Workshop>();
         var t = panel.Transform;
 
-        float x = Left + 260;
+        // The row ends short of the fold and close buttons.
+        float x = Left + 250;
         foreach (var (text, type, tip) in new[] { (WorkshopTexts.All, -1, WorkshopTexts.AllTip), (WorkshopTexts.Blueprints, 0, WorkshopTexts.BlueprintsTip), (WorkshopTexts.Posimations, 1, WorkshopTexts.PosimationsTip), (WorkshopTexts.Weapons, 2, WorkshopTexts.WeaponsTip), (WorkshopTexts.Packs, 3, WorkshopTexts.PacksTip) })
         {
-            var category = Button(t, text, tip, x, 24, 170);
+            var category = Button(t, text, tip, x, 24, 160);
             category.SceneObject.Name = "Category " + text;
             category.OnClick.AddListener(() => workshop.SetCategory(type));
-            x += 182;
+            x += 172;
         }
         Button(t, WorkshopTexts.MyItems, WorkshopTexts.MyItemsTip, x, 24, 200).OnClick.AddListener(workshop.GetAuthorContent);
         var upload = Button(t, WorkshopTexts.Upload, WorkshopTexts.UploadTip, x + 212, 24, 180);

@@ -16,24 +16,27 @@ public sealed partial class PhysicsWorld : IParticleCollisionWorld
     readonly List<(AFixture fixture, int child, AABB box)> _nearParticles = new();
     int _particleMask;
     BroadPhaseQueryCallback _gatherForParticles;
+    AABB _gatherBox;
 
     public void GatherNear(Vector2 min, Vector2 max, int layerMask)
     {
         _nearParticles.Clear();
         _particleMask = layerMask;
         _gatherForParticles ??= GatherForParticles;
-        var box = new AABB(min.ToAether(), max.ToAether());
-        Native.ContactManager.BroadPhase.Query(_gatherForParticles, ref box);
+        _gatherBox = new AABB(min.ToAether(), max.ToAether());
+        Native.ContactManager.BroadPhase.Query(_gatherForParticles, ref _gatherBox);
     }
 
-    // The broad phase's own boxes: those the fixtures keep are not updated as bodies move.
+    // The shape's box where its body is now: the broad phase's boxes are fattened for motion (a body flung by a
+    // blast has one far larger than itself), and those the fixtures keep are not updated as bodies move.
     bool GatherForParticles(int proxyId)
     {
-        var broadPhase = Native.ContactManager.BroadPhase;
-        var proxy = broadPhase.GetProxy(proxyId);
-        if (proxy.Fixture.Tag is not Collider c || c.IsTrigger || (_particleMask & (1 << c.SceneObject.Layer)) == 0) return true;
-        broadPhase.GetFatAABB(proxyId, out var box);
-        _nearParticles.Add((proxy.Fixture, proxy.ChildIndex, box));
+        var proxy = Native.ContactManager.BroadPhase.GetProxy(proxyId);
+        var f = proxy.Fixture;
+        if (f.Tag is not Collider c || c.IsTrigger || (_particleMask & (1 << c.SceneObject.Layer)) == 0) return true;
+        f.Body.GetTransform(out var xf);
+        f.Shape.ComputeAABB(out var box, ref xf, proxy.ChildIndex);
+        if (AABB.TestOverlap(ref box, ref _gatherBox)) _nearParticles.Add((f, proxy.ChildIndex, box));
         return true;
     }
 

@@ -24,7 +24,10 @@ internal sealed class RenderHost : IHostService
     bool _toggleWasDown;
     readonly List<DrawItem> _items = new();
     readonly List<ViewCamera> _cameras = new();
-    readonly List<SpriteMask> _masks = new(), _runMasks = new();
+    readonly List<SpriteMask> _masks = new(), _runMasks = new(), _itemMaskList = new();
+    // Each item's masks, as a range of the list above, resolved once a camera.
+    readonly List<(int start, int count)> _itemMasks = new();
+    readonly MaskGroup _group = new();
     readonly List<IScreenLayer> _screenLayers = new();
     MaskInteraction _runInteraction;
     int _stencilValue;
@@ -126,12 +129,14 @@ internal sealed class RenderHost : IHostService
         _batch.Stencil = StencilMode.None;
         _batch.SetMatrix(_viewProjection);
         _runMasks.Clear();
-        foreach (var item in _items)
+        _group.Reset();
+        ResolveMasks();
+        for (int i = 0; i < _items.Count; i++)
         {
-            var r = item.Renderer;
-            r.ResolveMasks(_masks);
-            if (_masks.Count == 0) EndMaskRun();
-            else if (r.MaskInteraction != _runInteraction || !SameMasks()) BeginMaskRun(r.MaskInteraction);
+            var r = _items[i].Renderer;
+            var (start, count) = _itemMasks[i];
+            if (count == 0) EndMaskRun();
+            else if (r.MaskInteraction != _runInteraction || !SameMasks(start, count)) BeginMaskRun(i, r.MaskInteraction);
             try { r.Emit(_batch); }
             catch (Exception e) { Log.Error($"Drawing {r} failed: {e}"); }
         }
@@ -160,29 +165,50 @@ internal sealed class RenderHost : IHostService
         }
     }
 
-    bool SameMasks()
+    void ResolveMasks()
     {
-        if (_masks.Count != _runMasks.Count) return false;
-        for (int i = 0; i < _masks.Count; i++) if (_masks[i] != _runMasks[i]) return false;
+        _itemMaskList.Clear();
+        _itemMasks.Clear();
+        foreach (var item in _items)
+        {
+            item.Renderer.ResolveMasks(_masks);
+            _itemMasks.Add((_itemMaskList.Count, _masks.Count));
+            _itemMaskList.AddRange(_masks);
+        }
+    }
+
+    bool SameMasks(int start, int count)
+    {
+        if (count != _runMasks.Count) return false;
+        for (int i = 0; i < count; i++) if (_itemMaskList[start + i] != _runMasks[i]) return false;
         return true;
     }
 
     /// <summary>
-    /// The run's masks are drawn into the stencil with a value of their own; renderers of the run test against
-    /// it. Later runs overwrite what earlier ones wrote, so the stencil is cleared only when the values run out.
+    /// The run's masks are in the stencil with a value of their own, written with those of the runs after it that
+    /// lie apart from it (<see cref="MaskGroup"/>); renderers of the run test against it. Later runs overwrite what
+    /// earlier ones wrote, so the stencil is cleared only when the values run out.
     /// </summary>
-    void BeginMaskRun(MaskInteraction interaction)
+    void BeginMaskRun(int item, MaskInteraction interaction)
     {
-        EndMaskRun();
-        _runInteraction = interaction;
-        _runMasks.AddRange(_masks);
+        var (start, count) = _itemMasks[item];
         bool soft = false;
-        foreach (var m in _masks) soft |= m.SoftEdges;
+        for (int i = start; i < start + count; i++) soft |= _itemMaskList[i].SoftEdges;
+        if (soft || item >= _group.End) EndMaskRun();
+        else CloseRun();
+        _runInteraction = interaction;
+        _runMasks.AddRange(CollectionsMarshal.AsSpan(_itemMaskList).Slice(start, count));
         if (soft)
         {
             _soft.Begin(_cameraTarget, _viewProjection);
             return;
         }
+        if (item >= _group.End) WriteGroup(item);
+        _batch.Stencil = interaction == MaskInteraction.VisibleOutsideMask ? StencilMode.Outside : StencilMode.Inside;
+    }
+
+    void WriteGroup(int first)
+    {
         _batch.Flush();
         if (++_stencilValue > 255)
         {
@@ -191,16 +217,22 @@ internal sealed class RenderHost : IHostService
         }
         _batch.StencilRef = _stencilValue;
         _batch.Stencil = StencilMode.WriteMask;
-        foreach (var m in _masks) m.Emit(_batch);
+        _group.Plan(_items, _itemMasks, _itemMaskList, first);
+        _group.Write(_batch, _itemMaskList);
         _batch.Flush();
-        _batch.Stencil = interaction == MaskInteraction.VisibleOutsideMask ? StencilMode.Outside : StencilMode.Inside;
     }
 
     void EndMaskRun()
     {
         if (_runMasks.Count == 0) return;
-        if (_soft.Active) _soft.End(_runMasks, _runInteraction != MaskInteraction.VisibleOutsideMask);
+        CloseRun();
         _batch.Stencil = StencilMode.None;
+    }
+
+    // Leaves the stencil state alone: the next run of the same group draws on under it without a flush.
+    void CloseRun()
+    {
+        if (_soft.Active) _soft.End(_runMasks, _runInteraction != MaskInteraction.VisibleOutsideMask);
         _runMasks.Clear();
         _runInteraction = MaskInteraction.None;
     }

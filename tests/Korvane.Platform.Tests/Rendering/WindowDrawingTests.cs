@@ -181,6 +181,42 @@ public sealed class WindowDrawingTests : IDisposable
         AssertColor(Background, At(pixels, 0, 0.8f));
     }
 
+    /// <summary>
+    /// A row of masked runs that lie apart, with unmasked sprites drawn between them (wounded limbs across a room),
+    /// shares one stencil pass; a run that overlaps the row starts a pass of its own.
+    /// </summary>
+    [WindowFact]
+    public void Runs_of_masks_lying_apart_each_clip_only_their_own_sprite_and_the_sprites_between_stay_whole()
+    {
+        var cam = MakeCamera(256, 256);
+        float[] columns = [-0.75f, -0.25f, 0.25f, 0.75f];
+        for (int i = 0; i < columns.Length; i++)
+        {
+            var x = columns[i];
+            Square("Limb", Color.Green, new Vector2(x, 0.4f), size: 0.1f, order: 3 * i);
+            var stain = Square("Stain", Color.Red, new Vector2(x, 0), size: 0.44f, order: 3 * i + 1);
+            stain.MaskInteraction = i % 2 == 0 ? MaskInteraction.VisibleInsideMask : MaskInteraction.VisibleOutsideMask;
+            stain.AttachMask(CircleMask(new Vector2(x, 0), 0.3f));
+        }
+        var late = Square("Late", Color.Yellow, new Vector2(0.6f, 0), size: 0.06f, order: 20);
+        late.MaskInteraction = MaskInteraction.VisibleInsideMask;
+        late.AttachMask(CircleMask(new Vector2(0.6f, 0), 0.3f));
+        var pixels = Draw(cam);
+        for (int i = 0; i < columns.Length; i++)
+        {
+            var x = columns[i];
+            bool inside = i % 2 == 0;
+            AssertColor(Color.Green, At(pixels, x, 0.4f));
+            if (i < 3) AssertColor(inside ? Color.Red : Background, At(pixels, x, 0));
+            AssertColor(inside ? Background : Color.Red, At(pixels, x + 0.19f, 0.19f));
+            AssertColor(inside ? Background : Color.Red, At(pixels, x - 0.19f, -0.19f));
+            AssertColor(Background, At(pixels, x, 0.3f));
+        }
+        AssertColor(Color.Yellow, At(pixels, 0.6f, 0));
+        // Inside the late mask but outside the last stain's own: written together, the late mask would hide it.
+        AssertColor(Color.Red, At(pixels, 0.56f, 0.1f));
+    }
+
     [WindowFact]
     public void A_mask_found_on_a_parent_clips_its_children()
     {

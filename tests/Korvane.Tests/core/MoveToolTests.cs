@@ -4,6 +4,7 @@ using Korvane.Platform.Input;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scenes;
+using Korvane.Platform.UI;
 
 namespace Korvane.Tests.core;
 
@@ -76,6 +77,39 @@ public sealed class MoveToolTests : BlueprintFixture
         Assert.Empty(Tool.SelectedPairs);
     }
 
+    [Theory]
+    [InlineData(9.5f, -5.5f)]
+    [InlineData(9.5f, 5.5f)]
+    public void The_buttons_round_a_selection_by_the_edge_of_the_screen_stay_on_screen_and_apart(float x, float y)
+    {
+        var crate = Place(PropTemplates.Box, new Vector2(x, y));
+        crate.GetComponent<Rigidbody>().BodyType = BodyType.Static;
+        Frames(1);
+        var half = new Vector2(PropTemplates.BoxSize);
+        Drag(new Vector2(x, y) - half, new Vector2(x, y) + half);
+        Assert.True(Tool.HasSelection);
+        Frames(1);
+        UiSystem.Current.LayoutNow();
+        var off = new List<string>();
+        var shown = new List<(string name, Vector2 lo, Vector2 hi)>();
+        foreach (var b in new Component[] { Tool.FlipButton, Tool.CopyButton, Tool.FreezeButton, Tool.FreeTransformButton, Tool.ReleaseButton,
+                     Tool.UseButton, Tool.ScaleUpButton, Tool.ScaleDownButton, Tool.IncreaseAngleButton, Tool.DecreaseAngleButton })
+        {
+            if (!b.SceneObject.ActiveInHierarchy) continue;
+            var r = b.GetComponent<UiRect>();
+            var (a, c) = (r.WorldPoint(Vector2.Zero).XY(), r.WorldPoint(Vector2.One).XY());
+            var (lo, hi) = (Vector2.Min(a, c), Vector2.Max(a, c));
+            const float Pixel = 0.5f;
+            if (lo.X < -Pixel || lo.Y < -Pixel || hi.X > RenderScreen.Width + Pixel || hi.Y > RenderScreen.Height + Pixel)
+                off.Add(b.SceneObject.Name);
+            foreach (var o in shown)
+                if (lo.X < o.hi.X - Pixel && o.lo.X < hi.X - Pixel && lo.Y < o.hi.Y - Pixel && o.lo.Y < hi.Y - Pixel)
+                    off.Add(b.SceneObject.Name + " on " + o.name);
+            shown.Add((b.SceneObject.Name, lo, hi));
+        }
+        Assert.Empty(off);
+    }
+
     [Fact]
     public void Moving_keeps_relative_positions_and_welds_and_the_keys_nudge_and_delete()
     {
@@ -134,6 +168,25 @@ public sealed class MoveToolTests : BlueprintFixture
         Assert.Equal(2 * axis - plankAt, plank.Transform.Position.X, 3);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_paste_by_key_or_button_ends_the_wait_for_a_tap_so_the_next_tap_pastes_nothing_more(bool key)
+    {
+        int Crates() => Scene.FindAll<PrefabFolder>().Count(f => f.SceneObject.Name.StartsWith("Box"));
+        WeldedPair();
+        Drag(new Vector2(2, 4), new Vector2(5, 0));
+        Press(Key.C, control: true);
+        Assert.True(Tool._pasteMessage.ActiveSelf);
+        int before = Crates();
+        if (key) { MouseAt(Screen(new Vector2(3, 6)), false); Press(Key.V, control: true); }
+        else Click(Tool.SceneObject.GetComponentsInChildren<Button>().Single(b => b.GetComponentInChildren<Label>()?.Text == MoveTexts.Paste));
+        Assert.Equal(before + 2, Crates());
+        Assert.False(Tool._pasteMessage.ActiveSelf);
+        Tap(new Vector2(-3, 6));
+        Assert.Equal(before + 2, Crates());
+    }
+
     [Fact]
     public void A_pasted_copy_is_independent_of_its_original()
     {
@@ -161,6 +214,63 @@ public sealed class MoveToolTests : BlueprintFixture
         Assert.False(a.Alive() || b.Alive());
         Assert.True(copies.All(c => c.Alive()));
         Assert.Equal(before + 2, Crates());
+    }
+
+    [Fact]
+    public void Use_on_a_framed_manual_piston_drives_it_out_and_back_and_a_launcher_lifts_a_stickman_on_it()
+    {
+        SpringArt.Register();
+        var bottom = Place(PropTemplates.Box, new Vector2(3, 0)).GetComponent<Rigidbody>();
+        Frames(90);
+        // The launcher's base is frozen in place, so the tall piston cannot topple.
+        Drag(bottom.Position + new Vector2(-1, 0.3f), bottom.Position + new Vector2(1, -0.3f));
+        Click(Tool.FreezeButton);
+        Click(Tool.ReleaseButton);
+        Assert.Equal(BodyType.Static, bottom.BodyType);
+        var top = Place(PropTemplates.Box, bottom.Position + new Vector2(0, 4)).GetComponent<Rigidbody>();
+        float half = PropTemplates.BoxSize / 2;
+        var piston = bottom.SceneObject.AddComponent<Piston>();
+        piston.Build(bottom, new Vector2(0, half), top, new Vector2(0, -half), isAuto: false);
+        float full = piston.SliderJoint.Limits.Max;
+        // With its motor off the piston gives way: the top crate sinks onto the bottom one.
+        Frames(90);
+        float low = piston.SliderJoint.JointTranslation;
+        Assert.True(low < 0.2f, $"collapsed to {low}");
+        var man = Place(StickmanTemplate.Path, top.Position + new Vector2(0, 2)).GetComponent<Stickman>();
+        Frames(120);
+
+        // Frame the bottom crate: Use drives the piston it carries (first use in, the second out).
+        void FrameAndUse(int uses)
+        {
+            Drag(bottom.Position + new Vector2(-1, 0.3f), bottom.Position + new Vector2(1, -0.3f));
+            Assert.Contains(bottom.SceneObject, Tool.SelectedPairs.Keys);
+            Assert.True(Tool.UseButton.SceneObject.ActiveInHierarchy);
+            for (int i = 0; i < uses; i++) Click(Tool.UseButton);
+            Click(Tool.ReleaseButton);
+            Assert.False(Tool.HasSelection);
+        }
+        FrameAndUse(2);
+        Assert.True(piston.SliderJoint.UseMotor);
+        Assert.Equal(Piston.Speed, piston.SliderJoint.Motor.MotorSpeed);
+
+        float Feet() => man.AllBodyParts.Min(p => p.RigidBody.Position.Y);
+        float rest = Feet(), highest = rest, feetAtLimit = float.NaN;
+        for (int i = 0; i < 240; i++)
+        {
+            Frames(1);
+            if (float.IsNaN(feetAtLimit) && piston.SliderJoint.JointTranslation >= full - 0.02f) feetAtLimit = Feet();
+            highest = MathF.Max(highest, Feet());
+        }
+        Assert.Equal(full, piston.SliderJoint.JointTranslation, 1);
+        Assert.False(float.IsNaN(feetAtLimit), "reached its limit");
+        // At the motor's speed the stickman rides the crate up and is barely tossed off it when it stops.
+        Assert.True(feetAtLimit - rest > full - low - 0.3f, $"rode up {feetAtLimit - rest} of {full - low}");
+        Assert.True(highest - feetAtLimit < 0.3f, $"tossed {highest - feetAtLimit} above where the piston stopped");
+
+        FrameAndUse(1);
+        Assert.Equal(-Piston.Speed, piston.SliderJoint.Motor.MotorSpeed);
+        Frames(60);
+        Assert.True(piston.SliderJoint.JointTranslation < full - 0.8f, $"retracting: {piston.SliderJoint.JointTranslation}");
     }
 
     public override void Dispose()

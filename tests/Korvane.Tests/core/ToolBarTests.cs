@@ -109,6 +109,28 @@ public sealed class ToolBarTests : SandboxFixture
         Assert.Empty(cut.Distinct());
     }
 
+    [Fact]
+    public void Every_hint_text_fits_inside_its_box()
+    {
+        var cut = new List<string>();
+        foreach (var label in Scene.FindAll<Label>(includeInactive: true))
+        {
+            var box = label.Transform.Parent?.SceneObject;
+            if (box?.GetComponent<UiRect>()?.SizeDelta != ToolBar.HintSize) continue;
+            // Show the box the way its tool does: the tool first (which may hide its other hints), then the box.
+            var hidden = new List<SceneObject>();
+            for (var o = box; o != null; o = o.Transform.Parent?.SceneObject)
+                if (!o.ActiveSelf) hidden.Insert(0, o);
+            foreach (var o in hidden) o.SetActive(true);
+            box.SetActive(true);
+            UiSystem.Current.LayoutNow();
+            var r = label.Rect.Rect;
+            if (label.PreferredHeight > r.Height || (!label.Wrap && label.PreferredWidth > r.Width)) cut.Add(label.Text);
+            for (int i = hidden.Count - 1; i >= 0; i--) hidden[i].SetActive(false);
+        }
+        Assert.Empty(cut.Distinct());
+    }
+
     [Theory]
     [InlineData("Possess", null)]
     [InlineData("Affect", "Medkit")]
@@ -366,6 +388,13 @@ public sealed class ToolBarTests : SandboxFixture
     [InlineData("Spawn", "Spawn Panel")]
     [InlineData("Affect", "Affect")]
     [InlineData("Build", "Build")]
+    [InlineData("Move", "Move")]
+    [InlineData("Delete", "Delete")]
+    [InlineData("Blueprints", "Blueprints")]
+    [InlineData("Possess", "Possess")]
+    [InlineData("World", "World")]
+    [InlineData("Workshop", "Workshop")]
+    [InlineData("Options", "Options")]
     public void A_panel_folds_out_of_the_way_and_stays_folded_next_time(string button, string panelName)
     {
         Click(ButtonNamed(button));
@@ -378,6 +407,8 @@ public sealed class ToolBarTests : SandboxFixture
         Assert.True(fold.IsFolded);
         Assert.True(rect.SizeDelta.Y < open / 2);
         Assert.All(panel.Transform.GetChildren().Where(c => c.Name is not ("Title" or "Close" or "Fold")), c => Assert.False(c.SceneObject.ActiveSelf));
+        Assert.Equal(1, KeyValueStore.Current.GetInt(FoldablePanel.KeyPrefix + panelName));
+        Assert.False(string.IsNullOrEmpty(panel.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == "Fold").GetComponent<Tooltip>()?.Text));
 
         // Closed and opened again it is still folded (the fold is stored); unfolded it is whole again.
         Click(ButtonNamed(button));
@@ -388,6 +419,64 @@ public sealed class ToolBarTests : SandboxFixture
         Assert.Equal(open, rect.SizeDelta.Y, 1);
         Assert.Equal(0, KeyValueStore.Current.GetInt(FoldablePanel.KeyPrefix + panelName));
         if (button == "Build") Assert.False(ButtonNamed("Resume").SceneObject.ActiveSelf && ButtonNamed("Pause").SceneObject.ActiveSelf);
+    }
+
+    float LeftLimit()
+    {
+        Frames(2);
+        return Camera.GameCamera.GetComponent<CameraBounds>().Min.X;
+    }
+
+    [Theory]
+    [InlineData("Affect")]
+    [InlineData("Move")]
+    [InlineData("Blueprints")]
+    [InlineData("World")]
+    public void Folding_a_side_panel_gives_back_the_room_the_camera_had_to_see_behind_it(string button)
+    {
+        float bare = LeftLimit();
+        Click(ButtonNamed(button));
+        float open = LeftLimit();
+        Assert.True(open < bare - 1, $"open {open}, without a panel {bare}");
+        var fold = Main.ActivePanel.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == "Fold");
+        Click(fold);
+        // Folded to its header it hides nothing beside the room: the limit is the tool bar's again.
+        Assert.Equal(bare, LeftLimit(), 2);
+        Click(fold);
+        Assert.Equal(open, LeftLimit(), 2);
+    }
+
+    [Fact]
+    public void The_folded_time_panel_shows_no_pause_button_and_unfolded_shows_the_one_that_fits()
+    {
+        Click(ButtonNamed("World"));
+        var panel = Main.ActivePanel;
+        SceneObject Child(string name) => panel.Transform.Find(name).SceneObject;
+        var fold = Child("Fold").GetComponent<Button>();
+        Click(fold);
+        Key1(Key.P);
+        Assert.Equal(0f, Clock.TimeScale);
+        Assert.False(Child("Pause").ActiveSelf);
+        Assert.False(Child("Resume").ActiveSelf);
+        Click(fold);
+        Frames(1);
+        Assert.False(Child("Pause").ActiveSelf);
+        Assert.True(Child("Resume").ActiveSelf);
+        Key1(Key.P);
+    }
+
+    [Theory]
+    [InlineData("Move")]
+    [InlineData("Delete")]
+    [InlineData("Blueprints")]
+    public void A_panel_s_hints_go_when_another_panel_opens(string button)
+    {
+        Click(ButtonNamed(button));
+        Frames(1);
+        Click(ButtonNamed("Options"));
+        Frames(1);
+        var hints = Scene.FindAllObjects(o => o.Name.EndsWith("Message") && o.ActiveInHierarchy, includeInactive: true);
+        Assert.Empty(hints.Select(o => o.Name));
     }
 
     void Key1(Key key)

@@ -29,11 +29,14 @@ public sealed class ConstructionUndoTests : SandboxFixture
     static int Joints() => Scene.FindAll<Joint>().Length;
 
     [Theory]
-    [InlineData("Plank")]
-    [InlineData("Rope")]
-    [InlineData("Spring")]
-    [InlineData("Piston")]
-    public void Each_joining_tool_is_one_step_undone_after_the_crates_moved_and_redone(string tool)
+    [InlineData("Plank", false)]
+    [InlineData("Rope", false)]
+    [InlineData("Spring", false)]
+    [InlineData("Piston", false)]
+    [InlineData("Rope", true)]
+    [InlineData("Spring", true)]
+    [InlineData("Piston", true)]
+    public void Each_joining_tool_is_one_step_undone_after_the_crates_moved_and_redone(string tool, bool buttons)
     {
         var crates = Crates();
         var (a, b) = (crates[2], crates[1]);
@@ -46,16 +49,38 @@ public sealed class ConstructionUndoTests : SandboxFixture
         int built = Joints();
         Frames(60);
 
-        UndoHistory.Undo();
-        Frames(1);
+        if (buttons) Click(ButtonNamed("Undo"));
+        else { UndoHistory.Undo(); Frames(1); }
         Assert.Equal(pieces, Pieces(tool));
         Assert.Equal(joints, Joints());
         Assert.Equal(count, Crates().Length);
 
-        UndoHistory.Redo();
-        Frames(1);
+        if (buttons) Click(ButtonNamed("Redo"));
+        else { UndoHistory.Redo(); Frames(1); }
         Assert.Equal(pieces + 1, Pieces(tool));
         Assert.Equal(built, Joints());
         Assert.Equal(count, Crates().Length);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_rope_tied_to_the_ceiling_is_tied_there_again_when_redone_by_key_or_by_the_tool_bar(bool buttons)
+    {
+        var crate = Crates()[2];
+        int joints = Joints();
+        Click(ButtonNamed("Build"));
+        Click(ButtonNamed("Rope"));
+        Drag(crate.Position, new Vector2(crate.Position.X, 6.4f));
+        Assert.Single(Scene.FindAll<RopeAttacher>(), r => r._toWorld);
+        int built = Joints();
+        Assert.Equal(joints + 1, built);
+
+        // The tool bar's buttons are pressed with the pointer over the interface, where no tool picks anything.
+        if (buttons) { Click(ButtonNamed("Undo")); Click(ButtonNamed("Redo")); }
+        else { UndoHistory.Undo(); Frames(1); UndoHistory.Redo(); Frames(1); }
+        Assert.Equal(built, Joints());
+        var rope = Assert.Single(Scene.FindAll<RopeAttacher>());
+        Assert.True(rope._jointSet && rope._toWorld);
     }
 }
