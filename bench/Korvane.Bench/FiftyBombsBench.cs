@@ -96,6 +96,10 @@ public class FiftyBombsBench
             Console.WriteLine($"calm frame before: {calm:F2} ms");
             for (int f = 0; f < frames.Length; f++) Console.WriteLine($"frame {f,2}: {frames[f],7:F2} ms (physics steps {physics[f],7:F2} ms)");
             Console.WriteLine($"worst: {frames.Max():F2} ms (frame {Array.IndexOf(frames, frames.Max())}), blasts left: {Scene.FindAll<Explosion>().Length}");
+            var bodies = Scene.FindAll<Korvane.Platform.Physics.Rigidbody>().ToArray();
+            const float halfWidth = SandboxRoom.Width / 2;
+            int outside = bodies.Count(r => MathF.Abs(r.Position.X) > halfWidth || MathF.Abs(r.Position.Y) > SandboxRoom.Height / 2);
+            Console.WriteLine($"bodies: {bodies.Length}, awake {bodies.Count(r => r.IsAwake)}, out of the room {outside}");
         }
     }
 }

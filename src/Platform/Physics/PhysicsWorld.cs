@@ -149,6 +149,8 @@ public sealed partial class PhysicsWorld : SceneModule
         nkast.Aether.Physics2D.Settings.ContinuousPhysics = HasContinuousBody();
         Native.Step(dt, ref _iterations);
         RigidWelds.Hold();
+        for (int i = 0; i < _bodies.Count; i++)
+            if (_bodies[i].NeedsSweep) SweepAgainstStatic(_bodies[i]);
         StepCount++;
 
         // Parents first, so a child body's pose is written after its parent moved it.

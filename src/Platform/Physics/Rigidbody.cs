@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Platform.Scenes;
 using ABody = nkast.Aether.Physics2D.Dynamics.Body;
 using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
 
 namespace Korvane.Platform.Physics;
 
@@ -47,6 +48,14 @@ public sealed class Rigidbody : Component
     [NotCopied] float _savedLinearDamping, _savedAngularDamping;
     [NotCopied] Vector2 _previousPosition;
     [NotCopied] float _previousRotation;
+    /// <summary>Smallest side of the fixtures' bounds in body space, 0 without fixtures.</summary>
+    [NotCopied] internal float SmallestExtent;
+    /// <summary>Swept against static geometry because it moves fast for its size.</summary>
+    [NotCopied] bool _fast;
+    /// <summary>Where the centre of mass of a fast body was before the step.</summary>
+    [NotCopied] internal Vector2 SweepFrom;
+    /// <summary>Forces given this step: they move the body within the step, before its velocity shows it.</summary>
+    [NotCopied] Vector2 _stepForce;
     [NotCopied] internal ContactTracker.ListenerCache Listeners;
     [NotCopied] internal int BlendStamp;
 
@@ -88,6 +97,15 @@ public sealed class Rigidbody : Component
         get => _collisionDetection;
         set { _collisionDetection = value; ApplyCcd(); }
     }
+
+    /// <summary>
+    /// Whether the body is swept this step: the game asked for it, or the body moves fast enough for its size to
+    /// pass through a thin wall or floor between two steps.
+    /// </summary>
+    public bool UsesContinuousCollision => _collisionDetection == CollisionDetectionMode.Continuous || _fast;
+
+    /// <summary>A fast body the game left discrete: the world sweeps its path against static geometry.</summary>
+    internal bool NeedsSweep => _fast && _collisionDetection == CollisionDetectionMode.Discrete;
 
     /// <summary>The renderer blends the drawn pose between the last two steps; the simulation is not affected.</summary>
     public RigidbodyInterpolation Interpolation
@@ -248,14 +266,14 @@ public sealed class Rigidbody : Component
     public void AddForce(Vector2 force, ForceMode mode = ForceMode.Force)
     {
         if (Native == null || _bodyType != BodyType.Dynamic || !Native.Enabled) return;
-        if (mode == ForceMode.Force) Native.ApplyForce(force.ToAether());
+        if (mode == ForceMode.Force) { Native.ApplyForce(force.ToAether()); _stepForce += force; }
         else Native.ApplyLinearImpulse(force.ToAether());
     }
 
     public void AddForceAtPosition(Vector2 force, Vector2 worldPoint, ForceMode mode = ForceMode.Force)
     {
         if (Native == null || _bodyType != BodyType.Dynamic || !Native.Enabled) return;
-        if (mode == ForceMode.Force) Native.ApplyForce(force.ToAether(), worldPoint.ToAether());
+        if (mode == ForceMode.Force) { Native.ApplyForce(force.ToAether(), worldPoint.ToAether()); _stepForce += force; }
         else Native.ApplyLinearImpulse(force.ToAether(), worldPoint.ToAether());
     }
 
@@ -405,6 +423,31 @@ public sealed class Rigidbody : Component
         if (_hasMovePosition || _hasMoveRotation) BeginMove(dt);
         else if (_bodyType == BodyType.Dynamic && _gravityScale != 1f && _gravityScale != 0f && Native.Awake)
             Native.ApplyForce((gravity * (_gravityScale * Native.Mass)).ToAether());
+        MarkIfFast(dt);
+    }
+
+    /// <summary>A step's travel past this share of the body's smallest extent makes it continuous...</summary>
+    internal const float FastTravel = 0.5f;
+    /// <summary>...and it goes back to discrete only below this share, so a body near the line does not flicker.</summary>
+    internal const float SlowTravel = 0.25f;
+
+    /// <summary>
+    /// Marks a body that would move a good part of its own size this step, so the world sweeps its path against
+    /// static geometry; a slow body stays discrete and costs nothing more.
+    /// </summary>
+    void MarkIfFast(float dt)
+    {
+        bool fast = false;
+        if (_bodyType == BodyType.Dynamic && SmallestExtent > 0 && Native.Awake)
+        {
+            var v = Native.LinearVelocity.ToNumerics();
+            if (_stepForce != Vector2.Zero && Native.Mass > 0) v += _stepForce * (dt / Native.Mass);
+            float limit = (_fast ? SlowTravel : FastTravel) * SmallestExtent / dt;
+            fast = v.LengthSquared() > limit * limit;
+        }
+        _stepForce = Vector2.Zero;
+        _fast = fast;
+        if (fast) SweepFrom = Native.WorldCenter.ToNumerics();
     }
 
     void BeginMove(float dt)
@@ -495,9 +538,12 @@ public sealed class Rigidbody : Component
 
     // ---------- settings into the native body ----------
 
+    /// <summary>Called whenever the body's shapes or mass settings change.</summary>
     internal void ApplyMass()
     {
-        if (Native == null || _bodyType != BodyType.Dynamic) return;
+        if (Native == null) return;
+        SmallestExtent = SmallestExtentOf(Native);
+        if (_bodyType != BodyType.Dynamic) return;
         Native.ResetMassData();
         if (!_useAutoMass)
         {
@@ -518,6 +564,24 @@ public sealed class Rigidbody : Component
     void ApplyGravityFlag()
     {
         if (Native != null && !_moving) Native.IgnoreGravity = _gravityScale != 1f;
+    }
+
+    static float SmallestExtentOf(ABody body)
+    {
+        var identity = new ATransform(nkast.Aether.Physics2D.Common.Vector2.Zero, 0f);
+        bool any = false;
+        nkast.Aether.Physics2D.Collision.AABB all = default;
+        foreach (var f in body.FixtureList)
+            for (int i = 0; i < f.Shape.ChildCount; i++)
+            {
+                f.Shape.ComputeAABB(out var box, ref identity, i);
+                if (any) all.Combine(ref box);
+                else all = box;
+                any = true;
+            }
+        if (!any) return 0;
+        var size = all.UpperBound - all.LowerBound;
+        return MathF.Min(size.X, size.Y);
     }
 
     void ApplyCcd()

@@ -131,10 +131,11 @@ public sealed class ContactTests : PhysicsScene
         Rt.Dispose();
         Assert.Equal(0, Simulation.Filter.PairCount);
     }
+    // A continuous body goes through Aether's time-of-impact pass; a discrete one is swept because it is fast.
     [Theory]
-    [InlineData(CollisionDetectionMode.Continuous, true)]
-    [InlineData(CollisionDetectionMode.Discrete, false)]
-    public void Only_a_continuous_body_is_stopped_by_a_thin_wall_it_would_pass_in_one_step(CollisionDetectionMode mode, bool stopped)
+    [InlineData(CollisionDetectionMode.Continuous)]
+    [InlineData(CollisionDetectionMode.Discrete)]
+    public void A_fast_body_is_stopped_by_a_thin_wall_it_would_pass_in_one_step(CollisionDetectionMode mode)
     {
         Gravity = Vector2.Zero;
         var wall = new SceneObject("Wall");
@@ -147,7 +148,7 @@ public sealed class ContactTests : PhysicsScene
         shot.CollisionDetection = mode;
         shot.Velocity = new Vector2(400, 0);
         Steps(3);
-        Assert.Equal(stopped, shot.Position.X < 5);
+        Assert.True(shot.Position.X < 5, $"shot at {shot.Position}");
         Assert.True(idle.Position.X < -19);
     }
 }
