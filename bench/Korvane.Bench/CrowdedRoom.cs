@@ -18,15 +18,12 @@ public sealed class CrowdedRoom : IDisposable
     public readonly int Stickmen;
 
     public readonly Runtime Runtime;
-    readonly string _data;
+    readonly BenchData _data;
 
     public CrowdedRoom(int stickmen = 50)
     {
         Stickmen = stickmen;
-        _data = Directory.CreateTempSubdirectory("korvane-bench").FullName;
-        DataFolder.Path = _data;
-        KeyValueStore.Current = new KeyValueStore(Path.Combine(_data, "settings.txt"));
-        Settings.RestoreAllDefaults();
+        _data = new BenchData();
         RenderScreen.Width = 1280;
         RenderScreen.Height = 720;
         Rand.Seed(1);
@@ -80,7 +77,6 @@ public sealed class CrowdedRoom : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
-        KeyValueStore.Current = null;
-        try { Directory.Delete(_data, true); } catch (IOException) { }
+        _data.Dispose();
     }
 }

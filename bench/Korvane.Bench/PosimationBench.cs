@@ -19,17 +19,14 @@ public class PosimationBench
     const int Stickmen = 50;
 
     Runtime _runtime;
-    string _data;
+    BenchData _data;
     Posimation _long;
     List<Transform> _handles;
 
     [GlobalSetup]
     public void Setup()
     {
-        _data = Directory.CreateTempSubdirectory("korvane-bench").FullName;
-        DataFolder.Path = _data;
-        KeyValueStore.Current = new KeyValueStore(Path.Combine(_data, "settings.txt"));
-        Settings.RestoreAllDefaults();
+        _data = new BenchData();
         _runtime = new Runtime();
         Simulation.Gravity = new Vector2(0, -10);
         Rand.Seed(1);
@@ -86,7 +83,6 @@ public class PosimationBench
     public void Cleanup()
     {
         _runtime.Dispose();
-        KeyValueStore.Current = null;
-        try { Directory.Delete(_data, true); } catch (IOException) { }
+        _data.Dispose();
     }
 }

@@ -15,15 +15,12 @@ public class SceneryUndoBench
 {
     Runtime _runtime;
     SceneryEditor _editor;
-    string _data;
+    BenchData _data;
 
     [GlobalSetup]
     public void Setup()
     {
-        _data = Directory.CreateTempSubdirectory("korvane-bench").FullName;
-        DataFolder.Path = _data;
-        KeyValueStore.Current = new KeyValueStore(Path.Combine(_data, "settings.txt"));
-        Settings.RestoreAllDefaults();
+        _data = new BenchData();
         RenderScreen.Width = 1280;
         RenderScreen.Height = 720;
         _runtime = new Runtime();
@@ -42,7 +39,7 @@ public class SceneryUndoBench
     public void Cleanup()
     {
         _runtime.Dispose();
-        Directory.Delete(_data, true);
+        _data.Dispose();
     }
 
     [Benchmark]

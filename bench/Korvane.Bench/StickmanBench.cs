@@ -20,15 +20,12 @@ public class StickmanBench
     public int Stickmen;
 
     Runtime _runtime;
-    string _data;
+    BenchData _data;
 
     [GlobalSetup]
     public void Setup()
     {
-        _data = Directory.CreateTempSubdirectory("korvane-bench").FullName;
-        DataFolder.Path = _data;
-        KeyValueStore.Current = new KeyValueStore(Path.Combine(_data, "settings.txt"));
-        Settings.RestoreAllDefaults();
+        _data = new BenchData();
         _runtime = new Runtime();
         Simulation.Gravity = new Vector2(0, -10);
         Rand.Seed(1);
@@ -61,7 +58,6 @@ public class StickmanBench
     public void Cleanup()
     {
         _runtime.Dispose();
-        KeyValueStore.Current = null;
-        try { Directory.Delete(_data, true); } catch (IOException) { }
+        _data.Dispose();
     }
 }
