@@ -6,6 +6,8 @@ namespace Korvane;
 public sealed class BuildPanel : CategoryPanel
 {
     public SceneObject PauseButton, UnPauseButton;
+    /// <summary>Folded to its header, neither pause button shows.</summary>
+    public FoldablePanel _fold;
     public float _timeScaleBeforePause;
     public bool _paused;
 
@@ -50,9 +52,13 @@ public sealed class BuildPanel : CategoryPanel
         ShowButtons();
     }
 
+    // Paused or resumed while folded, the button to show is known again once unfolded.
+    protected override void OnAfterUpdates() => ShowButtons();
+
     void ShowButtons()
     {
-        if (PauseButton.Alive()) PauseButton.SetActive(!_paused);
-        if (UnPauseButton.Alive()) UnPauseButton.SetActive(_paused);
+        bool open = _fold == null || !_fold.IsFolded;
+        if (PauseButton.Alive()) PauseButton.SetActive(open && !_paused);
+        if (UnPauseButton.Alive()) UnPauseButton.SetActive(open && _paused);
     }
 }

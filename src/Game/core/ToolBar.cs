@@ -48,7 +48,7 @@ public static class ToolBar
         CloseButton(affect.Transform, () => main.ShowOrHideOtherPanelAndDisableOutline(affect.SceneObject));
         FoldButton(affect.Transform, 96);
         var build = CategoryPanelLayout.Build<BuildPanel>(ui, "Build", out var buildTools);
-        FoldButton(build.Transform, 260);
+        build._fold = FoldButton(build.Transform, 260);
         CategoryPanelLayout.PauseButtons(build);
 
         void Panel(string name, Sprite icon, SceneObject panel, Key key)

@@ -446,23 +446,26 @@ public sealed class ToolBarTests : SandboxFixture
         Assert.Equal(open, LeftLimit(), 2);
     }
 
-    [Fact]
-    public void The_folded_time_panel_shows_no_pause_button_and_unfolded_shows_the_one_that_fits()
+    [Theory]
+    [InlineData("World", false, "Resume")]
+    [InlineData("Build", true, "Pause")]
+    public void A_folded_panel_shows_no_pause_button_and_unfolded_shows_the_one_that_fits(string button, bool pauseInPanel, string shown)
     {
-        Click(ButtonNamed("World"));
+        Click(ButtonNamed(button));
         var panel = Main.ActivePanel;
         SceneObject Child(string name) => panel.Transform.Find(name).SceneObject;
+        if (pauseInPanel) Click(Child("Pause").GetComponent<Button>());
         var fold = Child("Fold").GetComponent<Button>();
         Click(fold);
+        // P stops the world, or lets the panel's stopped world run again.
         Key1(Key.P);
-        Assert.Equal(0f, Clock.TimeScale);
         Assert.False(Child("Pause").ActiveSelf);
         Assert.False(Child("Resume").ActiveSelf);
         Click(fold);
         Frames(1);
-        Assert.False(Child("Pause").ActiveSelf);
-        Assert.True(Child("Resume").ActiveSelf);
-        Key1(Key.P);
+        Assert.True(Child(shown).ActiveSelf);
+        Assert.False(Child(shown == "Pause" ? "Resume" : "Pause").ActiveSelf);
+        if (Clock.TimeScale == 0) Key1(Key.P);
     }
 
     [Theory]
