@@ -10,7 +10,7 @@ namespace Korvane.Tests;
 
 public sealed class BlueprintCaptureTests : BlueprintFixture
 {
-    /// <summary>Two crates welded under ID 7, the second frozen and tinted, a stickman and a pistol beside them, a pin on the first crate.</summary>
+    /// <summary>Two crates welded under ID 7, the second frozen and tinted, a stickman holding a pistol, a pin on the first crate.</summary>
     (SceneObject a, SceneObject b, Stickman man, SceneObject pistol, SceneObject pin) Room()
     {
         var a = Place(PropTemplates.Box, new Vector2(2, 1), 30);
@@ -22,7 +22,10 @@ public sealed class BlueprintCaptureTests : BlueprintFixture
         var pin = Place(JointTemplates.HingePin, new Vector2(1.5f, 1.2f));
         var man = Place(StickmanTemplate.Path, new Vector2(-2, 0)).GetComponent<Stickman>();
         var pistol = Place(FirearmTemplates.Pistol, new Vector2(-1, 1), 10);
+        Frames(1);
+        man.FrontArm.Hand.Pickup(pistol.GetComponentInChildren<Handheld>(includeInactive: true), null, false);
         Frames(2);
+        Assert.NotNull(man.FrontArm.Hand.Handheld);
         return (a, b, man, pistol, pin);
     }
 
