@@ -132,14 +132,18 @@ public static class BlueprintFigures
         panel.BuildGallery(folder);
         room.Frames(1);
         double first = open.Elapsed.TotalMilliseconds, longest = 0;
+        var times = new List<double>();
         int frames = 1;
         while ((panel.BuiltPanels.Count < 500 || panel.BuiltPanels.Any(e => e.GetComponentsInChildren<Korvane.Platform.UI.UiImage>(includeInactive: true)[1].Sprite == null)) && frames < 5000)
         {
             var frame = Stopwatch.StartNew();
             room.Frames(1);
             longest = Math.Max(longest, frame.Elapsed.TotalMilliseconds);
+            times.Add(frame.Elapsed.TotalMilliseconds);
             frames++;
         }
+        times.Sort();
+        double p95 = times.Count > 0 ? times[(int)(times.Count * 0.95)] : 0;
         double all = open.Elapsed.TotalMilliseconds, idle = 0;
         for (int i = 0; i < 30; i++)
         {
@@ -147,7 +151,7 @@ public static class BlueprintFigures
             room.Frames(1);
             idle = Math.Max(idle, frame.Elapsed.TotalMilliseconds);
         }
-        Console.WriteLine($"gallery of 500: first frame after {first:F1} ms, all previews after {all:F0} ms ({frames} frames), longest frame while loading {longest:F1} ms, longest frame once loaded {idle:F1} ms");
+        Console.WriteLine($"gallery of 500: first frame after {first:F1} ms, all previews after {all:F0} ms ({frames} frames), longest frame while loading {longest:F1} ms (95 % of them within {p95:F1} ms), longest frame once loaded {idle:F1} ms");
     }
 
     static void Preview()

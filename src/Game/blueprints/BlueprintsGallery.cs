@@ -39,8 +39,11 @@ public partial class BlueprintsPanel
 
     static PreviewCache _previews;
 
-    /// <summary>The previews of every gallery, decoded once; a missing or broken one shows a see-through picture.</summary>
-    public static PreviewCache Previews => _previews ??= new PreviewCache(Transparent());
+    /// <summary>
+    /// The previews of every gallery, decoded once; a missing or broken one shows a see-through picture. One
+    /// loader: more load a folder sooner but take the processor from the frames.
+    /// </summary>
+    public static PreviewCache Previews => _previews ??= new PreviewCache(Transparent(), maxLoading: 1);
 
     static Texture Transparent()
     {
@@ -166,6 +169,7 @@ public partial class BlueprintsPanel
             return;
         }
         BuiltPanels.Remove(entry);
+        _entries.Remove(entry);
         _entryPaths.Remove(entry);
         if (SelectedEntry == entry) SelectedEntry = null;
         SceneObject.Destroy(entry);

@@ -7,12 +7,15 @@ using Korvane.Platform.UI;
 namespace Korvane;
 
 /// <summary>
-/// The entries of a folder gallery, made from its template, and their pictures waiting for the preview files that
-/// the shared preview cache reads in the background.
+/// The entries of a folder gallery, made from its template and put in their cells of the content's
+/// <see cref="GalleryGrid"/>, and their pictures waiting for the preview files that the shared preview cache reads
+/// in the background.
 /// </summary>
 public sealed class GalleryEntries
 {
     readonly List<(UiImage Image, string Preview)> _waiting = new();
+    readonly List<SceneObject> _placed = new();
+    GalleryGrid _grid;
 
     /// <summary>
     /// A copy of the template for one folder or file, still inactive: its name, the folder picture or a clear one
@@ -22,6 +25,13 @@ public sealed class GalleryEntries
     {
         var entry = SceneObject.Instantiate(template, template.Transform.Parent);
         entry.Name = e.Label;
+        _grid = template.Transform.Parent.SceneObject.GetComponent<GalleryGrid>();
+        if (_grid != null)
+        {
+            _grid.Place(entry, _placed.Count);
+            _placed.Add(entry);
+            _grid.Fit(_placed.Count);
+        }
         var picture = entry.GetComponentsInChildren<UiImage>(includeInactive: true)[1];
         entry.GetComponentInChildren<Label>(includeInactive: true).Text = e.Label;
         // The entry's own button chooses it; open, share and delete are the buttons inside it.
@@ -45,20 +55,33 @@ public sealed class GalleryEntries
         return entry;
     }
 
-    public void Clear() => _waiting.Clear();
-
-    /// <summary>Shows every preview the cache has read by now.</summary>
-    public void ShowReadPreviews()
+    /// <summary>Forgets the entries made so far; the next one made goes in the first cell.</summary>
+    public void Clear()
     {
-        for (int i = _waiting.Count - 1; i >= 0; i--)
-        {
-            var (image, preview) = _waiting[i];
-            if (!image.Alive()) { _waiting.RemoveAt(i); continue; }
-            if (BlueprintsPanel.Previews.Get(preview) is not { } picture) continue;
-            image.Sprite = Sprite.Create(picture);
-            image.PreserveAspect = true;
-            image.Color = Color.White;
-            _waiting.RemoveAt(i);
-        }
+        _waiting.Clear();
+        _placed.Clear();
+        if (_grid.Alive()) _grid.Fit(0);
     }
+
+    /// <summary>Takes a deleted entry out of the grid; the ones after it move up to close the gap.</summary>
+    public void Remove(SceneObject entry)
+    {
+        int at = _placed.IndexOf(entry);
+        if (at < 0) return;
+        _placed.RemoveAt(at);
+        if (!_grid.Alive()) return;
+        for (int i = at; i < _placed.Count; i++) _grid.Place(_placed[i], i);
+        _grid.Fit(_placed.Count);
+    }
+
+    /// <summary>Shows every preview the cache has read by now, asking for them in list order, so the top ones load first.</summary>
+    public void ShowReadPreviews() => _waiting.RemoveAll(w =>
+    {
+        if (!w.Image.Alive()) return true;
+        if (BlueprintsPanel.Previews.Get(w.Preview) is not { } picture) return false;
+        w.Image.Sprite = Sprite.Create(picture);
+        w.Image.PreserveAspect = true;
+        w.Image.Color = Color.White;
+        return true;
+    });
 }

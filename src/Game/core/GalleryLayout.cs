@@ -10,21 +10,20 @@ public static class GalleryLayout
     public const string Open = "Open", Share = "Share", Delete = "Delete";
     const string ChooseTip = "Choose it", OpenTip = "Open or load it", ShareTip = "Share it with others", DeleteTip = "Delete it";
 
-    /// <summary>A vertical scroll view laying its entries out in a grid of the given columns.</summary>
+    /// <summary>A vertical scroll view whose entries <see cref="GalleryEntries"/> puts in a grid of the given columns.</summary>
     public static ScrollView Grid(Transform parent, Vector2 size, Vector2 cell, int columns, out Transform content)
     {
         var scroll = UiFactory.ScrollView(parent, size, out content);
         scroll.Vertical = true;
         scroll.Horizontal = false;
-        // The scroll view lays its content out in a column; a gallery wants a grid.
+        // The scroll view lays its content out in a column; a gallery places its entries in their cells itself,
+        // so a new entry never re-lays the others.
         SceneObject.Destroy(content.SceneObject.GetComponent<VerticalLayout>());
-        var grid = content.SceneObject.AddComponent<GridLayout>();
-        grid.CellSize = cell;
-        grid.Spacing = new Vector2(12);
-        grid.Padding = new Padding(8);
-        grid.Fit = GridLayout.Constraint.FixedColumnCount;
-        grid.ConstraintCount = columns;
-        grid.ChildAlignment = Align.UpperLeft;
+        SceneObject.Destroy(content.SceneObject.GetComponent<ContentSizeFitter>());
+        var grid = content.SceneObject.AddComponent<GalleryGrid>();
+        grid.Cell = cell;
+        grid.Columns = columns;
+        grid.Fit(0);
         return scroll;
     }
 

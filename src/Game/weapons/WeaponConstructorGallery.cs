@@ -84,6 +84,7 @@ public sealed partial class WeaponConstructor
             return;
         }
         GalleryBuiltPanels.Remove(item);
+        _entries.Remove(item);
         SceneObject.Destroy(item);
     }
 

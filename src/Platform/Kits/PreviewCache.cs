@@ -20,6 +20,8 @@ public sealed class PreviewCache(Texture placeholder, int maxSide = 256, int max
     /// <summary>The picture, the placeholder, or none while it still loads.</summary>
     public Texture Get(string path)
     {
+        // Galleries ask every frame until the picture is in; while it loads, that costs nothing.
+        if (_loading.ContainsKey(path)) return null;
         var written = Written(path);
         if (_ready.TryGetValue(path, out var hit) && hit.Written == written) return hit.Picture;
         _loading.GetOrAdd(path, p => Task.Run(() => Load(p, written)));

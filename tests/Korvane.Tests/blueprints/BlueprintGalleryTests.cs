@@ -98,6 +98,27 @@ public sealed class BlueprintGalleryTests : BlueprintFixture
     }
 
     [Fact]
+    public void Entries_sit_in_two_columns_from_the_top_left_the_content_scrolls_to_the_last_row_and_a_delete_closes_the_gap()
+    {
+        foreach (var name in new[] { "A", "B", "C", "D", "E" }) Saved(name + ".bp");
+        Click(ButtonNamed("Blueprints"));
+        Click(ButtonNamed("Load"));
+        Frames(1);
+        Vector2 At(string name) => Panel.BuiltPanels.Single(e => e.Name == name).GetComponent<UiRect>().AnchoredPosition;
+        var grid = Panel.PanelTemplate.Transform.Parent.SceneObject.GetComponent<GalleryGrid>();
+        var content = grid.GetComponent<UiRect>();
+        float stepX = grid.Cell.X + GalleryGrid.Spacing, stepY = grid.Cell.Y + GalleryGrid.Spacing;
+        Assert.Equal(At("A") + new Vector2(stepX, 0), At("B"));
+        Assert.Equal(At("A") - new Vector2(0, stepY), At("C"));
+        Assert.Equal(At("A") - new Vector2(0, 2 * stepY), At("E"));
+        Assert.Equal(2 * GalleryGrid.Margin + 3 * grid.Cell.Y + 2 * GalleryGrid.Spacing, content.SizeDelta.Y);
+        Panel.Delete(Path.Combine(Root, "B.bp"), Panel.BuiltPanels.Single(e => e.Name == "B"), false);
+        Assert.Equal(At("A") + new Vector2(stepX, 0), At("C"));
+        Assert.Equal(At("A") - new Vector2(0, stepY), At("D"));
+        Assert.Equal(2 * GalleryGrid.Margin + 2 * grid.Cell.Y + GalleryGrid.Spacing, content.SizeDelta.Y);
+    }
+
+    [Fact]
     public void The_Delete_key_asks_to_delete_the_chosen_entry_and_a_double_press_opens_it()
     {
         Saved("Car.bp");
