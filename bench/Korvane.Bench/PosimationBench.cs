@@ -27,22 +27,7 @@ public class PosimationBench
     public void Setup()
     {
         _data = new BenchData();
-        _runtime = new Runtime();
-        Simulation.Gravity = new Vector2(0, -10);
-        Rand.Seed(1);
-        GameSetup.RegisterWithEngine();
-        StickmanTemplate.Register();
-
-        var floor = new SceneObject("Floor") { Layer = GameLayers.Environment };
-        floor.Transform.Position2 = new Vector2(0, -0.5f);
-        floor.AddComponent<BoxCollider>().Size = new Vector2(Stickmen * 1.5f + 10, 1);
-        var template = Templates.Load(StickmanTemplate.Path);
-        var stickmen = new List<Stickman>();
-        for (int i = 0; i < Stickmen; i++)
-        {
-            float x = (i - Stickmen / 2f) * 1.5f;
-            stickmen.Add(SceneObject.Instantiate(template, new Vector3(x, StickmanTemplate.SoleDepth + 0.02f, 0), 0).GetComponent<Stickman>());
-        }
+        (_runtime, var stickmen) = StickmanRow.Build(Stickmen);
         for (int i = 0; i < 50; i++) Frame();
 
         _handles = stickmen[0].IKs;
