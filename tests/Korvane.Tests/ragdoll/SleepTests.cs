@@ -5,8 +5,10 @@ namespace Korvane.Tests.ragdoll;
 
 public sealed class SleepTests : StickmanRoom
 {
-    [Fact]
-    public void A_stickman_who_dies_while_his_muscles_hold_him_asleep_collapses()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_stickman_whose_muscles_let_go_while_they_hold_him_asleep_collapses(bool knockedOut)
     {
         // Sitting on the floor, his torso upright on his muscles alone, still enough for his whole body to sleep.
         Ground();
@@ -19,7 +21,9 @@ public sealed class SleepTests : StickmanRoom
         var head = Part(s, "Head").RigidBody;
         float sitting = head.Position.Y;
 
-        s.Die();
+        // Dead or knocked out, nothing holds his torso up any more.
+        if (knockedOut) s.Knockout(5);
+        else s.Die();
         Seconds(1.5f);
         Assert.True(head.Position.Y < sitting - 0.5f, $"his head stayed at {head.Position.Y:0.00} (sitting {sitting:0.00})");
     }
