@@ -12,6 +12,7 @@ public static class Program
             return;
         }
         if (args is ["crowded-allocs", .. var how]) { CrowdedRoomAllocations.Run(how.Contains("drag")); return; }
+        if (args is ["crowded-drawn", .. var drawnHow]) { CrowdedRoomDrawn.Run(drawnHow.Contains("drag"), drawnHow.FirstOrDefault(a => a.EndsWith(".png"))); return; }
         if (args is ["blueprint-figures"]) { BlueprintFigures.Run(); return; }
         if (args is ["crowded-scaling", .. var crowds])
         {
