@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Reflection;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Scenes;
@@ -35,7 +36,8 @@ public static class CrowdedRoomContacts
             }
             Console.WriteLine($"{n,4} stickmen: {world.BodyList.Count} bodies, {world.ContactCount} pairs; "
                 + string.Join(", ", kinds.Select(k => $"{k.Key} {k.Value.pairs} ({k.Value.touching} touching)")));
-            Console.WriteLine($"      {Reinsertions(room, world, 100):F1} of {world.ProxyCount} proxies re-inserted a frame");
+            var (moved, step, collide, solve) = Watch(room, world, 100);
+            Console.WriteLine($"      {moved:F1} of {world.ProxyCount} proxies re-inserted a frame; engine step {step:F2} ms (contact update {collide:F2}, solve {solve:F2})");
             Console.WriteLine($"      state {State(world):X16}");
         }
     }
@@ -57,11 +59,15 @@ public static class CrowdedRoomContacts
         return h;
     }
 
-    /// <summary>A proxy is re-inserted exactly when its fat box changes, so comparing the boxes frame to frame counts them.</summary>
-    static double Reinsertions(CrowdedRoom room, AWorld world, int frames)
+    /// <summary>
+    /// Proxies re-inserted and the engine's own step times (its stopwatch ticks, stored as time-span ticks), a frame on
+    /// average. A proxy is re-inserted exactly when its fat box changes, so comparing the boxes frame to frame counts them.
+    /// </summary>
+    static (double moved, double step, double collide, double solve) Watch(CrowdedRoom room, AWorld world, int frames)
     {
         var fat = new Dictionary<int, AABB>();
         int moved = 0;
+        long step = 0, collide = 0, solve = 0;
         for (int f = 0; f <= frames; f++)
         {
             foreach (var body in world.BodyList)
@@ -73,9 +79,12 @@ public static class CrowdedRoomContacts
                         if (f > 0 && fat.TryGetValue(id, out var was) && (was.LowerBound != box.LowerBound || was.UpperBound != box.UpperBound)) moved++;
                         fat[id] = box;
                     }
-            if (f < frames) room.Frames(1);
+            if (f == frames) break;
+            room.Frames(1);
+            (step, collide, solve) = (step + world.UpdateTime.Ticks, collide + world.ContactsUpdateTime.Ticks, solve + world.SolveUpdateTime.Ticks);
         }
-        return moved / (double)frames;
+        double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / frames;
+        return (moved / (double)frames, Ms(step), Ms(collide), Ms(solve));
     }
 
     static string Kind(ABody a, ABody b)
