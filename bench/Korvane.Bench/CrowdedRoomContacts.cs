@@ -36,7 +36,7 @@ public static class CrowdedRoomContacts
             }
             Console.WriteLine($"{n,4} stickmen: {world.BodyList.Count} bodies, {world.ContactCount} pairs; "
                 + string.Join(", ", kinds.Select(k => $"{k.Key} {k.Value.pairs} ({k.Value.touching} touching)")));
-            var (moved, step, collide, solve) = Watch(room, world, 100);
+            var (moved, step, collide, solve) = Watch(room, world, 200);
             Console.WriteLine($"      {moved:F1} of {world.ProxyCount} proxies re-inserted a frame; engine step {step:F2} ms (contact update {collide:F2}, solve {solve:F2})");
             Console.WriteLine($"      state {State(world):X16}");
         }
@@ -60,14 +60,15 @@ public static class CrowdedRoomContacts
     }
 
     /// <summary>
-    /// Proxies re-inserted and the engine's own step times (its stopwatch ticks, stored as time-span ticks), a frame on
-    /// average. A proxy is re-inserted exactly when its fat box changes, so comparing the boxes frame to frame counts them.
+    /// Proxies re-inserted a frame on average, and the engine's own step times a frame (median; its stopwatch ticks,
+    /// stored as time-span ticks). A proxy is re-inserted exactly when its fat box changes, so comparing the boxes frame
+    /// to frame counts them.
     /// </summary>
     static (double moved, double step, double collide, double solve) Watch(CrowdedRoom room, AWorld world, int frames)
     {
         var fat = new Dictionary<int, AABB>();
         int moved = 0;
-        long step = 0, collide = 0, solve = 0;
+        var (step, collide, solve) = (new long[frames], new long[frames], new long[frames]);
         for (int f = 0; f <= frames; f++)
         {
             foreach (var body in world.BodyList)
@@ -81,10 +82,14 @@ public static class CrowdedRoomContacts
                     }
             if (f == frames) break;
             room.Frames(1);
-            (step, collide, solve) = (step + world.UpdateTime.Ticks, collide + world.ContactsUpdateTime.Ticks, solve + world.SolveUpdateTime.Ticks);
+            (step[f], collide[f], solve[f]) = (world.UpdateTime.Ticks, world.ContactsUpdateTime.Ticks, world.SolveUpdateTime.Ticks);
         }
-        double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / frames;
-        return (moved / (double)frames, Ms(step), Ms(collide), Ms(solve));
+        double Median(long[] ticks)
+        {
+            Array.Sort(ticks);
+            return ticks[frames / 2] * 1000.0 / Stopwatch.Frequency;
+        }
+        return (moved / (double)frames, Median(step), Median(collide), Median(solve));
     }
 
     static string Kind(ABody a, ABody b)
