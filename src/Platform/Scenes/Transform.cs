@@ -17,6 +17,8 @@ public sealed class Transform
     Matrix4x4 _world;
     float _worldRotation;
     bool _dirty = true;
+    Vector3 _lossyScale;
+    bool _lossyScaleKnown;
     int _worldVersion;
     /// <summary>
     /// Someone read the world version of this transform or one below it while it was out of date. Until then a
@@ -140,11 +142,15 @@ public sealed class Transform
         get
         {
             Refresh();
+            // Kept until the world matrix changes: body parts ask for it every frame, and it costs a turn and a product.
+            if (_lossyScaleKnown) return _lossyScale;
             var unrotate = Matrix4x4.CreateRotationZ(-_worldRotation * MathEx.Deg2Rad);
             var m = _world;
             m.Translation = Vector3.Zero;
             var b = m * unrotate;
-            return new Vector3(b.M11, b.M22, b.M33);
+            _lossyScale = new Vector3(b.M11, b.M22, b.M33);
+            _lossyScaleKnown = true;
+            return _lossyScale;
         }
     }
 
@@ -324,6 +330,7 @@ public sealed class Transform
             _world = local * _parent.LocalToWorld;
             _worldRotation = MathEx.NormalizeAngle(_parent.Rotation + (_parent.MirrorsWorld ? -_localRotation : _localRotation));
         }
+        _lossyScaleKnown = false;
         _dirty = false;
     }
 
