@@ -138,9 +138,10 @@ public abstract class Renderer : Component
     protected Bounds LocalRectToWorld(Vector2 min, Vector2 max)
     {
         var t = Transform;
+        // The matrix first: a version read from an up-to-date transform needs no marking of its parents.
+        var m = t.LocalToWorld;
         int version = t.WorldVersion;
         if (version == _boundsVersion && min == _boundsMin && max == _boundsMax) return _bounds;
-        var m = t.LocalToWorld;
         var p0 = Vector3.Transform(new Vector3(min.X, min.Y, 0), m);
         var b = new Bounds(p0, Vector3.Zero);
         b.Encapsulate(Vector3.Transform(new Vector3(max.X, min.Y, 0), m));

@@ -18,7 +18,8 @@ public sealed class Transform
     float _worldRotation;
     bool _dirty = true;
     Vector3 _lossyScale;
-    bool _lossyScaleKnown;
+    Matrix4x4 _worldInverse;
+    bool _lossyScaleKnown, _inverseKnown;
     int _worldVersion;
     /// <summary>
     /// Someone read the world version of this transform or one below it while it was out of date. Until then a
@@ -127,12 +128,16 @@ public sealed class Transform
 
     public Matrix4x4 LocalToWorld { get { Refresh(); return _world; } }
 
+    /// <summary>Kept until the world matrix changes: every child body's pose goes through its parent's inverse each step.</summary>
     public Matrix4x4 WorldToLocal
     {
         get
         {
             Refresh();
-            return Matrix4x4.Invert(_world, out var inv) ? inv : Matrix4x4.CreateTranslation(-_world.Translation);
+            if (_inverseKnown) return _worldInverse;
+            _worldInverse = Matrix4x4.Invert(_world, out var inv) ? inv : Matrix4x4.CreateTranslation(-_world.Translation);
+            _inverseKnown = true;
+            return _worldInverse;
         }
     }
 
@@ -330,7 +335,7 @@ public sealed class Transform
             _world = local * _parent.LocalToWorld;
             _worldRotation = MathEx.NormalizeAngle(_parent.Rotation + (_parent.MirrorsWorld ? -_localRotation : _localRotation));
         }
-        _lossyScaleKnown = false;
+        _lossyScaleKnown = _inverseKnown = false;
         _dirty = false;
     }
 
