@@ -14,7 +14,8 @@ public sealed class Transform
     Transform _parent;
     internal readonly List<Transform> Children = new();
 
-    Matrix4x4 _world;
+    Matrix4x4 _local, _world;
+    bool _localKnown;
     float _worldRotation;
     bool _dirty = true;
     Vector3 _lossyScale;
@@ -221,6 +222,7 @@ public sealed class Transform
                 var ps = parent.LossyScale;
                 _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
             }
+            _localKnown = false;
         }
         Invalidate();
         SceneObject.OnHierarchyActiveMaybeChanged(wasActive);
@@ -306,6 +308,7 @@ public sealed class Transform
 
     void PoseSet()
     {
+        _localKnown = false;
         Invalidate();
         LocalPoseSet?.Invoke();
     }
@@ -326,9 +329,15 @@ public sealed class Transform
     void Refresh()
     {
         if (!_dirty) return;
-        var local = Matrix4x4.CreateScale(_localScale)
-                  * Matrix4x4.CreateRotationZ(_localRotation * MathEx.Deg2Rad)
-                  * Matrix4x4.CreateTranslation(_localPosition);
+        if (!_localKnown)
+        {
+            // Most transforms below a moving body never change their own pose: their local matrix is kept.
+            _local = Matrix4x4.CreateScale(_localScale)
+                   * Matrix4x4.CreateRotationZ(_localRotation * MathEx.Deg2Rad)
+                   * Matrix4x4.CreateTranslation(_localPosition);
+            _localKnown = true;
+        }
+        var local = _local;
         if (_parent == null) { _world = local; _worldRotation = _localRotation; }
         else
         {
