@@ -18,6 +18,7 @@ public static class Program
             CrowdedRoomAllocations.Run(how.Contains("drag"), numbers.Length > 0 ? numbers[0] : 50, numbers.Length > 1 ? numbers[1] : 500);
             return;
         }
+        if (args is ["crowded-drawn", .. var drawnHow]) { CrowdedRoomDrawn.Run(drawnHow.Contains("drag"), drawnHow.FirstOrDefault(a => a.EndsWith(".png"))); return; }
         if (args is ["blueprint-figures"]) { BlueprintFigures.Run(); return; }
         if (args is ["crowded-scaling", .. var crowds])
         {
