@@ -35,11 +35,41 @@ public static partial class Simulation
 
     static Func<RaycastHit, bool> s_accept;
     static RaycastHit s_nearest;
-    // Clips the ray at every hit it takes, so the tree stops looking past the nearest one.
-    static readonly nkast.Aether.Physics2D.Dynamics.RayCastReportFixtureDelegate NearestRayHit = (f, point, normal, fraction) =>
+    static bool s_checkStart, s_startTaken;
+    static AVec s_start;
+    static Vector2 s_rayDirection;
+    static AABB s_startBox;
+    static IBroadPhase<nkast.Aether.Physics2D.Dynamics.FixtureProxy> s_broadPhase;
+
+    /// <summary>
+    /// One walk of the tree for the nearest hit: a collider holding the ray's start is taken at distance 0 and ends
+    /// the walk, any other that the ray crosses clips the ray, so the tree stops looking past the nearest one. The
+    /// tree visits the colliders holding the start in the same order a point query would, so the answer is the
+    /// one a point query followed by a ray gives.
+    /// </summary>
+    static readonly BroadPhaseRayCastCallback NearestProxy = (ref RayCastInput input, int proxyId) =>
     {
+        var proxy = s_broadPhase.GetProxy(proxyId);
+        var f = proxy.Fixture;
         if (!Accepts(f, s_mask)) return -1;
-        var hit = new RaycastHit((Collider)f.Tag, point.ToNumerics(), normal.ToNumerics(), fraction * s_rayDelta.Length(), fraction);
+        if (s_checkStart)
+        {
+            s_broadPhase.GetFatAABB(proxyId, out var box);
+            if (AABB.TestOverlap(ref box, ref s_startBox) && f.TestPoint(ref s_start))
+            {
+                var inside = new RaycastHit((Collider)f.Tag, s_rayOrigin, -s_rayDirection, 0, 0);
+                if (s_accept(inside))
+                {
+                    s_nearest = inside;
+                    s_startTaken = true;
+                    return 0;
+                }
+            }
+        }
+        if (!f.RayCast(out var output, ref input, proxy.ChildIndex)) return input.MaxFraction;
+        float fraction = output.Fraction;
+        var point = (1f - fraction) * input.Point1 + fraction * input.Point2;
+        var hit = new RaycastHit((Collider)f.Tag, point.ToNumerics(), output.Normal.ToNumerics(), fraction * s_rayDelta.Length(), fraction);
         if (!s_accept(hit)) return -1;
         if (s_nearest.Collider == null || fraction < s_nearest.Fraction) s_nearest = hit;
         return fraction;
@@ -92,8 +122,9 @@ public static partial class Simulation
     }
 
     /// <summary>
-    /// The nearest hit along the ray that <paramref name="accept"/> takes, or an empty hit. Much cheaper than sorting
-    /// every hit when most of what the ray crosses is to be skipped (a stickman's own limbs under his probe).
+    /// The nearest hit along the ray that <paramref name="accept"/> takes, or an empty hit; a collider holding the
+    /// start that it takes comes first, at distance 0. Much cheaper than sorting every hit when most of what the ray
+    /// crosses is to be skipped (a stickman's own limbs under his probe).
     /// </summary>
     public static RaycastHit RaycastNearest(Vector2 origin, Vector2 direction, float distance, Func<RaycastHit, bool> accept,
         int layerMask = Layers.AllLayers)
@@ -102,18 +133,39 @@ public static partial class Simulation
         s_accept = accept;
         try
         {
-            if (!PrepareRay(origin, direction, ref distance, layerMask, out var dir))
+            var dir = MathEx.Normalized(direction);
+            if (dir == Vector2.Zero || ClampRay(distance) <= 0)
             {
-                // A ray of no length or one starting inside colliders: those at its start come first.
+                // A ray of no length: the first collider holding its start that is taken.
+                PrepareRay(origin, direction, ref distance, layerMask, out _);
                 foreach (var h in RayHits)
                     if (accept(h)) { s_nearest = h; break; }
                 RayHits.Clear();
-                if (s_nearest.Collider != null || dir == Vector2.Zero || distance <= 0) return s_nearest;
+                return s_nearest;
             }
-            foreach (var w in Worlds()) w.Native.RayCast(NearestRayHit, origin.ToAether(), (origin + s_rayDelta).ToAether());
+            s_mask = layerMask;
+            s_rayOrigin = origin;
+            s_rayDelta = dir * ClampRay(distance);
+            s_rayDirection = dir;
+            s_checkStart = QueriesStartInColliders;
+            s_startTaken = false;
+            s_start = origin.ToAether();
+            s_startBox = new AABB(s_start - new AVec(1e-4f), s_start + new AVec(1e-4f));
+            foreach (var w in Worlds())
+            {
+                // A start held in an earlier world wins over anything a later one holds or the ray meets there.
+                if (s_startTaken) break;
+                s_broadPhase = w.Native.ContactManager.BroadPhase;
+                var input = new RayCastInput { MaxFraction = 1f, Point1 = origin.ToAether(), Point2 = (origin + s_rayDelta).ToAether() };
+                s_broadPhase.RayCast(NearestProxy, ref input);
+            }
             return s_nearest;
         }
-        finally { s_accept = null; }
+        finally
+        {
+            s_accept = null;
+            s_broadPhase = null;
+        }
     }
 
     /// <summary>Every collider the ray crosses, nearest first; equal distances keep the engine's order.</summary>
@@ -159,8 +211,7 @@ public static partial class Simulation
         RayHits.Clear();
         s_mask = layerMask;
         dir = MathEx.Normalized(direction);
-        if (float.IsPositiveInfinity(distance) || distance > LongestRay) distance = LongestRay;
-        distance = MathF.Max(0, distance);
+        distance = ClampRay(distance);
         bool pointOnly = dir == Vector2.Zero || distance <= 0;
         if (pointOnly || QueriesStartInColliders)
         {
@@ -173,6 +224,9 @@ public static partial class Simulation
         s_rayDelta = dir * distance;
         return RayHits.Count == 0 && !pointOnly;
     }
+
+    static float ClampRay(float distance) =>
+        MathF.Max(0, float.IsPositiveInfinity(distance) || distance > LongestRay ? LongestRay : distance);
 
     // ---------- overlaps ----------
 

@@ -17,11 +17,30 @@ public sealed class Transform
     Matrix4x4 _world;
     float _worldRotation;
     bool _dirty = true;
+    int _worldVersion;
+    /// <summary>
+    /// Someone read the world version of this transform or one below it while it was out of date. Until then a
+    /// transform that is already out of date (and so is everything below it) gains nothing from being marked again.
+    /// </summary>
+    bool _versionSeen;
 
     public SceneObject SceneObject { get; }
 
     /// <summary>Grows whenever this transform's world pose changes, by itself or through a parent.</summary>
-    public int WorldVersion { get; private set; }
+    public int WorldVersion
+    {
+        get
+        {
+            if (_dirty) SeeVersion();
+            return _worldVersion;
+        }
+    }
+
+    void SeeVersion()
+    {
+        // Anything flagged has its parents flagged already, so the walk stops at the first one.
+        for (var t = this; t != null && !t._versionSeen; t = t._parent) t._versionSeen = true;
+    }
 
     internal Transform(SceneObject owner) { SceneObject = owner; }
 
@@ -282,9 +301,15 @@ public sealed class Transform
 
     void Invalidate()
     {
-        WorldVersion++;
+        // Out of date and unread since: everything below is out of date too, and a change of version nobody can
+        // tell from the last. The bodies of a ragdoll write their poses parents first, so this keeps each write
+        // from walking the whole limb below it again.
+        if (_dirty && !_versionSeen) return;
+        _worldVersion++;
         _dirty = true;
-        foreach (var c in Children) c.Invalidate();
+        _versionSeen = false;
+        var children = Children;
+        for (int i = 0; i < children.Count; i++) children[i].Invalidate();
     }
 
     void Refresh()

@@ -74,6 +74,51 @@ public sealed class QueryTests : PhysicsScene
         Assert.Null(Q.RaycastNearest(Vector2.Zero, Vector2.UnitX, 3, NotSkipped).Collider);
     }
 
+    /// <summary>
+    /// In a heap of overlapping boxes and balls, many rays starting inside several of them: the nearest accepted
+    /// hit is always the first accepted one of every hit sorted, holders of the start first.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_nearest_accepted_hit_is_the_first_accepted_of_all_hits_even_from_inside_a_heap(int seed)
+    {
+        var rng = new Random(seed);
+        float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
+        for (int i = 0; i < 40; i++)
+        {
+            var at = new Vector2(R(-4, 4), R(-4, 4));
+            if (i % 3 == 0) Circle(at, R(0.3f, 1.2f), "Body " + i);
+            else Box(at, new Vector2(R(0.4f, 2.5f), R(0.4f, 2.5f)), "Body " + i, R(0, 90));
+        }
+        Floor(-5);
+        Steps(1);
+        bool Odd(RaycastHit h) => h.SceneObject.Name.Length % 2 == 1 || h.SceneObject.Name == "Body 7";
+        int fromInside = 0;
+        for (int i = 0; i < 400; i++)
+        {
+            var from = new Vector2(R(-5, 5), R(-5, 5));
+            float turn = R(0, MathF.Tau);
+            var dir = new Vector2(MathF.Cos(turn), MathF.Sin(turn));
+            float length = R(0.5f, 12);
+            var all = Q.RaycastAll(from, dir, length);
+            if (all.Length > 0 && all[0].Distance == 0) fromInside++;
+            foreach (var accept in new Func<RaycastHit, bool>[] { Odd, h => !Odd(h), _ => true })
+            {
+                var expected = all.FirstOrDefault(accept);
+                var nearest = Q.RaycastNearest(from, dir, length, accept);
+                Assert.Same(expected.Collider, nearest.Collider);
+                if (expected.Collider != null)
+                {
+                    Assert.Equal(expected.Distance, nearest.Distance, 4);
+                    Assert.True(Vector2.Distance(expected.Point, nearest.Point) < 1e-4f);
+                    Assert.True(Vector2.Distance(expected.Normal, nearest.Normal) < 1e-4f);
+                }
+            }
+        }
+        Assert.InRange(fromInside, 100, 400);
+    }
+
     [Theory]
     [InlineData(-0.03f, true)]
     [InlineData(0.03f, false)]

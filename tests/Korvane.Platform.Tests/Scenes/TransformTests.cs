@@ -129,6 +129,80 @@ public sealed class TransformTests
         Assert.Equal(new Vector2(1, 0), child.Transform.Position2);
     }
 
+    /// <summary>
+    /// Random moves, re-parentings and reads over a small tree: a world version read before any move of the
+    /// transform or one above it differs when read after it, one read where nothing above moved stays the same, and
+    /// world positions always match the locals composed from the root down.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void World_versions_and_poses_follow_every_move_above(int seed)
+    {
+        var rng = new Random(seed);
+        var nodes = new List<Transform>();
+        for (int i = 0; i < 12; i++)
+        {
+            var t = new SceneObject("N" + i, (Scene)null).Transform;
+            if (i > 0) t.SetParent(nodes[rng.Next(i)], false);
+            t.LocalPosition = new Vector3(rng.Next(-3, 4), rng.Next(-3, 4), 0);
+            nodes.Add(t);
+        }
+        var seen = new int?[nodes.Count];
+        var mustChange = new bool[nodes.Count];
+
+        void Moved(Transform top)
+        {
+            for (int i = 0; i < nodes.Count; i++)
+                if (nodes[i].IsChildOf(top)) mustChange[i] = true;
+        }
+
+        for (int step = 0; step < 400; step++)
+        {
+            int i = rng.Next(nodes.Count);
+            var t = nodes[i];
+            switch (rng.Next(5))
+            {
+                case 0:
+                    t.LocalPosition += new Vector3(1, 0, 0);
+                    Moved(t);
+                    break;
+                case 1:
+                    t.LocalRotation += 30;
+                    Moved(t);
+                    break;
+                case 2:
+                    var parent = nodes[rng.Next(nodes.Count)];
+                    if (parent.IsChildOf(t) || parent == t.Parent) break;
+                    t.SetParent(parent, rng.Next(2) == 0);
+                    Moved(t);
+                    break;
+                case 3:
+                    Near(Composed(t), t.Position);
+                    break;
+                default:
+                    int v = t.WorldVersion;
+                    if (seen[i] is int before)
+                    {
+                        if (mustChange[i]) Assert.NotEqual(before, v);
+                        else Assert.Equal(before, v);
+                    }
+                    seen[i] = v;
+                    mustChange[i] = false;
+                    break;
+            }
+        }
+    }
+
+    static Vector3 Composed(Transform t)
+    {
+        var m = Matrix4x4.Identity;
+        for (var p = t; p != null; p = p.Parent)
+            m *= Matrix4x4.CreateScale(p.LocalScale) * Matrix4x4.CreateRotationZ(p.LocalRotation * MathF.PI / 180) * Matrix4x4.CreateTranslation(p.LocalPosition);
+        return m.Translation;
+    }
+
     [Fact]
     public void Rotations_wrap_into_0_to_360_and_axes_follow_them()
     {
