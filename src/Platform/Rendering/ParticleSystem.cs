@@ -151,8 +151,8 @@ public sealed class ParticleSystem : Component
         var world = Collision.Enabled && _count > 0 ? ParticleCollisionWorlds.For(SceneObject.Scene) : null;
         if (world != null)
         {
-            // Each particle hits at most once a step: sized once, the list does not grow hit by hit.
-            _events.EnsureCapacity(_count);
+            // Each particle hits at most once a step: sized with the particles, the list does not grow hit by hit.
+            _events.EnsureCapacity(_particles.Length);
             GatherNear(world, gravity, dt);
         }
         for (int i = 0; i < _count; i++)

@@ -184,6 +184,29 @@ internal static class Cloner
         return Expression.Lambda<FieldCopier>(Expression.Block(new[] { from, to }, body), src, dst, map).Compile();
     }
 
+    // Arrays and lists are copied by code made for their element type: reflection boxed every element.
+    static readonly ConcurrentDictionary<Type, Func<object, CloneMap, object>> CollectionCopiers = new();
+
+    static object CopyArray<T>(object source, CloneMap map)
+    {
+        var items = (T[])source;
+        var copy = new T[items.Length];
+        map.Pairs[source] = copy;
+        if (typeof(T).IsValueType) Array.Copy(items, copy, items.Length);
+        else for (int i = 0; i < items.Length; i++) copy[i] = (T)MapValue(items[i], map);
+        return copy;
+    }
+
+    static object CopyList<T>(object source, CloneMap map)
+    {
+        var items = (List<T>)source;
+        var copy = new List<T>(items.Count);
+        map.Pairs[source] = copy;
+        if (typeof(T).IsValueType) copy.AddRange(items);
+        else foreach (var item in items) copy.Add((T)MapValue(item, map));
+        return copy;
+    }
+
     static object MapValue(object v, CloneMap map)
     {
         switch (v)
@@ -195,6 +218,11 @@ internal static class Cloner
         var t = v.GetType();
         if (t.IsValueType) return v;
         if (map.Pairs.TryGetValue(v, out var seen)) return seen;
+        if (t.IsSZArray || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)))
+            return CollectionCopiers.GetOrAdd(t, static type => typeof(Cloner)
+                .GetMethod(type.IsArray ? nameof(CopyArray) : nameof(CopyList), BindingFlags.NonPublic | BindingFlags.Static)!
+                .MakeGenericMethod(type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0])
+                .CreateDelegate<Func<object, CloneMap, object>>())(v, map);
         if (v is Array a)
         {
             var copy = Array.CreateInstance(t.GetElementType()!, a.Length);
@@ -205,7 +233,7 @@ internal static class Cloner
         if (t.IsGenericType)
         {
             var def = t.GetGenericTypeDefinition();
-            if (def == typeof(List<>) || def == typeof(HashSet<>))
+            if (def == typeof(HashSet<>))
             {
                 var copy = Activator.CreateInstance(t)!;
                 map.Pairs[v] = copy;
