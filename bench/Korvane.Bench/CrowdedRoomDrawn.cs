@@ -40,7 +40,7 @@ public static class CrowdedRoomDrawn
         var t = new double[names.Length][];
         for (int k = 0; k < t.Length; k++) t[k] = new double[frames];
         long bytes = 0;
-        long roomDraws = 0, uiDraws = 0, roomTris = 0, uiTris = 0, textures = 0;
+        long drawBytes = 0, roomDraws = 0, uiDraws = 0, roomTris = 0, uiTris = 0, textures = 0;
         for (int f = -30; f < frames; f++)
         {
             if (f == 0) bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -60,6 +60,7 @@ public static class CrowdedRoomDrawn
             lap[1] = Lap();
             room.Runtime.Render();
             lap[2] = Lap();
+            long drawStart = GC.GetAllocatedBytesForCurrentThread();
             foreach (var (kind, draw) in draws)
             {
                 var m0 = device.Metrics;
@@ -69,6 +70,7 @@ public static class CrowdedRoomDrawn
                 if (f >= 0 && kind == "UiHostService") { uiDraws += m1.DrawCount - m0.DrawCount; uiTris += m1.PrimitiveCount - m0.PrimitiveCount; textures += m1.TextureCount - m0.TextureCount; }
                 lap[kind == "RenderHost" ? 3 : kind == "UiHostService" ? 4 : 5] += Lap();
             }
+            if (f >= 0) drawBytes += GC.GetAllocatedBytesForCurrentThread() - drawStart;
             window.WaitForDevice();
             lap[6] = Lap();
             room.Runtime.EndFrame();
@@ -90,6 +92,6 @@ public static class CrowdedRoomDrawn
             Console.WriteLine($"{names[k],15}: median {t[k][frames / 2],6:F2} ms, p90 {t[k][frames * 9 / 10],6:F2} ms, mean {t[k].Average(),6:F2} ms");
         }
         Console.WriteLine($"draw calls a frame: room {roomDraws / frames} ({roomTris / frames} triangles), interface {uiDraws / frames} ({uiTris / frames} triangles); texture binds {textures / frames}");
-        Console.WriteLine($"{bytes / frames} bytes per frame on the main thread (the probe's own lap array included: {8 * names.Length + 24} B)");
+        Console.WriteLine($"{bytes / frames} bytes per frame on the main thread (the probe's own lap array included: {8 * names.Length + 24} B), {drawBytes / frames} of them drawing");
     }
 }

@@ -14,6 +14,10 @@ public abstract class Component
     internal bool Started;
     internal bool EnabledCalled;
     internal List<Routine> Routines;
+    ComponentTypeInfo _info;
+
+    /// <summary>What this component's type overrides, kept at hand for passes over thousands of components.</summary>
+    internal ComponentTypeInfo Info => _info ??= ComponentTypeInfo.Of(GetType());
 
     public SceneObject SceneObject { get; private set; }
     public Transform Transform => SceneObject.Transform;
