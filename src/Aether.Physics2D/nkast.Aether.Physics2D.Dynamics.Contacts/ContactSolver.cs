@@ -141,6 +141,15 @@ public class ContactSolver
 
 	private int _velocityConstraintsMultithreadThreshold;
 
+	/// <summary>
+	/// The rotation last made for each body slot and the angle it was made from: a body in several contacts whose angle
+	/// has not moved since (its last contact needed no push) gets it again without another cosine and sine. The same
+	/// angle gives the same rotation, so nothing needs clearing between steps.
+	/// </summary>
+	private float[] _rotationAngles = Array.Empty<float>();
+
+	private Complex[] _rotations = Array.Empty<Complex>();
+
 	private int _positionConstraintsMultithreadThreshold;
 
 	internal void Reset(ref TimeStep step, int count, Contact[] contacts, SolverPosition[] positions, SolverVelocity[] velocities, int[] locks, int velocityConstraintsMultithreadThreshold, int positionConstraintsMultithreadThreshold)
@@ -152,6 +161,12 @@ public class ContactSolver
 		_contacts = contacts;
 		_velocityConstraintsMultithreadThreshold = velocityConstraintsMultithreadThreshold;
 		_positionConstraintsMultithreadThreshold = positionConstraintsMultithreadThreshold;
+		if (_rotationAngles.Length < positions.Length)
+		{
+			_rotationAngles = new float[positions.Length];
+			_rotations = new Complex[positions.Length];
+			Array.Fill(_rotationAngles, float.NaN);
+		}
 		if (_velocityConstraints == null || _velocityConstraints.Length < count)
 		{
 			int num = Math.Max(count, 32);
@@ -257,8 +272,8 @@ public class ContactSolver
 			float a2 = _positions[indexB].a;
 			Vector2 v2 = _velocities[indexB].v;
 			float w2 = _velocities[indexB].w;
-			Transform xfA = new Transform(Vector2.Zero, a);
-			Transform xfB = new Transform(Vector2.Zero, a2);
+			Transform xfA = new Transform(Vector2.Zero, Rotation(indexA, a));
+			Transform xfB = new Transform(Vector2.Zero, Rotation(indexB, a2));
 			xfA.p = c - Complex.Multiply(ref left, ref xfA.q);
 			xfB.p = c2 - Complex.Multiply(ref left2, ref xfB.q);
 			WorldManifold.Initialize(ref manifold, ref xfA, radiusA, ref xfB, radiusB, out var normal, out var points);
@@ -308,6 +323,16 @@ public class ContactSolver
 				}
 			}
 		}
+	}
+
+	private Complex Rotation(int index, float angle)
+	{
+		if (_rotationAngles[index] != angle)
+		{
+			_rotationAngles[index] = angle;
+			_rotations[index] = Complex.FromAngle(angle);
+		}
+		return _rotations[index];
 	}
 
 	public void WarmStart()
@@ -556,8 +581,8 @@ public class ContactSolver
 			float num3 = _positions[indexB].a;
 			for (int j = 0; j < pointCount; j++)
 			{
-				Transform xfA = new Transform(Vector2.Zero, num2);
-				Transform xfB = new Transform(Vector2.Zero, num3);
+				Transform xfA = new Transform(Vector2.Zero, Rotation(indexA, num2));
+				Transform xfB = new Transform(Vector2.Zero, Rotation(indexB, num3));
 				xfA.p = c - Complex.Multiply(ref left, ref xfA.q);
 				xfB.p = c2 - Complex.Multiply(ref left2, ref xfB.q);
 				PositionSolverManifold.Initialize(contactPositionConstraint, ref xfA, ref xfB, j, out var normal, out var point, out var separation);
