@@ -5,7 +5,7 @@ namespace Korvane.Bench;
 /// <summary>
 /// Finds what the crowded room allocates per frame: bytes per frame, and the types the runtime's allocation
 /// samples (one per ~100 KB) name, most sampled first. Run with "crowded-allocs", or "crowded-allocs drag" while
-/// the mouse carries a crate round through the pile.
+/// the mouse carries a crate round through the pile; a number after it sets the stickmen (50), a second the frames (500).
 /// </summary>
 public static class CrowdedRoomAllocations
 {
@@ -28,11 +28,11 @@ public static class CrowdedRoomAllocations
         }
     }
 
-    public static void Run(bool dragging, int frames = 500)
+    public static void Run(bool dragging, int stickmen = 50, int frames = 500)
     {
-        using var room = new CrowdedRoom();
+        using var room = new CrowdedRoom(stickmen);
         room.Fill();
-        Console.WriteLine($"bodies: {room.Bodies}{(dragging ? ", dragging a crate" : "")}");
+        Console.WriteLine($"{stickmen} stickmen, bodies: {room.Bodies}{(dragging ? ", dragging a crate" : "")}");
         var drag = dragging ? new CrowdedRoomDrag(room) : null;
         using var sampler = new Sampler();
         Frames(room, drag, 20);

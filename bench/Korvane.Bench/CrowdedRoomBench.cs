@@ -8,7 +8,9 @@ namespace Korvane.Bench;
 /// <summary>
 /// One whole frame of the room with 50 stickmen and 200 props at rest: physics step, updates, animation,
 /// after-updates and render hooks. Drawn: the same frame also drawn into a hidden 1280 × 720 player's window with
-/// its interface, input and sound services, waiting for the device to finish. Dragging: the mouse holds a crate of
+/// its interface, input and sound services (a private X display when there is none, as the offscreen driver would
+/// draw only part of the frame), waiting for the device to finish and presenting the frame without waiting for
+/// the display's refresh. Dragging: the mouse holds a crate of
 /// the pile and carries it round in a circle, so the grab tool and the disturbed pile are in the frame.
 /// </summary>
 [MemoryDiagnoser]
@@ -16,6 +18,7 @@ public class CrowdedRoomBench
 {
     CrowdedRoom _room;
     WindowHost _window;
+    VirtualDisplay _display;
     CrowdedRoomDrag _drag;
 
     [Params(false, true)]
@@ -27,7 +30,11 @@ public class CrowdedRoomBench
     [GlobalSetup]
     public void Setup()
     {
-        if (Drawn) _window = WindowHost.Open(new WindowOptions { Width = 1280, Height = 720, Interactive = true });
+        if (Drawn)
+        {
+            _display = VirtualDisplay.Start();
+            _window = WindowHost.Open(new WindowOptions { Width = 1280, Height = 720, Interactive = true, Uncapped = true });
+        }
         _room = new CrowdedRoom();
         _room.Fill();
         InputState.Of(_room.Runtime).ScreenSize = new Vector2(1280, 720);
@@ -40,6 +47,7 @@ public class CrowdedRoomBench
     {
         _room.Dispose();
         _window?.Dispose();
+        _display?.Dispose();
     }
 
     [Benchmark]
@@ -58,5 +66,6 @@ public class CrowdedRoomBench
         _window.Draw();
         _room.Runtime.EndFrame();
         _window.WaitForDevice();
+        _window.Present();
     }
 }

@@ -11,7 +11,14 @@ public static class Program
             CrowdedRoomContacts.Run(sizes.Length > 0 ? sizes.Select(int.Parse).ToArray() : new[] { 10, 50, 100, 200 });
             return;
         }
-        if (args is ["crowded-allocs", .. var how]) { CrowdedRoomAllocations.Run(how.Contains("drag")); return; }
+        if (args is ["crowded-allocs", .. var how])
+        {
+            // Optional numbers: stickmen, then frames measured.
+            var numbers = how.Where(a => a != "drag").Select(int.Parse).ToArray();
+            CrowdedRoomAllocations.Run(how.Contains("drag"), numbers.Length > 0 ? numbers[0] : 50, numbers.Length > 1 ? numbers[1] : 500);
+            return;
+        }
+        if (args is ["crowded-drawn", .. var drawnHow]) { CrowdedRoomDrawn.Run(drawnHow.Contains("drag"), drawnHow.FirstOrDefault(a => a.EndsWith(".png"))); return; }
         if (args is ["blueprint-figures"]) { BlueprintFigures.Run(); return; }
         if (args is ["crowded-scaling", .. var crowds])
         {

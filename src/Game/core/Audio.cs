@@ -6,7 +6,7 @@ using Korvane.Platform.Scenes;
 namespace Korvane;
 
 /// <summary>
-/// Plays the game's one-shot sounds as temporary positioned sound objects that may follow a moving object,
+/// Plays the game's one-shot sounds from a pool of positioned sound objects that may follow a moving object,
 /// keeps the mixer groups at the volume settings and slows game sounds down with the time scale.
 /// </summary>
 public sealed class Audio : Component
@@ -27,25 +27,23 @@ public sealed class Audio : Component
     /// <summary>Where sound objects are made; a child of this object when the scene gives none.</summary>
     public Transform _soundsParent;
 
-    [NotCopied] List<SoundSource> _audioSources;
-    [NotCopied] Dictionary<SoundSource, Transform> _sourceLeaders;
-    [NotCopied] Dictionary<SoundSource, Vector3> _leadersOffsets;
-    [NotCopied] GameClock _clock;
+    /// <summary>A sound in play: which one, the object it follows and where it sits on it, when it is cut short.</summary>
+    readonly record struct Playing(SoundHandle Sound, Transform Leader, Vector3 Offset, double Ends);
 
-    /// <summary>The live sound objects' sources, in the order they started.</summary>
-    public IReadOnlyList<SoundSource> AudioSources => _audioSources;
+    [NotCopied] SoundPool _pool;
+    [NotCopied] List<Playing> _playing;
+    [NotCopied] GameClock _clock;
 
     protected override void OnCreate()
     {
         Instance = this;
-        _audioSources = new List<SoundSource>();
-        _sourceLeaders = new Dictionary<SoundSource, Transform>();
-        _leadersOffsets = new Dictionary<SoundSource, Vector3>();
+        _playing = new List<Playing>();
         var mixer = SoundMixer.Of(SceneObject.Scene.Runtime);
         _ambientMixer ??= mixer.Ambient;
         _soundsMixer ??= mixer.Sounds;
         _interfaceMixer ??= InterfaceGroup(mixer);
         if (_soundsParent == null) _soundsParent = new SceneObject("Sounds", Transform).Transform;
+        _pool = new SoundPool(_soundsParent);
     }
 
     /// <summary>The mixer's interface group, made on first use.</summary>
@@ -88,37 +86,36 @@ public sealed class Audio : Component
 
     /// <summary>
     /// Plays <paramref name="clip"/> once at <paramref name="point"/>, following <paramref name="leader"/> when given.
-    /// A <paramref name="length"/> above 0 plays that many seconds from a random place in the clip. None when there
-    /// is no clip or no audio manager in the scene.
+    /// A <paramref name="length"/> above 0 plays that many seconds from a random place in the clip. None (the default
+    /// handle) when there is no clip or no audio manager in the scene. Sound objects are reused: the handle goes dead
+    /// once the sound is over, so holding on to it can never touch a later sound.
     /// </summary>
-    public static SoundSource MakeSound(SoundClip clip, Vector3 point, Transform leader = null, float volume = 1f,
+    public static SoundHandle MakeSound(SoundClip clip, Vector3 point, Transform leader = null, float volume = 1f,
         AudioSourcePriority priority = AudioSourcePriority.Action, bool reverse = false, float length = 0f, float blend = 1f)
     {
-        if (clip == null) return null;
+        if (clip == null) return default;
         if (!Instance.Alive())
         {
             Log.Warning($"No audio manager to play '{clip.Name}'.");
-            return null;
+            return default;
         }
         return Instance.Make(clip, point, leader, volume, priority, reverse, length, blend);
     }
 
     /// <summary>A uniformly random clip of <paramref name="clips"/>, played whole and fully positioned.</summary>
-    public static SoundSource MakeRandomlyPickedSound(IReadOnlyList<SoundClip> clips, Vector3 point, Transform leader = null,
+    public static SoundHandle MakeRandomlyPickedSound(IReadOnlyList<SoundClip> clips, Vector3 point, Transform leader = null,
         float volume = 1f, AudioSourcePriority priority = AudioSourcePriority.Action, bool reverse = false)
     {
-        if (clips == null || clips.Count == 0) return null;
+        if (clips == null || clips.Count == 0) return default;
         return MakeSound(clips[Rand.Range(0, clips.Count)], point, leader, volume, priority, reverse, 0f, 1f);
     }
 
     /// <summary>A uniform random pitch within the pitch range of the settings.</summary>
     public static float RandomPitch() => Rand.Range(Settings.MinMaxAudioPitch.X, Settings.MinMaxAudioPitch.Y);
 
-    SoundSource Make(SoundClip clip, Vector3 point, Transform leader, float volume, AudioSourcePriority priority, bool reverse, float length, float blend)
+    SoundHandle Make(SoundClip clip, Vector3 point, Transform leader, float volume, AudioSourcePriority priority, bool reverse, float length, float blend)
     {
-        var o = new SceneObject(clip.Name, _soundsParent);
-        o.Transform.Position = new Vector3(point.X, point.Y, 0);
-        var source = o.AddComponent<SoundSource>();
+        var source = _pool.Take(clip.Name, new Vector3(point.X, point.Y, 0), out var sound);
         source.Clip = clip;
         source.Group = _soundsMixer;
         source.SpatialBlend = blend;
@@ -126,36 +123,33 @@ public sealed class Audio : Component
         source.Volume = volume;
         float pitch = RandomPitch();
         source.Pitch = reverse ? -pitch : pitch;
+        double ends = double.PositiveInfinity;
         if (length > 0)
         {
             source.Time = Rand.Range(0f, clip.Length);
-            SceneObject.Destroy(o, length);
+            ends = SceneObject.Scene.Runtime.Time.Time + length;
         }
         source.Play();
-        _audioSources.Add(source);
-        if (leader != null)
-        {
-            _sourceLeaders[source] = leader;
-            _leadersOffsets[source] = leader.InverseTransformPoint(o.Transform.Position);
-        }
-        return source;
+        var offset = leader != null ? leader.InverseTransformPoint(source.Transform.Position) : default;
+        _playing.Add(new Playing(sound, leader, offset, ends));
+        return sound;
     }
 
     protected override void OnAfterUpdates()
     {
-        for (int i = _audioSources.Count - 1; i >= 0; i--)
+        double now = SceneObject.Scene.Runtime.Time.Time;
+        for (int i = _playing.Count - 1; i >= 0; i--)
         {
-            var source = _audioSources[i];
-            if (!source.Alive() || !source.IsPlaying)
+            var p = _playing[i];
+            var source = _pool.SourceOf(p.Sound);
+            if (source == null || !source.IsPlaying || now >= p.Ends)
             {
-                _audioSources.RemoveAt(i);
-                _sourceLeaders.Remove(source);
-                _leadersOffsets.Remove(source);
-                if (source.Alive()) SceneObject.Destroy(source.SceneObject);
+                _playing.RemoveAt(i);
+                _pool.Release(p.Sound);
                 continue;
             }
-            if (_sourceLeaders.TryGetValue(source, out var leader) && leader.SceneObject.Alive())
-                source.Transform.Position = leader.TransformPoint(_leadersOffsets[source]);
+            if (p.Leader != null && p.Leader.SceneObject.Alive())
+                source.Transform.Position = p.Leader.TransformPoint(p.Offset);
         }
     }
 }

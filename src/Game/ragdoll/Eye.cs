@@ -1,4 +1,3 @@
-using System.Collections;
 using Korvane.Platform;
 using Korvane.Platform.Animation;
 using Korvane.Platform.Rendering;
@@ -22,6 +21,12 @@ public sealed class Eye : Component
     public float _initialCurveValue, _initialCurveValue2, _initialCurveValue3;
     public Stickman _stickman;
 
+    // The wait before the next blink: a timer rather than a routine per blink, which made garbage each time.
+    // It runs on while the eye is switched off (a knocked-out stickman) and ends when its object goes inactive.
+    [NotCopied] bool _waitingToBlink;
+    [NotCopied] double _blinkAt;
+    [NotCopied] long _blinkWaitFrame;
+
     protected override void OnCreate()
     {
         _stickman = GetComponentInParent<Stickman>(true);
@@ -32,18 +37,40 @@ public sealed class Eye : Component
             _initialCurveValue2 = _animationCurve[1].Value;
             _initialCurveValue3 = _animationCurve[3].Value;
         }
-        StartRoutine(Blink());
+        if (SceneObject.ActiveInHierarchy && SceneObject.Scene is { IsLive: true }) WaitToBlink();
     }
 
-    IEnumerator Blink()
+    void WaitToBlink()
     {
         _isBlinking = false;
-        yield return new WaitSeconds(Rand.Range(0f, _blinkFrequence));
+        var clock = SceneObject.Scene.Runtime.Time;
+        _blinkAt = clock.Time + Rand.Range(0f, _blinkFrequence);
+        _blinkWaitFrame = clock.FrameCount;
+        _waitingToBlink = true;
+    }
+
+    /// <summary>Starts the blink once the wait was over by the end of last frame's updates, from the frame after it began.</summary>
+    void EndWaitIfOver()
+    {
+        if (!_waitingToBlink || SceneObject.Scene is not { } scene) return;
+        var clock = scene.Runtime.Time;
+        double lastFrameTime = clock.Time - clock.FrameDeltaTime;
+        // The same slack for float frame times as timed waits have.
+        if (clock.FrameCount - 1 <= _blinkWaitFrame || lastFrameTime < _blinkAt - 1e-6) return;
+        _waitingToBlink = false;
         _isBlinking = true;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (SceneObject.ActiveInHierarchy || !_waitingToBlink) return;
+        EndWaitIfOver();
+        _waitingToBlink = false;
     }
 
     protected override void OnUpdate()
     {
+        EndWaitIfOver();
         if (_stickman == null || BlinkEye == null) return;
         bool headShown = _headRenderer == null || (_headRenderer.Enabled && _headRenderer.SceneObject.ActiveInHierarchy);
         bool alive = !_stickman.IsDead;
@@ -64,7 +91,7 @@ public sealed class Eye : Component
             if (_blinkTime < _animationCurve.Duration) _blinkTime += Clock.DeltaTime * _blinkSpeed;
             else _blinkTime = 0;
             v = _animationCurve.Evaluate(_blinkTime);
-            if (_blinkTime == 0) StartRoutine(Blink());
+            if (_blinkTime == 0) WaitToBlink();
         }
         var s = BlinkEye.Transform.LocalScale;
         BlinkEye.Transform.LocalScale = new Vector3(s.X, _additionalScale + MathEx.Clamp(v, -_maxYScale, _maxYScale), s.Z);

@@ -69,6 +69,12 @@ public sealed class FloatCurve
     /// <summary>Replaces key <paramref name="index"/>; the key may move in time. Gives its new index, -1 when the time is taken.</summary>
     public int MoveKey(int index, Keyframe key)
     {
+        // A key that keeps its place between its neighbours is replaced where it stands, without new arrays.
+        if ((index == 0 || _keys[index - 1].Time < key.Time) && (index == _keys.Length - 1 || key.Time < _keys[index + 1].Time))
+        {
+            _keys[index] = key;
+            return index;
+        }
         var old = _keys[index];
         RemoveKey(index);
         int at = AddKey(key);

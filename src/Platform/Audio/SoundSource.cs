@@ -10,7 +10,8 @@ namespace Korvane.Platform.Audio;
 /// </summary>
 public sealed class SoundSource : Component
 {
-    public const int HighestPriority = 0, LowestPriority = 256;
+    public const int HighestPriority = 0, LowestPriority = 256, DefaultPriority = 128;
+    const float DefaultMinDistance = 5f, DefaultMaxDistance = 50f;
 
     public SoundClip Clip;
     /// <summary>The group the source plays through; none means the master group.</summary>
@@ -21,14 +22,14 @@ public sealed class SoundSource : Component
     /// <summary>0 plays as flat stereo; 1 is placed fully by its position against the listener.</summary>
     public float SpatialBlend;
     /// <summary>Full volume up to this distance from the listener, fading to nothing at <see cref="MaxDistance"/>.</summary>
-    public float MinDistance = 5f;
-    public float MaxDistance = 50f;
+    public float MinDistance = DefaultMinDistance;
+    public float MaxDistance = DefaultMaxDistance;
     /// <summary>Seconds (at the group's pitch) after which playback stops; 0 plays to the clip's end.</summary>
     public float StopAfter;
 
     float _volume = 1f;
     float _pitch = 1f;
-    int _priority = 128;
+    int _priority = DefaultPriority;
 
     [NotCopied] internal SoundMixer Mixer;
     [NotCopied] internal double Position;
@@ -103,6 +104,23 @@ public sealed class SoundSource : Component
         IsAudible = false;
         Position = 0;
         _seeked = false;
+    }
+
+    /// <summary>Stops the source and puts every setting back as a new source has it, for a pool that reuses it.</summary>
+    internal void ResetForReuse()
+    {
+        Stop();
+        Clip = null;
+        Group = null;
+        Loop = PlayOnEnable = false;
+        SpatialBlend = 0;
+        MinDistance = DefaultMinDistance;
+        MaxDistance = DefaultMaxDistance;
+        StopAfter = 0;
+        _volume = 1f;
+        _pitch = 1f;
+        _priority = DefaultPriority;
+        HasGain = false;
     }
 
     /// <summary>The mixer ran this source to its end.</summary>

@@ -39,7 +39,7 @@ internal sealed class HostGame : Game
         {
             PreferredBackBufferWidth = options.Width,
             PreferredBackBufferHeight = options.Height,
-            SynchronizeWithVerticalRetrace = options.Interactive,
+            SynchronizeWithVerticalRetrace = options.Interactive && !options.Uncapped,
             PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
         };
         IsFixedTimeStep = false;

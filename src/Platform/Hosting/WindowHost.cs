@@ -85,6 +85,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Reads one pixel of the window, which waits for the device to finish the frame (reading a render target would copy all of it).</summary>
     public void WaitForDevice() => Device.GetBackBufferData(new Microsoft.Xna.Framework.Rectangle(0, 0, 1, 1), _probe, 0, 1);
 
+    /// <summary>Shows the frame drawn in the window, as the game loop does after each frame.</summary>
+    public void Present() => Device.Present();
+
     /// <summary>The back buffer as it stands, read back from the device.</summary>
     public FramePixels ReadBackBuffer() => _game.ReadBackBuffer();
 

@@ -9,4 +9,6 @@ public sealed class WindowOptions
     public string Title { get; init; } = "";
     /// <summary>The player's window: resizable, mouse shown, frames paced by the display, with input, sound and the interface.</summary>
     public bool Interactive { get; init; }
+    /// <summary>Presenting never waits for the display's refresh, so a benchmark measures work and not waiting.</summary>
+    public bool Uncapped { get; init; }
 }

@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld : SceneModule
     internal readonly RigidWelds RigidWelds = new();
 
     readonly List<Rigidbody> _bodies = new();
+    readonly List<Rigidbody> _sortBuffer = new();
     readonly List<Collider> _staticColliders = new();
     readonly List<Joint> _joints = new();
     readonly List<Joint> _pendingJoints = new();
@@ -171,16 +172,23 @@ public sealed partial class PhysicsWorld : SceneModule
 
     void SortByDepth()
     {
+        int deepest = 0;
         foreach (var b in _bodies)
         {
             int d = 0;
             for (var t = b.Transform.Parent; t != null; t = t.Parent) d++;
             b.Depth = d;
+            deepest = Math.Max(deepest, d);
         }
-        // Parents write their poses before their children; ties keep registration order.
-        var sorted = _bodies.OrderBy(b => b.Depth).ToList();
+        // Parents write their poses before their children; ties keep registration order. Hierarchies are shallow,
+        // so one pass per depth into a kept buffer sorts without garbage.
+        _sortBuffer.Clear();
+        for (int d = 0; d <= deepest; d++)
+            foreach (var b in _bodies)
+                if (b.Depth == d) _sortBuffer.Add(b);
         _bodies.Clear();
-        _bodies.AddRange(sorted);
+        _bodies.AddRange(_sortBuffer);
+        _sortBuffer.Clear();
         _sortNeeded = false;
     }
 

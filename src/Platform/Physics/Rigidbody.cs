@@ -45,6 +45,8 @@ public sealed class Rigidbody : Component
     [NotCopied] Vector2 _movePosition;
     [NotCopied] float _moveRotation;
     [NotCopied] bool _moving;
+    /// <summary>Code moved the body in the last step; it rests in those moves' hands, not on its own.</summary>
+    [NotCopied] bool _movedLastStep;
     [NotCopied] float _savedLinearDamping, _savedAngularDamping;
     [NotCopied] Vector2 _previousPosition;
     [NotCopied] float _previousRotation;
@@ -177,7 +179,14 @@ public sealed class Rigidbody : Component
     public float GravityScale
     {
         get => _gravityScale;
-        set { _gravityScale = value; ApplyGravityFlag(); }
+        set
+        {
+            if (_gravityScale == value) return;
+            _gravityScale = value;
+            ApplyGravityFlag();
+            // It rested under the old pull: asleep, it would float or lie on under the new one.
+            if (Native != null && _bodyType == BodyType.Dynamic) Native.Awake = true;
+        }
     }
 
     public float LinearDrag
@@ -420,7 +429,11 @@ public sealed class Rigidbody : Component
             _previousPosition = Native.Position.ToNumerics();
             _previousRotation = Native.Rotation * MathEx.Rad2Deg;
         }
-        if (_hasMovePosition || _hasMoveRotation) BeginMove(dt);
+        bool moved = _hasMovePosition || _hasMoveRotation;
+        // The moves that held it (a muscle, say) stopped: asleep, it would stay up on nothing.
+        if (_movedLastStep && !moved && _bodyType != BodyType.Static) Native.Awake = true;
+        _movedLastStep = moved;
+        if (moved) BeginMove(dt);
         else if (_bodyType == BodyType.Dynamic && _gravityScale != 1f && _gravityScale != 0f && Native.Awake)
             Native.ApplyForce((gravity * (_gravityScale * Native.Mass)).ToAether());
         MarkIfFast(dt);
@@ -544,6 +557,8 @@ public sealed class Rigidbody : Component
         if (Native == null) return;
         SmallestExtent = SmallestExtentOf(Native);
         if (_bodyType != BodyType.Dynamic) return;
+        // A new shape or weight may not rest as the old one did (one end of a balanced plank made heavier).
+        Native.Awake = true;
         Native.ResetMassData();
         if (!_useAutoMass)
         {

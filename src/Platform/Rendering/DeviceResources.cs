@@ -10,6 +10,8 @@ namespace Korvane.Platform.Rendering;
 internal sealed class DeviceResources : IDisposable
 {
     readonly GraphicsDevice _device;
+    readonly TextureAtlas _atlas;
+    readonly Func<Texture, byte[]> _premultiplied;
     byte[] _upload = Array.Empty<byte>();
 
     public Texture2D White { get; }
@@ -19,6 +21,26 @@ internal sealed class DeviceResources : IDisposable
         _device = device;
         White = new Texture2D(device, 1, 1);
         White.SetData(new[] { XColor.White });
+        _atlas = new TextureAtlas(device);
+        _premultiplied = Premultiplied;
+    }
+
+    /// <summary>The texture's place in an atlas page, or none (too big, or the pages are full): then <see cref="Get(Texture)"/>.</summary>
+    public TextureAtlas.Place GetPlaced(Texture t)
+    {
+        var place = _atlas.Get(t, t.AtlasPlace, _premultiplied);
+        if (place != null) t.AtlasPlace = place;
+        return place;
+    }
+
+    /// <summary>A white place in an atlas page that any texture coordinate maps onto, or none.</summary>
+    public TextureAtlas.Place WhitePlace => _atlas.White();
+
+    byte[] Premultiplied(Texture t)
+    {
+        if (_upload.Length < t.Pixels.Length) _upload = new byte[t.Pixels.Length];
+        Premultiply(t.Pixels, _upload);
+        return _upload;
     }
 
     public Texture2D Get(Texture t)
@@ -31,8 +53,7 @@ internal sealed class DeviceResources : IDisposable
             tex = new Texture2D(_device, t.Width, t.Height, false, SurfaceFormat.Color);
             t.DeviceCopy = tex;
         }
-        if (_upload.Length < t.Pixels.Length) _upload = new byte[t.Pixels.Length];
-        Premultiply(t.Pixels, _upload);
+        Premultiplied(t);
         // Rows go up bottom first, so texture coordinate v = 0 is the picture's bottom row, as on the CPU.
         tex.SetData(_upload, 0, t.Pixels.Length);
         t.DeviceVersion = t.Version;
@@ -67,5 +88,9 @@ internal sealed class DeviceResources : IDisposable
         return new XColor(MathEx.Clamp01(c.R) * a, MathEx.Clamp01(c.G) * a, MathEx.Clamp01(c.B) * a, a);
     }
 
-    public void Dispose() => White.Dispose();
+    public void Dispose()
+    {
+        White.Dispose();
+        _atlas.Dispose();
+    }
 }

@@ -47,6 +47,8 @@ internal sealed class DrawBatch : IDisposable
     Texture2D _texture;
     BlendMode _blend;
     bool _wrap, _point, _flipV;
+    // The run's texture coordinates into its texture's place in an atlas page (none: scale 1, offset 0).
+    Vector2 _uvScale = Vector2.One, _uvOffset;
     StencilMode _stencil;
     int _stencilRef = 1;
     BlendState _blendOverride;
@@ -103,8 +105,24 @@ internal sealed class DrawBatch : IDisposable
         set { if (value != _alphaCutoff) { Flush(); _alphaCutoff = value; } }
     }
 
-    public void Begin(Texture texture, BlendMode blend, bool wrap, int vertices, int indices) =>
+    /// <summary>
+    /// Starts a run of triangles of a CPU texture (none: plain colour). With <paramref name="uvsInside"/> the run's
+    /// texture coordinates stay within 0..1, so a small texture can come from an atlas page and runs of different
+    /// small textures draw in one call.
+    /// </summary>
+    public void Begin(Texture texture, BlendMode blend, bool wrap, int vertices, int indices, bool uvsInside = false)
+    {
+        // Plain colour samples one white pixel wherever the coordinates point, so any run may use the atlas's.
+        var place = texture == null ? Resources.WhitePlace : uvsInside && !wrap ? Resources.GetPlaced(texture) : null;
+        if (place != null)
+        {
+            Begin(place.Page, blend, false, texture?.FilterMode == FilterMode.Point, false, vertices, indices);
+            _uvScale = place.UvScale;
+            _uvOffset = place.UvOffset;
+            return;
+        }
         Begin(texture == null ? Resources.White : Resources.Get(texture), blend, wrap, texture?.FilterMode == FilterMode.Point, false, vertices, indices);
+    }
 
     public void Begin(RenderTexture target, BlendMode blend, int vertices, int indices) =>
         Begin(Resources.Get(target), blend, false, false, true, vertices, indices);
@@ -121,13 +139,16 @@ internal sealed class DrawBatch : IDisposable
             _texture = texture; _blend = blend; _wrap = wrap; _point = point;
         }
         _flipV = flipV;
+        _uvScale = Vector2.One;
+        _uvOffset = Vector2.Zero;
         _base = _vertexCount;
     }
 
     public void Vertex(Vector2 position, Vector2 uv, XColor color)
     {
-        _vertices[_vertexCount++] = new VertexPositionColorTexture(
-            new XVector3(position.X, position.Y, 0), color, new XVector2(uv.X, _flipV ? 1 - uv.Y : uv.Y));
+        if (_flipV) uv.Y = 1 - uv.Y;
+        uv = uv * _uvScale + _uvOffset;
+        _vertices[_vertexCount++] = new VertexPositionColorTexture(new XVector3(position.X, position.Y, 0), color, new XVector2(uv.X, uv.Y));
     }
 
     /// <summary>An index relative to the run's first vertex.</summary>

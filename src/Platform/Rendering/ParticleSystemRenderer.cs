@@ -54,7 +54,7 @@ public sealed class ParticleSystemRenderer : Renderer
             if (i % Chunk == 0)
             {
                 int n = Math.Min(Chunk, ps.Count - i);
-                batch.Begin(texture, mat.Blend, false, 4 * n, 6 * n);
+                batch.Begin(texture, mat.Blend, false, 4 * n, 6 * n, uvsInside: true);
             }
             var (p, size, rotation, color) = ps.Look(i);
             var half = size * 0.5f;

@@ -111,6 +111,7 @@ public abstract class Renderer : Component
     /// <summary>The nearest enabled sorting group above or on this object, or none.</summary>
     internal SortingGroup FindSortingGroup()
     {
+        if (!SortingGroup.AnyEnabled) return null;
         // Indexed loops: enumerating the read-only list would allocate for every renderer every frame.
         for (var t = Transform; t != null; t = t.Parent)
         {

@@ -12,6 +12,13 @@ public sealed class SortingGroup : Component
     static int _nextId;
     static int NextId() => Interlocked.Increment(ref _nextId);
 
+    // How many are enabled anywhere: with none, renderers need not look up their parents for one every frame.
+    static int _enabled;
+    internal static bool AnyEnabled => Volatile.Read(ref _enabled) > 0;
+
+    protected internal override void OnEnabled() => Interlocked.Increment(ref _enabled);
+    protected internal override void OnDisabled() => Interlocked.Decrement(ref _enabled);
+
     public int SortingLayerId
     {
         get => _sortingLayerId;

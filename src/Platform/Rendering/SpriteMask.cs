@@ -51,7 +51,7 @@ public sealed class SpriteMask : Component
         if (Sprite == null) return;
         var m = Transform.LocalToWorld;
         var (uvMin, uvMax) = Sprite.Uv;
-        batch.Begin(Sprite.Texture, BlendMode.Alpha, false, 4, 6);
+        batch.Begin(Sprite.Texture, BlendMode.Alpha, false, 4, 6, uvsInside: true);
         var min = Sprite.LocalMin;
         var max = Sprite.LocalMax;
         batch.Quad(Vector2.Transform(min, m), Vector2.Transform(new Vector2(max.X, min.Y), m), Vector2.Transform(max, m),

@@ -29,6 +29,8 @@ public sealed class Texture
     /// <summary>The graphics device's copy, kept by the window's renderer.</summary>
     internal object DeviceCopy;
     internal int DeviceVersion = -1;
+    /// <summary>Its place in the window renderer's atlas of small textures, if it has one.</summary>
+    internal TextureAtlas.Place AtlasPlace;
 
     public Texture(int width, int height) : this(width, height, TextureFormat.RGBA32, false) { }
 

@@ -6,7 +6,10 @@ using System.Runtime.CompilerServices;
 
 namespace Korvane.Platform.Scenes;
 
-/// <summary>Source-to-copy pairs of one instantiation, for remapping references inside the copied hierarchy.</summary>
+/// <summary>
+/// Source-to-copy pairs of one instantiation, for remapping references inside the copied hierarchy. Valid only
+/// during the copy's callbacks: the next copy reuses it.
+/// </summary>
 public sealed class CloneMap
 {
     internal readonly Dictionary<object, object> Pairs = new(ReferenceEqualityComparer.Instance);
@@ -23,17 +26,36 @@ public sealed class CloneMap
 /// </summary>
 internal static class Cloner
 {
+    const int MaxKeptPairs = 4096;
+
+    // Per thread, as tests run runtimes side by side; a stack, as a copy's callbacks may copy again.
+    [ThreadStatic] static Stack<(CloneMap, List<(Component src, Component dst)>)> _spare;
+
     public static SceneObject Clone(SceneObject original, Vector3? position, float? rotation, Transform parent, bool keepWorld)
     {
         if (original == null) throw new ArgumentNullException(nameof(original), "The object to copy is none.");
         if (!original.Exists) throw new InvalidOperationException($"Cannot copy destroyed object '{original.Name}'.");
 
-        var map = new CloneMap();
-        var copy = CopyTree(original, null, map);
-        var components = new List<(Component src, Component dst)>();
-        CollectComponents(original, map, components);
-        foreach (var (src, dst) in components) CopyFields(src, dst, map);
-        foreach (var (src, dst) in components) dst.OnCopied(src, map);
+        var spare = _spare ??= new();
+        var (map, components) = spare.Count > 0 ? spare.Pop() : (new CloneMap(), new List<(Component src, Component dst)>());
+        SceneObject copy;
+        try
+        {
+            copy = CopyTree(original, null, map);
+            CollectComponents(original, map, components);
+            foreach (var (src, dst) in components) CopyFields(src, dst, map);
+            foreach (var (src, dst) in components) dst.OnCopied(src, map);
+        }
+        finally
+        {
+            // Kept for the next copy, so copying a small effect makes no bookkeeping garbage; a huge one's is let go.
+            if (map.Pairs.Count <= MaxKeptPairs)
+            {
+                map.Pairs.Clear();
+                components.Clear();
+                spare.Push((map, components));
+            }
+        }
 
         copy.Name = original.Name + "(Clone)";
         var scene = parent?.SceneObject.Scene ?? Scene.CreationTarget;
@@ -114,6 +136,18 @@ internal static class Cloner
         return list.ToArray();
     });
 
+    static readonly ConcurrentDictionary<Type, FieldInfo[]> PlainFieldCache = new();
+
+    /// <summary>Every instance field of a [Serializable] plain class and its bases but delegates.</summary>
+    static FieldInfo[] PlainFieldsOf(Type t) => PlainFieldCache.GetOrAdd(t, static type =>
+    {
+        var list = new List<FieldInfo>();
+        for (var k = type; k != null && k != typeof(object); k = k.BaseType)
+            foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (!typeof(Delegate).IsAssignableFrom(f.FieldType)) list.Add(f);
+        return list.ToArray();
+    });
+
     static void CopyFields(object src, object dst, CloneMap map)
     {
         foreach (var f in FieldsOf(src.GetType()))
@@ -161,10 +195,7 @@ internal static class Cloner
         {
             var copy = RuntimeHelpers.GetUninitializedObject(t);
             map.Pairs[v] = copy;
-            for (var k = t; k != null && k != typeof(object); k = k.BaseType)
-                foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (!typeof(Delegate).IsAssignableFrom(f.FieldType))
-                        f.SetValue(copy, MapValue(f.GetValue(v), map));
+            foreach (var f in PlainFieldsOf(t)) f.SetValue(copy, MapValue(f.GetValue(v), map));
             return copy;
         }
         return v;

@@ -127,14 +127,12 @@ public abstract class Component
         if (live && Created)
         {
             SceneObject.Scene.Runtime.Life.Deactivate(this);
-            SafeCall(OnDestroyed);
+            SafeCall(static (c, _) => c.OnDestroyed(), 0);
         }
         else StopAllRoutines();
         IsDestroyed = true;
         SceneObject.RemoveComponent(this);
     }
-
-    internal void SafeCall(Action a) => SafeCall(static (_, call) => call(), a);
 
     /// <summary>Calls back with an argument; a static lambda here allocates nothing, where a capturing one would.</summary>
     internal void SafeCall<T>(Action<Component, T> call, T arg)

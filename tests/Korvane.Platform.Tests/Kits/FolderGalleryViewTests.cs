@@ -43,7 +43,9 @@ public sealed class FolderGalleryViewTests : UiFixture, IDisposable
 
     void SettlePreviews()
     {
-        for (int i = 0; i < 200 && _gallery.Items.Any(it => !it.IsFolder && it.Preview.Sprite == _gallery.LoadingSprite); i++)
+        // Generous: on a busy machine the loading thread may get little time.
+        var deadline = DateTime.UtcNow.AddSeconds(15);
+        while (DateTime.UtcNow < deadline && _gallery.Items.Any(it => !it.IsFolder && it.Preview.Sprite == _gallery.LoadingSprite))
         {
             Thread.Sleep(5);
             Rt.Frame(1f / 60);

@@ -92,6 +92,10 @@ public sealed class SortingTests : IDisposable
 
         group.Enabled = false;
         Assert.Equal(new[] { "fingers", "below", "above", "gun" }, DrawOrder());
+
+        // Renderers look for groups only while one is enabled somewhere: one coming back is found again.
+        group.Enabled = true;
+        Assert.Equal(new[] { "below", "fingers", "gun", "above" }, DrawOrder());
     }
 
     [Theory]

@@ -302,4 +302,88 @@ public sealed class WindowDrawingTests : IDisposable
         }
         finally { File.Delete(path); }
     }
+
+    /// <summary>
+    /// Small pictures share an atlas page, so sprites of different pictures draw in one call: the one drawn later
+    /// still covers the one before where they overlap, also when the first and the last share a picture.
+    /// </summary>
+    [WindowFact]
+    public void Sprites_of_different_pictures_drawn_in_one_call_keep_their_order_where_they_overlap()
+    {
+        var cam = MakeCamera(128, 128);
+        var red = Solid(Color.Red, 16, 16);
+        var white = Solid(Color.White, 24, 24);
+        SpriteRenderer Tile(Texture t, float x, int order)
+        {
+            var r = Square("Tile", Color.White, new Vector2(x, 0), size: 0.6f, order: order);
+            r.Sprite = Sprite.Create(t, t.Width);
+            return r;
+        }
+        Tile(red, -0.4f, 0);
+        Tile(white, 0, 1).Color = Color.Green;
+        Tile(red, 0.4f, 2);
+        Tile(white, 0.8f, 3).Color = Color.Blue;
+        var pixels = Draw(cam);
+        AssertColor(Color.Red, At(pixels, -0.6f, 0));
+        AssertColor(Color.Green, At(pixels, -0.2f, 0));
+        AssertColor(Color.Red, At(pixels, 0.2f, 0));
+        AssertColor(Color.Blue, At(pixels, 0.6f, 0));
+    }
+
+    /// <summary>
+    /// Every way a sprite samples its picture (magnified with smoothed edges, flipped, tiled, a part of a sheet, as a
+    /// mask, and a point-filtered one drawn between them) gives the same pixels from the atlas page as from a
+    /// texture of its own.
+    /// </summary>
+    [WindowFact]
+    public void A_frame_drawn_from_the_atlas_matches_the_frame_drawn_from_textures_of_their_own()
+    {
+        var cam = MakeCamera(256, 256);
+        var checker = new Texture(8, 8);
+        for (int y = 0; y < 8; y++)
+            for (int x = 0; x < 8; x++)
+                checker.SetPixel(x, y, (x + y) % 2 == 0 ? Color.Red : new Color(0, 0, 1, 0.5f));
+        var sheet = new Texture(32, 16);
+        Painter.FillCircle(sheet, new Vector2(8, 8), 7, Color.Green);
+        Painter.FillCircle(sheet, new Vector2(24, 8), 7, Color.Yellow);
+        SpriteRenderer Put(Sprite sprite, Vector2 at, float scale, int order)
+        {
+            var r = Square("Sprite", Color.White, at, size: scale, order: order);
+            r.Sprite = sprite;
+            return r;
+        }
+        Put(Sprite.Create(checker, 8), new Vector2(-0.5f, 0.5f), 0.9f, 0);
+        var point = new Texture(8, 8);
+        point.SetPixels(checker.GetPixels());
+        point.FilterMode = FilterMode.Point;
+        Put(Sprite.Create(point, 8), new Vector2(0.5f, 0.5f), 0.9f, 1).Transform.LocalRotation = 30;
+        var flipped = Put(Sprite.Create(checker, 8), new Vector2(-0.5f, -0.5f), 0.9f, 2);
+        flipped.FlipX = flipped.FlipY = true;
+        var tiled = Put(Sprite.Create(checker, 16), new Vector2(0.5f, -0.5f), 1, 3);
+        tiled.DrawMode = SpriteDrawMode.Tiled;
+        tiled.Size = new Vector2(0.8f, 0.7f);
+        Put(new Sprite(sheet, new RectInt(16, 0, 16, 16), new Vector2(0.5f, 0.5f), 16), Vector2.Zero, 0.7f, 4);
+        var mask = CircleMask(new Vector2(0.3f, 0.3f), 0.5f);
+        var stain = Put(Sprite.Create(checker, 8), new Vector2(0.3f, 0.3f), 0.5f, 5);
+        stain.MaskInteraction = MaskInteraction.VisibleInsideMask;
+        stain.AttachMask(mask);
+
+        var atlased = Draw(cam);
+        Assert.NotNull(checker.AtlasPlace);
+        Texture own;
+        TextureAtlas.Enabled = false;
+        try { own = Draw(cam); }
+        finally { TextureAtlas.Enabled = true; }
+        int differ = 0;
+        for (int y = 0; y < atlased.Height; y++)
+            for (int x = 0; x < atlased.Width; x++)
+            {
+                var (a, b) = (atlased.GetPixel(x, y), own.GetPixel(x, y));
+                // Sampling the page rounds texture coordinates a little differently: one step of 255 at most.
+                Assert.True(MathF.Abs(a.R - b.R) <= 1.5f / 255 && MathF.Abs(a.G - b.G) <= 1.5f / 255 && MathF.Abs(a.B - b.B) <= 1.5f / 255,
+                            $"({x}, {y}): {a} from the atlas, {b} from its own texture");
+                if (a != b) differ++;
+            }
+        Assert.True(differ < atlased.Width * atlased.Height / 100, $"{differ} pixels differ");
+    }
 }

@@ -66,6 +66,9 @@ public sealed class UiWindowTests
             ToggleAt = box.WorldPoint(new Vector2(0.5f)).XY();
         }
 
+        /// <summary>Draw calls the interface made in the last frame.</summary>
+        public long DrawCalls;
+
         /// <summary>Eight frames with a simulated click on the toggle's box (pressed on frame 3, released on 4); the last frame's pixels.</summary>
         public byte[] Run()
         {
@@ -76,7 +79,9 @@ public sealed class UiWindowTests
                 _rt.BeginFrame(1 / 60f);
                 _device.Clear(new Microsoft.Xna.Framework.Color(0, 0, 0));
                 _rt.Render();
+                long before = _device.Metrics.DrawCount;
                 _ui.Draw();
+                DrawCalls = _device.Metrics.DrawCount - before;
                 if (frame == 8) _device.GetBackBufferData(pixels);
                 _rt.EndFrame();
             }
@@ -144,5 +149,36 @@ public sealed class UiWindowTests
             accent = Math.Abs(r - want.R * 255) < 45 && Math.Abs(g - want.G * 255) < 45 && Math.Abs(b - want.B * 255) < 45;
         }
         Assert.True(accent, "check mark in the accent colour");
+    }
+
+    /// <summary>
+    /// The panel's small pictures come from shared atlas pages, so it draws in fewer calls (text and clips still end
+    /// one); its pixels (nine-sliced backgrounds, icons over them, text, a clipped scroll view) are those drawn from
+    /// a texture per picture.
+    /// </summary>
+    [WindowFact]
+    public void The_panel_draws_the_same_pixels_in_fewer_calls_from_the_atlas_as_from_a_texture_per_picture()
+    {
+        byte[] atlased = null, own = null;
+        long atlasCalls = 0, ownCalls = 0;
+        _window.Run(() =>
+        {
+            using (var panel = new Panel(_window.Host.Game))
+            {
+                atlased = panel.Run();
+                atlasCalls = panel.DrawCalls;
+            }
+            Korvane.Platform.Rendering.TextureAtlas.Enabled = false;
+            try
+            {
+                using var panel = new Panel(_window.Host.Game);
+                own = panel.Run();
+                ownCalls = panel.DrawCalls;
+            }
+            finally { Korvane.Platform.Rendering.TextureAtlas.Enabled = true; }
+        });
+        Assert.True(atlasCalls < ownCalls, $"{atlasCalls} draw calls from the atlas, {ownCalls} from a texture per picture");
+        for (int i = 0; i < atlased.Length; i++)
+            Assert.True(Math.Abs(atlased[i] - own[i]) <= 1, $"pixel ({i / 4 % W}, {i / 4 / W}) channel {i % 4}: {atlased[i]} from the atlas, {own[i]} alone");
     }
 }

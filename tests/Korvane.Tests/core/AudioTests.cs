@@ -33,16 +33,16 @@ public sealed class AudioTests : GameFixture
         var leader = new SceneObject("Limb");
         leader.Transform.Position = new Vector3(2, 1, 0);
         var sound = Audio.MakeSound(_halfSecond, new Vector3(3, 1, 0), leader.Transform);
-        Assert.Equal(new Vector3(3, 1, 0), sound.Transform.Position);
+        Assert.Equal(new Vector3(3, 1, 0), sound.Position);
 
         leader.Transform.Position = new Vector3(-1, 4, 0);
         leader.Transform.Rotation = 90;
         Frames(1);
-        Assert.True(Vector3.Distance(new Vector3(-1, 5, 0), sound.Transform.Position) < 1e-4f, $"sound at {sound.Transform.Position}");
+        Assert.True(Vector3.Distance(new Vector3(-1, 5, 0), sound.Position) < 1e-4f, $"sound at {sound.Position}");
 
+        // Once over, the sound gives its object back to the pool and its handle goes dead.
         Frames(40);
-        Assert.False(sound.SceneObject.Alive());
-        Assert.DoesNotContain(sound, _audio.AudioSources);
+        Assert.False(sound.IsLive);
         leader.Transform.Position = Vector3.Zero;
         Frames(1);
     }
@@ -55,12 +55,36 @@ public sealed class AudioTests : GameFixture
         // A random start near the clip's end would run out (and be reaped) before the length; start it early.
         sound.Time = 0;
         Frames(12);
-        Assert.True(sound.SceneObject.Alive());
-        Assert.Contains(sound, _audio.AudioSources);
+        Assert.True(sound.IsPlaying);
         // The length runs at the sound's random pitch (0.9..1.1), so allow for the slowest.
         Frames(12);
-        Assert.False(sound.SceneObject.Alive());
-        Assert.DoesNotContain(sound, _audio.AudioSources);
+        Assert.False(sound.IsLive);
+    }
+
+    [Fact]
+    public void A_finished_sound_lends_its_object_to_the_next_one_which_starts_afresh_out_of_reach_of_the_old_handle()
+    {
+        var tenth = new SoundClip("Tenth", new float[SoundMixer.OutputRate / 10]);
+        var leader = new SceneObject("Limb");
+        var first = Audio.MakeSound(tenth, new Vector3(1, 0, 0), leader.Transform, volume: 0.3f, reverse: true, blend: 0.2f);
+        var meanwhile = Audio.MakeSound(_twoSeconds, Vector3.Zero);
+        Assert.Equal(2, _audio._soundsParent.ChildCount);
+        Frames(10);
+        Assert.False(first.IsLive);
+
+        var next = Audio.MakeSound(_halfSecond, new Vector3(5, 5, 0));
+        Assert.Equal(2, _audio._soundsParent.ChildCount);
+        first.Stop();
+        first.Position = new Vector3(9, 9, 0);
+        leader.Transform.Position = new Vector3(-3, 0, 0);
+        Frames(1);
+        Assert.True(next.IsPlaying);
+        Assert.Equal(new Vector3(5, 5, 0), next.Position);
+        Assert.Equal((1f, 1f), (next.Volume, next.SpatialBlend));
+        Assert.True(next.Pitch > 0);
+        Assert.InRange(next.Time, 0f, 0.05f);
+        Assert.True(meanwhile.IsPlaying);
+        Assert.Equal((0f, 0f, null), (first.Volume, first.Time, first.Clip));
     }
 
     [Theory]
@@ -116,7 +140,7 @@ public sealed class AudioTests : GameFixture
         var warnings = new List<string>();
         Action<LogLevel, string> hear = (level, text) => { if (level == LogLevel.Warning) warnings.Add(text); };
         Log.Written += hear;
-        try { Assert.Null(Audio.MakeSound(_halfSecond, Vector3.Zero)); }
+        try { Assert.Equal(default(SoundHandle), Audio.MakeSound(_halfSecond, Vector3.Zero)); }
         finally { Log.Written -= hear; }
         Assert.Contains(warnings, w => w.Contains("Half Second"));
     }

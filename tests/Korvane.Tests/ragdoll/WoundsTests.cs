@@ -112,6 +112,24 @@ public sealed class WoundsTests : StickmanRoom
     }
 
     [Fact]
+    public void A_living_stickman_shuts_his_eyes_for_a_moment_every_few_seconds()
+    {
+        var eye = _s.Eye.GetComponent<Eye>();
+        float open = eye.BlinkEye.Transform.LocalScale.Y;
+        int blinks = 0;
+        bool shut = false;
+        // Waits last up to four seconds: ten seconds hold at least two blinks.
+        for (int i = 0; i < 600; i++)
+        {
+            Frames(1);
+            bool now = eye.BlinkEye.Transform.LocalScale.Y < open / 2;
+            if (now && !shut) blinks++;
+            shut = now;
+        }
+        Assert.InRange(blinks, 2, 10);
+    }
+
+    [Fact]
     public void Bleeding_dries_up_when_the_part_has_no_blood_left()
     {
         var arm = Part(_s, "Front Lower Arm");

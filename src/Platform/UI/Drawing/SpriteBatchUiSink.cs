@@ -8,7 +8,8 @@ namespace Korvane.Platform.UI;
 
 /// <summary>
 /// Draws the interface straight into the back buffer with a sprite batch, uploading textures when their pixels
-/// change. Quads are drawn as turned and scaled rectangles (what canvases produce).
+/// change. Quads are drawn as turned and scaled rectangles (what canvases produce). Small pictures (icons, panel
+/// backgrounds) share atlas pages, so a tool bar draws in one call instead of one per picture change.
 /// </summary>
 internal sealed class SpriteBatchUiSink : IUiDrawSink, IDisposable
 {
@@ -16,6 +17,9 @@ internal sealed class SpriteBatchUiSink : IUiDrawSink, IDisposable
     readonly SpriteBatch _batch;
     readonly Texture2D _white;
     readonly Dictionary<Texture, (Texture2D gpu, int version)> _uploads = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Texture, Rendering.TextureAtlas.Place> _places = new(ReferenceEqualityComparer.Instance);
+    readonly Rendering.TextureAtlas _atlas;
+    readonly Func<Texture, byte[]> _topRowFirst;
     readonly Stack<XnaRect> _clips = new();
     readonly RasterizerState _scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     byte[] _scratch = Array.Empty<byte>();
@@ -26,6 +30,8 @@ internal sealed class SpriteBatchUiSink : IUiDrawSink, IDisposable
         _batch = new SpriteBatch(device);
         _white = new Texture2D(device, 1, 1);
         _white.SetData(new[] { XnaColor.White });
+        _atlas = new Rendering.TextureAtlas(device);
+        _topRowFirst = TopRowFirst;
     }
 
     public void Begin()
@@ -68,14 +74,16 @@ internal sealed class SpriteBatchUiSink : IUiDrawSink, IDisposable
     {
         var across = q.TopRight - q.TopLeft;
         var down = q.BottomLeft - q.TopLeft;
-        Texture2D tex = _white;
-        var src = new XnaRect(0, 0, 1, 1);
+        Texture2D tex;
+        XnaRect src;
         if (q.Texture != null)
         {
-            tex = Upload(q.Texture);
+            tex = Upload(q.Texture, out int x, out int y);
             int top = (int)MathF.Round(q.Texture.Height - q.Source.YMax);
-            src = new XnaRect((int)MathF.Round(q.Source.X), top, Math.Max(1, (int)MathF.Round(q.Source.Width)), Math.Max(1, (int)MathF.Round(q.Source.Height)));
+            src = new XnaRect(x + (int)MathF.Round(q.Source.X), y + top, Math.Max(1, (int)MathF.Round(q.Source.Width)), Math.Max(1, (int)MathF.Round(q.Source.Height)));
         }
+        else if (_atlas.White() is { } white) (tex, src) = (white.Page, new XnaRect(white.X, white.Y, 1, 1));
+        else (tex, src) = (_white, new XnaRect(0, 0, 1, 1));
         float rotation = MathF.Atan2(across.Y, across.X);
         var scale = new XnaVector2(across.Length() / src.Width, down.Length() / src.Height);
         _batch.Draw(tex, new XnaVector2(q.TopLeft.X, q.TopLeft.Y), src, Premultiplied(q.Color), rotation, XnaVector2.Zero, scale, SpriteEffects.None, 0);
@@ -104,14 +112,30 @@ internal sealed class SpriteBatchUiSink : IUiDrawSink, IDisposable
         StartBatch();
     }
 
-    Texture2D Upload(Texture t)
+    /// <summary>The device texture a texture draws from and where its top-left pixel sits there: an atlas page for small ones.</summary>
+    Texture2D Upload(Texture t, out int x, out int y)
     {
+        _places.TryGetValue(t, out var known);
+        if (_atlas.Get(t, known, _topRowFirst) is { } place)
+        {
+            if (place != known) _places[t] = place;
+            (x, y) = (place.X, place.Y);
+            return place.Page;
+        }
+        (x, y) = (0, 0);
         if (_uploads.TryGetValue(t, out var u) && u.version == t.Version) return u.gpu;
         if (u.gpu == null || u.gpu.Width != t.Width || u.gpu.Height != t.Height)
         {
             u.gpu?.Dispose();
             u.gpu = new Texture2D(_device, t.Width, t.Height);
         }
+        u.gpu.SetData(TopRowFirst(t), 0, t.Pixels.Length);
+        _uploads[t] = (u.gpu, t.Version);
+        return u.gpu;
+    }
+
+    byte[] TopRowFirst(Texture t)
+    {
         int row = t.Width * 4;
         if (_scratch.Length < t.Pixels.Length) _scratch = new byte[t.Pixels.Length];
         // Our pixels run bottom row first and straight alpha; the device wants top row first, premultiplied.
@@ -127,15 +151,14 @@ internal sealed class SpriteBatchUiSink : IUiDrawSink, IDisposable
                 _scratch[to + x + 3] = a;
             }
         }
-        u.gpu.SetData(_scratch, 0, t.Pixels.Length);
-        _uploads[t] = (u.gpu, t.Version);
-        return u.gpu;
+        return _scratch;
     }
 
     public void Dispose()
     {
         foreach (var (gpu, _) in _uploads.Values) gpu.Dispose();
         _uploads.Clear();
+        _atlas.Dispose();
         _white.Dispose();
         _batch.Dispose();
         _scissor.Dispose();
