@@ -149,7 +149,12 @@ public sealed class ParticleSystem : Component
         var gravity = WorldGravity * Main.GravityModifier;
         if (Main.SimulationSpace == ParticleSpace.Local) gravity = Transform.InverseTransformVector(gravity);
         var world = Collision.Enabled && _count > 0 ? ParticleCollisionWorlds.For(SceneObject.Scene) : null;
-        if (world != null) GatherNear(world, gravity, dt);
+        if (world != null)
+        {
+            // Each particle hits at most once a step: sized with the particles, the list does not grow hit by hit.
+            _events.EnsureCapacity(_particles.Length);
+            GatherNear(world, gravity, dt);
+        }
         for (int i = 0; i < _count; i++)
         {
             ref var p = ref _particles[i];
