@@ -123,7 +123,7 @@ public class DynamicTree<TNode>
 	public int AddProxy(ref AABB aabb)
 	{
 		int num = AllocateNode();
-		Vector2 vector = new Vector2(0.1f, 0.1f);
+		Vector2 vector = new Vector2(Settings.AABBExtension, Settings.AABBExtension);
 		_nodes[num].AABB.LowerBound = aabb.LowerBound - vector;
 		_nodes[num].AABB.UpperBound = aabb.UpperBound + vector;
 		_nodes[num].Height = 0;
@@ -158,10 +158,10 @@ public class DynamicTree<TNode>
 		}
 		RemoveLeaf(proxyId);
 		AABB aABB = aabb;
-		Vector2 vector = new Vector2(0.1f, 0.1f);
+		Vector2 vector = new Vector2(Settings.AABBExtension, Settings.AABBExtension);
 		aABB.LowerBound -= vector;
 		aABB.UpperBound += vector;
-		Vector2 vector2 = 2f * displacement;
+		Vector2 vector2 = Settings.AABBMultiplier * displacement;
 		if (vector2.X < 0f)
 		{
 			aABB.LowerBound.X += vector2.X;

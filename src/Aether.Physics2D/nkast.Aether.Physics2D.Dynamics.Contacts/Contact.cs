@@ -119,9 +119,22 @@ public class Contact
 	/// <returns>
 	/// 	<c>true</c> if this instance is touching; otherwise, <c>false</c>.
 	/// </returns>
-	public bool IsTouching { get; set; }
+	public bool IsTouching
+	{
+		get => _isTouching;
+		set
+		{
+			// Mirrored on both edges so the island search can pass a contact that is not touching without loading it.
+			_isTouching = value;
+			_nodeA._touching = value;
+			_nodeB._touching = value;
+		}
+	}
 
-	internal bool IslandFlag { get; set; }
+	private bool _isTouching;
+
+	/// <summary>The island search that took this contact: it is in the current island search when this equals the world's mark.</summary>
+	internal int _islandMark;
 
 	internal bool TOIFlag { get; set; }
 
@@ -158,7 +171,7 @@ public class Contact
 	{
 		Enabled = true;
 		IsTouching = false;
-		IslandFlag = false;
+		_islandMark = 0;
 		FilterFlag = false;
 		TOIFlag = false;
 		FixtureA = fA;

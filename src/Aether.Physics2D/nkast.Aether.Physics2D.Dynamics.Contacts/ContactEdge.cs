@@ -28,4 +28,7 @@ public sealed class ContactEdge
 	/// The previous contact edge in the body's contact list
 	/// </summary>
 	public ContactEdge Prev { get; internal set; }
+
+	/// <summary>The contact's <see cref="P:nkast.Aether.Physics2D.Dynamics.Contacts.Contact.IsTouching" />, kept here by the contact.</summary>
+	internal bool _touching;
 }

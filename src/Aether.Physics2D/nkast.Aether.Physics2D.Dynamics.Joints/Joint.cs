@@ -21,7 +21,8 @@ public abstract class Joint
 
 	internal JointEdge EdgeB = new JointEdge();
 
-	internal bool IslandFlag;
+	/// <summary>The island search that took this joint (see <see cref="F:nkast.Aether.Physics2D.Dynamics.Contacts.Contact._islandMark" />).</summary>
+	internal int _islandMark;
 
 	/// <summary>
 	/// Set the user data pointer.

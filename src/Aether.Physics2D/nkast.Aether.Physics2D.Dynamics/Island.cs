@@ -142,17 +142,18 @@ public class Island
 		_watch.Stop();
 		for (int k = 0; k < step.velocityIterations; k++)
 		{
+			// The joints are timed as one pass, not each on its own: reading the clock twice a joint cost more than many joints.
+			_watch.Start();
 			for (int l = 0; l < JointCount; l++)
 			{
 				Joint joint = _joints[l];
 				if (joint.Enabled)
 				{
-					_watch.Start();
 					joint.SolveVelocityConstraints(ref data);
 					joint.Validate(step.inv_dt);
-					_watch.Stop();
 				}
 			}
+			_watch.Stop();
 			_contactSolver.SolveVelocityConstraints();
 		}
 		_contactSolver.StoreImpulses();
@@ -186,17 +187,17 @@ public class Island
 		{
 			bool flag2 = _contactSolver.SolvePositionConstraints();
 			bool flag3 = true;
+			_watch.Start();
 			for (int num6 = 0; num6 < JointCount; num6++)
 			{
 				Joint joint2 = _joints[num6];
 				if (joint2.Enabled)
 				{
-					_watch.Start();
 					bool flag4 = joint2.SolvePositionConstraints(ref data);
-					_watch.Stop();
 					flag3 = flag3 && flag4;
 				}
 			}
+			_watch.Stop();
 			if (flag2 && flag3)
 			{
 				flag = true;

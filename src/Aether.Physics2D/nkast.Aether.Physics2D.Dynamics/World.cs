@@ -27,6 +27,9 @@ public class World
 
 	private bool _stepComplete = true;
 
+	/// <summary>The current island search's mark (see <see cref="M:nkast.Aether.Physics2D.Dynamics.World.NextIslandMark" />).</summary>
+	private int _islandMark;
+
 	private float _invDt0;
 
 	private Body[] _stack = new Body[64];
@@ -223,26 +226,20 @@ public class World
 	private void Solve(ref TimeStep step)
 	{
 		Island.Reset(BodyList.Count, ContactManager.ContactCount, JointList.Count, ContactManager);
-		foreach (Body body4 in BodyList)
+		List<Body> bodies = BodyList._list;
+		for (int b = 0; b < bodies.Count; b++)
 		{
-			body4._island = false;
+			bodies[b]._island = false;
 		}
-		for (Contact next = ContactManager.ContactList.Next; next != ContactManager.ContactList; next = next.Next)
-		{
-			next.IslandFlag = false;
-		}
-		foreach (Joint joint in JointList)
-		{
-			joint.IslandFlag = false;
-		}
+		int mark = NextIslandMark();
 		int count = BodyList.Count;
 		if (count > _stack.Length)
 		{
 			_stack = new Body[Math.Max(_stack.Length * 2, count)];
 		}
-		for (int num = BodyList._list.Count - 1; num >= 0; num--)
+		for (int num = bodies.Count - 1; num >= 0; num--)
 		{
-			Body body = BodyList._list[num];
+			Body body = bodies[num];
 			if (!body._island && body.Awake && body.Enabled && body.BodyType != BodyType.Static)
 			{
 				Island.Clear();
@@ -260,27 +257,26 @@ public class World
 					}
 					for (ContactEdge contactEdge = body2.ContactList; contactEdge != null; contactEdge = contactEdge.Next)
 					{
-						Contact contact = contactEdge.Contact;
-						if (!contact.IslandFlag && contactEdge.Contact.Enabled && contactEdge.Contact.IsTouching)
+						if (!contactEdge._touching)
 						{
-							bool isSensor = contact.FixtureA.IsSensor;
-							bool isSensor2 = contact.FixtureB.IsSensor;
-							if (!(isSensor || isSensor2))
+							continue;
+						}
+						Contact contact = contactEdge.Contact;
+						if (contact._islandMark != mark && contact.Enabled && !contact.FixtureA.IsSensor && !contact.FixtureB.IsSensor)
+						{
+							Island.Add(contact);
+							contact._islandMark = mark;
+							Body other = contactEdge.Other;
+							if (!other._island)
 							{
-								Island.Add(contact);
-								contact.IslandFlag = true;
-								Body other = contactEdge.Other;
-								if (!other._island)
-								{
-									_stack[num2++] = other;
-									other._island = true;
-								}
+								_stack[num2++] = other;
+								other._island = true;
 							}
 						}
 					}
 					for (JointEdge jointEdge = body2.JointList; jointEdge != null; jointEdge = jointEdge.Next)
 					{
-						if (!jointEdge.Joint.IslandFlag)
+						if (jointEdge.Joint._islandMark != mark)
 						{
 							Body other2 = jointEdge.Other;
 							if (other2 != null)
@@ -288,7 +284,7 @@ public class World
 								if (other2.Enabled)
 								{
 									Island.Add(jointEdge.Joint);
-									jointEdge.Joint.IslandFlag = true;
+									jointEdge.Joint._islandMark = mark;
 									if (!other2._island)
 									{
 										_stack[num2++] = other2;
@@ -299,7 +295,7 @@ public class World
 							else
 							{
 								Island.Add(jointEdge.Joint);
-								jointEdge.Joint.IslandFlag = true;
+								jointEdge.Joint._islandMark = mark;
 							}
 						}
 					}
@@ -315,14 +311,36 @@ public class World
 				}
 			}
 		}
-		foreach (Body body5 in BodyList)
+		for (int b = 0; b < bodies.Count; b++)
 		{
+			Body body5 = bodies[b];
 			if (body5._island && body5.BodyType != BodyType.Static)
 			{
 				body5.SynchronizeFixtures();
 			}
 		}
 		ContactManager.FindNewContacts();
+	}
+
+	/// <summary>
+	/// Starts a new island search: every contact and joint an earlier search took counts as untaken again, without
+	/// walking the lists to clear them.
+	/// </summary>
+	private int NextIslandMark()
+	{
+		if (_islandMark == int.MaxValue)
+		{
+			for (Contact next = ContactManager.ContactList.Next; next != ContactManager.ContactList; next = next.Next)
+			{
+				next._islandMark = 0;
+			}
+			foreach (Joint joint in JointList)
+			{
+				joint._islandMark = 0;
+			}
+			_islandMark = 0;
+		}
+		return ++_islandMark;
 	}
 
 	private void SolveTOI(ref TimeStep step, ref SolverIterations iterations)
@@ -335,9 +353,9 @@ public class World
 				BodyList._list[i]._island = false;
 				BodyList._list[i]._sweep.Alpha0 = 0f;
 			}
+			NextIslandMark();
 			for (Contact next = ContactManager.ContactList.Next; next != ContactManager.ContactList; next = next.Next)
 			{
-				next.IslandFlag = false;
 				next.TOIFlag = false;
 				next._toiCount = 0;
 				next._toi = 1f;
@@ -442,7 +460,7 @@ public class World
 			Island.Add(contact);
 			body3._island = true;
 			body4._island = true;
-			contact.IslandFlag = true;
+			contact._islandMark = _islandMark;
 			Body[] array = new Body[2] { body3, body4 };
 			for (int j = 0; j < 2; j++)
 			{
@@ -458,7 +476,7 @@ public class World
 					{
 						break;
 					}
-					if (!contact2.IslandFlag)
+					if (contact2._islandMark != _islandMark)
 					{
 						Body other = contactEdge.Other;
 						if ((other.BodyType != BodyType.Dynamic || body5.IsBullet || other.IsBullet) && !contact2.FixtureA.IsSensor && !contact2.FixtureB.IsSensor)
@@ -481,7 +499,7 @@ public class World
 							}
 							else
 							{
-								contact2.IslandFlag = true;
+								contact2._islandMark = _islandMark;
 								Island.Add(contact2);
 								if (!other._island)
 								{
@@ -514,7 +532,7 @@ public class World
 					for (ContactEdge contactEdge2 = body6.ContactList; contactEdge2 != null; contactEdge2 = contactEdge2.Next)
 					{
 						contactEdge2.Contact.TOIFlag = false;
-						contactEdge2.Contact.IslandFlag = false;
+						contactEdge2.Contact._islandMark = 0;
 					}
 				}
 			}

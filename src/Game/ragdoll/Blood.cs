@@ -13,7 +13,6 @@ namespace Korvane;
 public sealed class Blood : Component
 {
     public SceneObject[] _splats = Array.Empty<SceneObject>();
-    public List<ParticleCollisionEvent> _collisionEvents = new();
     public ParticleSystem _particleSystem;
     public ParticleSystemRenderer _particleSystemRenderer;
     public BodyPart _bodyPart;
@@ -52,11 +51,15 @@ public sealed class Blood : Component
         else if (!_particleSystem.IsEmitting) _particleSystem.Play();
     }
 
+    // One list for every blood effect, read only inside the callback: a list per effect grew anew with each burst.
+    [ThreadStatic] static List<ParticleCollisionEvent> _hits;
+
     protected override void OnParticleCollision(SceneObject other)
     {
         if (_particleSystem == null || _splats.Length == 0 || Settings.StainPerDropChance <= 0) return;
-        _particleSystem.GetCollisionEvents(other, _collisionEvents);
-        foreach (var e in _collisionEvents)
+        var hits = _hits ??= new List<ParticleCollisionEvent>();
+        _particleSystem.GetCollisionEvents(other, hits);
+        foreach (var e in hits)
         {
             if (Rand.Range(0f, 100f) > Settings.StainPerDropChance) continue;
             if (e.Collider is not Collider hit) continue;

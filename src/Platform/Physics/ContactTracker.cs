@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Korvane.Platform.Scenes;
 using nkast.Aether.Physics2D.Common;
 using AContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
@@ -140,13 +139,13 @@ internal sealed class ContactTracker
 
     void Send(Pair p, Event e, bool live)
     {
-        int need = Flag(p.Trigger, e);
+        var need = Flag(p.Trigger, e);
         bool wantA = Listens(p.A, need), wantB = Listens(p.B, need);
         if (!wantA && !wantB) return;
         if (p.Trigger)
         {
-            if (wantA) Deliver(p.A, e, null, p.B);
-            if (wantB) Deliver(p.B, e, null, p.A);
+            if (wantA) Deliver(p.A, e, need, null, p.B);
+            if (wantB) Deliver(p.B, e, need, null, p.A);
             return;
         }
         _scratch.Clear();
@@ -158,12 +157,12 @@ internal sealed class ContactTracker
         if (wantA)
         {
             _forA.Set(p.A, p.B, Points(-1, _pointsA), p.RelativeVelocity);
-            Deliver(p.A, e, _forA, null);
+            Deliver(p.A, e, need, _forA, null);
         }
         if (wantB)
         {
             _forB.Set(p.B, p.A, Points(1, _pointsB), -p.RelativeVelocity);
-            Deliver(p.B, e, _forB, null);
+            Deliver(p.B, e, need, _forB, null);
         }
     }
 
@@ -180,22 +179,23 @@ internal sealed class ContactTracker
         return arr;
     }
 
-    static void Deliver(Collider own, Event e, Collision collision, Collider otherTrigger)
+    static void Deliver(Collider own, Event e, ContactCallbacks flag, Collision collision, Collider otherTrigger)
     {
         var first = own.SceneObject;
-        DeliverTo(first, e, collision, otherTrigger);
+        DeliverTo(first, e, flag, collision, otherTrigger);
         var bodyObject = own.Attached?.SceneObject;
-        if (bodyObject != null && bodyObject != first) DeliverTo(bodyObject, e, collision, otherTrigger);
+        if (bodyObject != null && bodyObject != first) DeliverTo(bodyObject, e, flag, collision, otherTrigger);
     }
 
-    static void DeliverTo(SceneObject o, Event e, Collision collision, Collider other)
+    static void DeliverTo(SceneObject o, Event e, ContactCallbacks flag, Collision collision, Collider other)
     {
         if (!o.Exists || !o.ActiveInHierarchy) return;
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.IsDestroyed) continue;
+            // Most components of a body part listen for nothing: no call to an empty method for each of them.
+            if (c.IsDestroyed || (c.Info.Contacts & flag) == 0) continue;
             try
             {
                 if (collision != null)
@@ -214,14 +214,11 @@ internal sealed class ContactTracker
 
     // ---------- who listens: worked out once per component type ----------
 
-    const int CollisionBegin = 1, CollisionStay = 2, CollisionEnd = 4, TriggerEnter = 8, TriggerStay = 16, TriggerExit = 32;
-    static readonly Dictionary<Type, int> ListenerFlags = new();
+    static ContactCallbacks Flag(bool trigger, Event e) => trigger
+        ? e switch { Event.Begin => ContactCallbacks.TriggerEnter, Event.Stay => ContactCallbacks.TriggerStay, _ => ContactCallbacks.TriggerExit }
+        : e switch { Event.Begin => ContactCallbacks.CollisionBegin, Event.Stay => ContactCallbacks.CollisionStay, _ => ContactCallbacks.CollisionEnd };
 
-    static int Flag(bool trigger, Event e) => trigger
-        ? e switch { Event.Begin => TriggerEnter, Event.Stay => TriggerStay, _ => TriggerExit }
-        : e switch { Event.Begin => CollisionBegin, Event.Stay => CollisionStay, _ => CollisionEnd };
-
-    static bool Listens(Collider own, int flag)
+    static bool Listens(Collider own, ContactCallbacks flag)
     {
         if ((own.Listeners.Of(own.SceneObject) & flag) != 0) return true;
         var rb = own.Attached;
@@ -236,42 +233,20 @@ internal sealed class ContactTracker
     {
         int _count;
         Component _last;
-        int _flags;
+        ContactCallbacks _flags;
 
-        public int Of(SceneObject o)
+        public ContactCallbacks Of(SceneObject o)
         {
             if (!o.Exists || !o.ActiveInHierarchy) return 0;
             var comps = o.Components;
             var last = comps.Count > 0 ? comps[^1] : null;
             if (comps.Count == _count && ReferenceEquals(last, _last) && _count > 0) return _flags;
-            int f = 0;
-            for (int i = 0; i < comps.Count; i++) f |= FlagsOf(comps[i].GetType());
+            var f = ContactCallbacks.None;
+            for (int i = 0; i < comps.Count; i++) f |= comps[i].Info.Contacts;
             _count = comps.Count;
             _last = last;
             _flags = f;
             return f;
         }
-    }
-
-    static int FlagsOf(Type t)
-    {
-        if (ListenerFlags.TryGetValue(t, out int f)) return f;
-        f = 0;
-        if (Overrides(t, nameof(Component.OnCollisionBegin))) f |= CollisionBegin;
-        if (Overrides(t, nameof(Component.OnCollisionStay))) f |= CollisionStay;
-        if (Overrides(t, nameof(Component.OnCollisionEnd))) f |= CollisionEnd;
-        if (Overrides(t, nameof(Component.OnTriggerEnter))) f |= TriggerEnter;
-        if (Overrides(t, nameof(Component.OnTriggerStay))) f |= TriggerStay;
-        if (Overrides(t, nameof(Component.OnTriggerExit))) f |= TriggerExit;
-        ListenerFlags[t] = f;
-        return f;
-    }
-
-    static bool Overrides(Type t, string name)
-    {
-        foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-            if (m.Name == name && m.DeclaringType != typeof(Component) && m.GetBaseDefinition().DeclaringType == typeof(Component))
-                return true;
-        return false;
     }
 }

@@ -78,7 +78,12 @@ public sealed class ParticleSystem : Component
     /// <summary>Emits particles at once, as a burst does.</summary>
     public void Emit(int count)
     {
-        for (int i = 0; i < count; i++) Spawn();
+        if (count <= 0) return;
+        // Room for the whole burst at once: a burst into an empty system then takes one array, not a doubling series.
+        int max = Math.Max(0, Main.MaxParticles);
+        int needed = Math.Min(max, _count + count);
+        if (_particles.Length < needed) Array.Resize(ref _particles, Math.Max(needed, Math.Min(max, Math.Max(16, _particles.Length * 2))));
+        for (int i = 0; i < count; i++) Spawn(max);
     }
 
     protected internal override void OnUpdate() => Simulate(Clock.DeltaTime);
@@ -111,11 +116,9 @@ public sealed class ParticleSystem : Component
         }
     }
 
-    void Spawn()
+    void Spawn(int max)
     {
-        int max = Math.Max(0, Main.MaxParticles);
         if (_count >= max) return;
-        if (_particles.Length <= _count) Array.Resize(ref _particles, Math.Min(max, Math.Max(16, _particles.Length * 2)));
         var (local, dir) = Shape.Pick();
         var p = new Particle
         {
@@ -146,7 +149,12 @@ public sealed class ParticleSystem : Component
         var gravity = WorldGravity * Main.GravityModifier;
         if (Main.SimulationSpace == ParticleSpace.Local) gravity = Transform.InverseTransformVector(gravity);
         var world = Collision.Enabled && _count > 0 ? ParticleCollisionWorlds.For(SceneObject.Scene) : null;
-        if (world != null) GatherNear(world, gravity, dt);
+        if (world != null)
+        {
+            // Each particle hits at most once a step: sized with the particles, the list does not grow hit by hit.
+            _events.EnsureCapacity(_particles.Length);
+            GatherNear(world, gravity, dt);
+        }
         for (int i = 0; i < _count; i++)
         {
             ref var p = ref _particles[i];

@@ -128,15 +128,30 @@ public abstract class Renderer : Component
     /// <summary>Appends this renderer's triangles in world space.</summary>
     internal abstract void Emit(DrawBatch batch);
 
-    /// <summary>World bounds of local corners through the transform.</summary>
+    [NotCopied] int _boundsVersion = -1;
+    [NotCopied] Vector2 _boundsMin, _boundsMax;
+    [NotCopied] Bounds _bounds;
+
+    /// <summary>
+    /// World bounds of local corners through the transform; the last answer stands while the transform has not
+    /// moved and the corners are the same, so what lies still costs nothing to look at each frame.
+    /// </summary>
     protected Bounds LocalRectToWorld(Vector2 min, Vector2 max)
     {
-        var m = Transform.LocalToWorld;
+        var t = Transform;
+        // The matrix first: a version read from an up-to-date transform needs no marking of its parents.
+        var m = t.LocalToWorld;
+        int version = t.WorldVersion;
+        if (version == _boundsVersion && min == _boundsMin && max == _boundsMax) return _bounds;
         var p0 = Vector3.Transform(new Vector3(min.X, min.Y, 0), m);
         var b = new Bounds(p0, Vector3.Zero);
         b.Encapsulate(Vector3.Transform(new Vector3(max.X, min.Y, 0), m));
         b.Encapsulate(Vector3.Transform(new Vector3(max.X, max.Y, 0), m));
         b.Encapsulate(Vector3.Transform(new Vector3(min.X, max.Y, 0), m));
+        _boundsVersion = version;
+        _boundsMin = min;
+        _boundsMax = max;
+        _bounds = b;
         return b;
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -148,10 +149,62 @@ internal static class Cloner
         return list.ToArray();
     });
 
-    static void CopyFields(object src, object dst, CloneMap map)
+    static void CopyFields(object src, object dst, CloneMap map) =>
+        ComponentCopiers.GetOrAdd(src.GetType(), static t => CompileCopier(t, FieldsOf(t)))(src, dst, map);
+
+    /// <summary>Copies the listed fields of one object to another of its type.</summary>
+    delegate void FieldCopier(object src, object dst, CloneMap map);
+
+    static readonly ConcurrentDictionary<Type, FieldCopier> ComponentCopiers = new(), PlainCopiers = new();
+    static readonly MethodInfo MapValueMethod = typeof(Cloner).GetMethod(nameof(MapValue), BindingFlags.NonPublic | BindingFlags.Static)!;
+    static readonly MethodInfo SetValueMethod = typeof(FieldInfo).GetMethod(nameof(FieldInfo.SetValue), new[] { typeof(object), typeof(object) })!;
+
+    /// <summary>
+    /// Compiled once per type, so copying does not box every number and flag as reflection does: a value is copied
+    /// as it is, a reference goes through <see cref="MapValue"/>, in field order.
+    /// </summary>
+    static FieldCopier CompileCopier(Type t, FieldInfo[] fields)
     {
-        foreach (var f in FieldsOf(src.GetType()))
-            f.SetValue(dst, MapValue(f.GetValue(src), map));
+        var src = Expression.Parameter(typeof(object), "src");
+        var dst = Expression.Parameter(typeof(object), "dst");
+        var map = Expression.Parameter(typeof(CloneMap), "map");
+        var from = Expression.Variable(t, "from");
+        var to = Expression.Variable(t, "to");
+        var body = new List<Expression> { Expression.Assign(from, Expression.Convert(src, t)), Expression.Assign(to, Expression.Convert(dst, t)) };
+        foreach (var f in fields)
+        {
+            Expression value = Expression.Field(from, f);
+            if (!f.FieldType.IsValueType)
+                value = Expression.Convert(Expression.Call(MapValueMethod, Expression.Convert(value, typeof(object)), map), f.FieldType);
+            // A readonly field cannot be assigned in compiled code; reflection still can.
+            body.Add(f.IsInitOnly
+                ? Expression.Call(Expression.Constant(f), SetValueMethod, dst, Expression.Convert(value, typeof(object)))
+                : Expression.Assign(Expression.Field(to, f), value));
+        }
+        return Expression.Lambda<FieldCopier>(Expression.Block(new[] { from, to }, body), src, dst, map).Compile();
+    }
+
+    // Arrays and lists are copied by code made for their element type: reflection boxed every element.
+    static readonly ConcurrentDictionary<Type, Func<object, CloneMap, object>> CollectionCopiers = new();
+
+    static object CopyArray<T>(object source, CloneMap map)
+    {
+        var items = (T[])source;
+        var copy = new T[items.Length];
+        map.Pairs[source] = copy;
+        if (typeof(T).IsValueType) Array.Copy(items, copy, items.Length);
+        else for (int i = 0; i < items.Length; i++) copy[i] = (T)MapValue(items[i], map);
+        return copy;
+    }
+
+    static object CopyList<T>(object source, CloneMap map)
+    {
+        var items = (List<T>)source;
+        var copy = new List<T>(items.Count);
+        map.Pairs[source] = copy;
+        if (typeof(T).IsValueType) copy.AddRange(items);
+        else foreach (var item in items) copy.Add((T)MapValue(item, map));
+        return copy;
     }
 
     static object MapValue(object v, CloneMap map)
@@ -165,6 +218,11 @@ internal static class Cloner
         var t = v.GetType();
         if (t.IsValueType) return v;
         if (map.Pairs.TryGetValue(v, out var seen)) return seen;
+        if (t.IsSZArray || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)))
+            return CollectionCopiers.GetOrAdd(t, static type => typeof(Cloner)
+                .GetMethod(type.IsArray ? nameof(CopyArray) : nameof(CopyList), BindingFlags.NonPublic | BindingFlags.Static)!
+                .MakeGenericMethod(type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0])
+                .CreateDelegate<Func<object, CloneMap, object>>())(v, map);
         if (v is Array a)
         {
             var copy = Array.CreateInstance(t.GetElementType()!, a.Length);
@@ -175,7 +233,7 @@ internal static class Cloner
         if (t.IsGenericType)
         {
             var def = t.GetGenericTypeDefinition();
-            if (def == typeof(List<>) || def == typeof(HashSet<>))
+            if (def == typeof(HashSet<>))
             {
                 var copy = Activator.CreateInstance(t)!;
                 map.Pairs[v] = copy;
@@ -195,7 +253,7 @@ internal static class Cloner
         {
             var copy = RuntimeHelpers.GetUninitializedObject(t);
             map.Pairs[v] = copy;
-            foreach (var f in PlainFieldsOf(t)) f.SetValue(copy, MapValue(f.GetValue(v), map));
+            PlainCopiers.GetOrAdd(t, static type => CompileCopier(type, PlainFieldsOf(type)))(v, copy, map);
             return copy;
         }
         return v;

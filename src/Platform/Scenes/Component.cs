@@ -14,6 +14,10 @@ public abstract class Component
     internal bool Started;
     internal bool EnabledCalled;
     internal List<Routine> Routines;
+    ComponentTypeInfo _info;
+
+    /// <summary>What this component's type overrides, kept at hand for passes over thousands of components.</summary>
+    internal ComponentTypeInfo Info => _info ??= ComponentTypeInfo.Of(GetType());
 
     public SceneObject SceneObject { get; private set; }
     public Transform Transform => SceneObject.Transform;
@@ -123,14 +127,12 @@ public abstract class Component
         if (live && Created)
         {
             SceneObject.Scene.Runtime.Life.Deactivate(this);
-            SafeCall(OnDestroyed);
+            SafeCall(static (c, _) => c.OnDestroyed(), 0);
         }
         else StopAllRoutines();
         IsDestroyed = true;
         SceneObject.RemoveComponent(this);
     }
-
-    internal void SafeCall(Action a) => SafeCall(static (_, call) => call(), a);
 
     /// <summary>Calls back with an argument; a static lambda here allocates nothing, where a capturing one would.</summary>
     internal void SafeCall<T>(Action<Component, T> call, T arg)

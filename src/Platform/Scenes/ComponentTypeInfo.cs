@@ -1,7 +1,17 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Korvane.Platform.Physics;
 
 namespace Korvane.Platform.Scenes;
+
+/// <summary>The contact callbacks a component type overrides.</summary>
+[Flags]
+internal enum ContactCallbacks
+{
+    None = 0,
+    CollisionBegin = 1, CollisionStay = 2, CollisionEnd = 4,
+    TriggerEnter = 8, TriggerStay = 16, TriggerExit = 32,
+}
 
 /// <summary>What a component type overrides and where it runs, worked out once per type.</summary>
 internal sealed class ComponentTypeInfo
@@ -10,6 +20,7 @@ internal sealed class ComponentTypeInfo
 
     public readonly bool HasUpdate, HasAfterUpdates, HasPhysicsStep;
     public readonly int Order;
+    public readonly ContactCallbacks Contacts;
 
     ComponentTypeInfo(Type t)
     {
@@ -17,13 +28,19 @@ internal sealed class ComponentTypeInfo
         HasAfterUpdates = Overrides(t, nameof(Component.OnAfterUpdates));
         HasPhysicsStep = Overrides(t, nameof(Component.OnPhysicsStep));
         Order = t.GetCustomAttribute<ExecutionOrderAttribute>(true)?.Order ?? 0;
+        if (Overrides(t, nameof(Component.OnCollisionBegin), typeof(Collision))) Contacts |= ContactCallbacks.CollisionBegin;
+        if (Overrides(t, nameof(Component.OnCollisionStay), typeof(Collision))) Contacts |= ContactCallbacks.CollisionStay;
+        if (Overrides(t, nameof(Component.OnCollisionEnd), typeof(Collision))) Contacts |= ContactCallbacks.CollisionEnd;
+        if (Overrides(t, nameof(Component.OnTriggerEnter), typeof(Collider))) Contacts |= ContactCallbacks.TriggerEnter;
+        if (Overrides(t, nameof(Component.OnTriggerStay), typeof(Collider))) Contacts |= ContactCallbacks.TriggerStay;
+        if (Overrides(t, nameof(Component.OnTriggerExit), typeof(Collider))) Contacts |= ContactCallbacks.TriggerExit;
     }
 
     public static ComponentTypeInfo Of(Type t) => Cache.GetOrAdd(t, static t => new ComponentTypeInfo(t));
 
-    static bool Overrides(Type t, string name)
+    static bool Overrides(Type t, string name, params Type[] parameters)
     {
-        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
         return m != null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
     }
 }

@@ -102,16 +102,16 @@ internal sealed class Lifecycle
         {
             if (_componentDestroyQueue.Count > 0)
             {
-                var comps = _componentDestroyQueue.ToArray();
+                using var comps = new Snapshot<Component>(_componentDestroyQueue);
                 _componentDestroyQueue.Clear();
-                foreach (var c in comps)
-                    if (!c.IsDestroyed) c.DestroyNow(c.SceneObject.ActiveInHierarchy);
+                for (int i = 0; i < comps.Count; i++)
+                    if (!comps[i].IsDestroyed) comps[i].DestroyNow(comps[i].SceneObject.ActiveInHierarchy);
             }
             if (_destroyQueue.Count > 0)
             {
-                var objs = _destroyQueue.ToArray();
+                using var objs = new Snapshot<SceneObject>(_destroyQueue);
                 _destroyQueue.Clear();
-                foreach (var o in objs) o.DestroyNow();
+                for (int i = 0; i < objs.Count; i++) objs[i].DestroyNow();
             }
         }
     }

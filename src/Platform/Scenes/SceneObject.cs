@@ -229,15 +229,18 @@ public sealed class SceneObject
         bool now = _activeSelf && (Transform.Parent == null ? Scene is { IsLive: true } : Transform.Parent.SceneObject._activeInHierarchy);
         if (now == was) return;
         _activeInHierarchy = now;
-        if (now)
+        using (var components = new Snapshot<Component>(Components))
+            for (int i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (c.IsDestroyed) continue;
+                if (now) Scene.Runtime.Life.Activate(c); else Scene.Runtime.Life.Deactivate(c);
+            }
+        using var children = new Snapshot<Transform>(Transform.Children);
+        for (int i = 0; i < children.Count; i++)
         {
-            foreach (var c in Components.ToArray()) if (!c.IsDestroyed) Scene.Runtime.Life.Activate(c);
-            foreach (var child in Transform.Children.ToArray()) child.SceneObject.OnHierarchyActiveMaybeChanged(false);
-        }
-        else
-        {
-            foreach (var c in Components.ToArray()) if (!c.IsDestroyed) Scene.Runtime.Life.Deactivate(c);
-            foreach (var child in Transform.Children.ToArray()) child.SceneObject.OnHierarchyActiveMaybeChanged(child.SceneObject._activeInHierarchy);
+            var child = children[i].SceneObject;
+            child.OnHierarchyActiveMaybeChanged(now ? false : child._activeInHierarchy);
         }
     }
 

@@ -14,9 +14,13 @@ public sealed class Transform
     Transform _parent;
     internal readonly List<Transform> Children = new();
 
-    Matrix4x4 _world;
+    Matrix4x4 _local, _world;
+    bool _localKnown;
     float _worldRotation;
     bool _dirty = true;
+    Vector3 _lossyScale;
+    Matrix4x4 _worldInverse;
+    bool _lossyScaleKnown, _inverseKnown;
     int _worldVersion;
     /// <summary>
     /// Someone read the world version of this transform or one below it while it was out of date. Until then a
@@ -125,12 +129,16 @@ public sealed class Transform
 
     public Matrix4x4 LocalToWorld { get { Refresh(); return _world; } }
 
+    /// <summary>Kept until the world matrix changes: every child body's pose goes through its parent's inverse each step.</summary>
     public Matrix4x4 WorldToLocal
     {
         get
         {
             Refresh();
-            return Matrix4x4.Invert(_world, out var inv) ? inv : Matrix4x4.CreateTranslation(-_world.Translation);
+            if (_inverseKnown) return _worldInverse;
+            _worldInverse = Matrix4x4.Invert(_world, out var inv) ? inv : Matrix4x4.CreateTranslation(-_world.Translation);
+            _inverseKnown = true;
+            return _worldInverse;
         }
     }
 
@@ -140,11 +148,15 @@ public sealed class Transform
         get
         {
             Refresh();
+            // Kept until the world matrix changes: body parts ask for it every frame, and it costs a turn and a product.
+            if (_lossyScaleKnown) return _lossyScale;
             var unrotate = Matrix4x4.CreateRotationZ(-_worldRotation * MathEx.Deg2Rad);
             var m = _world;
             m.Translation = Vector3.Zero;
             var b = m * unrotate;
-            return new Vector3(b.M11, b.M22, b.M33);
+            _lossyScale = new Vector3(b.M11, b.M22, b.M33);
+            _lossyScaleKnown = true;
+            return _lossyScale;
         }
     }
 
@@ -210,6 +222,7 @@ public sealed class Transform
                 var ps = parent.LossyScale;
                 _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
             }
+            _localKnown = false;
         }
         Invalidate();
         SceneObject.OnHierarchyActiveMaybeChanged(wasActive);
@@ -295,6 +308,7 @@ public sealed class Transform
 
     void PoseSet()
     {
+        _localKnown = false;
         Invalidate();
         LocalPoseSet?.Invoke();
     }
@@ -315,15 +329,22 @@ public sealed class Transform
     void Refresh()
     {
         if (!_dirty) return;
-        var local = Matrix4x4.CreateScale(_localScale)
-                  * Matrix4x4.CreateRotationZ(_localRotation * MathEx.Deg2Rad)
-                  * Matrix4x4.CreateTranslation(_localPosition);
+        if (!_localKnown)
+        {
+            // Most transforms below a moving body never change their own pose: their local matrix is kept.
+            _local = Matrix4x4.CreateScale(_localScale)
+                   * Matrix4x4.CreateRotationZ(_localRotation * MathEx.Deg2Rad)
+                   * Matrix4x4.CreateTranslation(_localPosition);
+            _localKnown = true;
+        }
+        var local = _local;
         if (_parent == null) { _world = local; _worldRotation = _localRotation; }
         else
         {
             _world = local * _parent.LocalToWorld;
             _worldRotation = MathEx.NormalizeAngle(_parent.Rotation + (_parent.MirrorsWorld ? -_localRotation : _localRotation));
         }
+        _lossyScaleKnown = _inverseKnown = false;
         _dirty = false;
     }
 

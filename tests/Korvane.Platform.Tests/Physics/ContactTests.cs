@@ -38,6 +38,33 @@ public sealed class ContactTests : PhysicsScene
         Assert.Contains(boxLog.Collisions, c => c.kind == "stay");
     }
 
+    abstract class CountsBegins : Component
+    {
+        public int Begins;
+        protected internal override void OnCollisionBegin(Collision c) => Begins++;
+    }
+
+    sealed class InheritsTheCount : CountsBegins { }
+
+    sealed class CountsStays : Component
+    {
+        public int Stays;
+        protected internal override void OnCollisionStay(Collision c) => Stays++;
+    }
+
+    /// <summary>Only the handlers a type overrides are called, and one inherited from a base class counts as its own.</summary>
+    [Fact]
+    public void A_handler_inherited_from_a_base_class_is_called_and_a_stay_listener_beside_it_gets_only_stays()
+    {
+        Floor();
+        var box = Box(new Vector2(0, 1f), Vector2.One);
+        var begins = box.SceneObject.AddComponent<InheritsTheCount>();
+        var stays = box.SceneObject.AddComponent<CountsStays>();
+        Seconds(1f);
+        Assert.Equal(1, begins.Begins);
+        Assert.True(stays.Stays > 10, $"{stays.Stays} stays");
+    }
+
     [Fact]
     public void A_trigger_tells_both_sides_when_a_body_enters_and_leaves_it()
     {

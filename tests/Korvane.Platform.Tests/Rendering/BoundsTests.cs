@@ -41,6 +41,25 @@ public sealed class BoundsTests : IDisposable
     }
 
     [Fact]
+    public void Sprite_bounds_read_once_follow_a_moved_parent_a_new_size_and_a_new_picture()
+    {
+        var parent = new SceneObject("Holder");
+        var o = new SceneObject("Plank", parent.Transform);
+        var r = o.AddComponent<SpriteRenderer>();
+        r.Sprite = Sprite.Create(new Texture(100, 20), new Vector2(0, 0.5f), 100);
+        AssertNear(new Vector3(0.5f, 0, 0), r.Bounds.Center);
+        parent.Transform.Position = new Vector3(2, 1, 0);
+        AssertNear(new Vector3(2.5f, 1, 0), r.Bounds.Center);
+        parent.Transform.Rotation = 90;
+        AssertNear(new Vector3(2, 1.5f, 0), r.Bounds.Center);
+        r.Sprite = Sprite.Create(new Texture(300, 20), new Vector2(0, 0.5f), 100);
+        AssertNear(new Vector3(2, 2.5f, 0), r.Bounds.Center);
+        r.DrawMode = SpriteDrawMode.Tiled;
+        r.Size = new Vector2(1, 0.2f);
+        AssertNear(new Vector3(2, 1.5f, 0), r.Bounds.Center);
+    }
+
+    [Fact]
     public void Mesh_and_line_bounds_cover_their_points_in_world_space()
     {
         var shard = new SceneObject("Glass");

@@ -204,6 +204,37 @@ public sealed class TransformTests
     }
 
     [Fact]
+    public void A_world_scale_read_once_follows_later_changes_of_the_parents_scale_turn_and_mirroring()
+    {
+        var parent = new SceneObject("P", (Scene)null);
+        var child = new SceneObject("C", (Scene)null);
+        child.Transform.SetParent(parent.Transform, false);
+        child.Transform.LocalScale = new Vector3(2, 3, 1);
+        Near(new Vector3(2, 3, 1), child.Transform.LossyScale);
+        parent.Transform.LocalScale = new Vector3(0.5f, 2, 1);
+        Near(new Vector3(1, 6, 1), child.Transform.LossyScale);
+        parent.Transform.Rotation = 90;
+        Near(new Vector3(1, 6, 1), child.Transform.LossyScale);
+        parent.Transform.LocalScale = new Vector3(-0.5f, 2, 1);
+        Assert.True(child.Transform.IsFlippedWorld);
+        child.Transform.LocalScale = new Vector3(-2, 3, 1);
+        Near(new Vector3(1, 6, 1), child.Transform.LossyScale);
+    }
+
+    [Fact]
+    public void Going_back_into_a_parents_space_follows_the_parents_later_moves()
+    {
+        var parent = new SceneObject("P", (Scene)null);
+        Near(new Vector3(1, 2, 0), parent.Transform.InverseTransformPoint(new Vector3(1, 2, 0)));
+        parent.Transform.Position = new Vector3(1, 0, 0);
+        Near(new Vector3(0, 2, 0), parent.Transform.InverseTransformPoint(new Vector3(1, 2, 0)));
+        parent.Transform.Rotation = 90;
+        Near(new Vector3(2, 0, 0), parent.Transform.InverseTransformPoint(new Vector3(1, 2, 0)));
+        parent.Transform.LocalScale = new Vector3(2, 2, 1);
+        Near(new Vector3(1, 0, 0), parent.Transform.InverseTransformPoint(new Vector3(1, 2, 0)));
+    }
+
+    [Fact]
     public void Rotations_wrap_into_0_to_360_and_axes_follow_them()
     {
         var t = new SceneObject("T", (Scene)null).Transform;
