@@ -34,6 +34,8 @@ public abstract class Collider : Component
     [NotCopied] int _syncedVersion = -1;
     /// <summary>Colliders with an id up to this one are ignored by this one (multi-ghost); -1 for none.</summary>
     [NotCopied] internal int IgnoreAllUpTo = -1;
+    /// <summary>The colliders this one was told to ignore pair by pair (the filter's own list), none when there are none.</summary>
+    [NotCopied] internal List<Collider> IgnoredPartners;
     [NotCopied] readonly List<AShape> _shapeScratch = new();
     [NotCopied] internal ContactTracker.ListenerCache Listeners;
     [NotCopied] internal int BlendStamp;

@@ -20,10 +20,22 @@ internal sealed class CollisionFilter
         return !IsIgnored(a, b);
     }
 
+    /// <summary>Partner lists up to this long are searched directly; longer ones go through the set.</summary>
+    const int ShortList = 32;
+
     public bool IsIgnored(Collider a, Collider b)
     {
         if (a.IgnoreAllUpTo >= b.Id || b.IgnoreAllUpTo >= a.Id) return true;
-        return _ignored.Count > 0 && _ignored.Contains(ContactTracker.KeyOf(a, b));
+        // Asked for every new pair the broad phase finds. An ignored pair is in both partner lists, and the shorter
+        // one (a ragdoll's part ignores only the other parts of its ragdoll) answers without hashing.
+        var la = a.IgnoredPartners;
+        var lb = b.IgnoredPartners;
+        if (la == null || lb == null) return false;
+        var (shorter, other) = la.Count <= lb.Count ? (la, b) : (lb, a);
+        if (shorter.Count > ShortList) return _ignored.Contains(ContactTracker.KeyOf(a, b));
+        for (int i = 0; i < shorter.Count; i++)
+            if (ReferenceEquals(shorter[i], other)) return true;
+        return false;
     }
 
     public bool IsPairIgnored(Collider a, Collider b) => _ignored.Contains(ContactTracker.KeyOf(a, b));
@@ -51,6 +63,7 @@ internal sealed class CollisionFilter
     public void Forget(Collider c)
     {
         if (!_partners.Remove(c, out var partners)) return;
+        c.IgnoredPartners = null;
         foreach (var other in partners)
         {
             _ignored.Remove(ContactTracker.KeyOf(c, other));
@@ -67,7 +80,7 @@ internal sealed class CollisionFilter
 
     List<Collider> Partners(Collider c)
     {
-        if (!_partners.TryGetValue(c, out var list)) _partners[c] = list = new List<Collider>();
+        if (!_partners.TryGetValue(c, out var list)) _partners[c] = c.IgnoredPartners = list = new List<Collider>();
         return list;
     }
 
@@ -75,6 +88,8 @@ internal sealed class CollisionFilter
     {
         if (!_partners.TryGetValue(from, out var list)) return;
         list.Remove(partner);
-        if (list.Count == 0) _partners.Remove(from);
+        if (list.Count > 0) return;
+        _partners.Remove(from);
+        from.IgnoredPartners = null;
     }
 }

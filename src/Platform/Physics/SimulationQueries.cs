@@ -51,11 +51,11 @@ public static partial class Simulation
     {
         var proxy = s_broadPhase.GetProxy(proxyId);
         var f = proxy.Fixture;
-        if (!Accepts(f, s_mask)) return -1;
+        // Shapes first, the collider's layer only for what is hit: most of what the walk meets the ray misses.
         if (s_checkStart)
         {
             s_broadPhase.GetFatAABB(proxyId, out var box);
-            if (AABB.TestOverlap(ref box, ref s_startBox) && f.TestPoint(ref s_start))
+            if (AABB.TestOverlap(ref box, ref s_startBox) && f.TestPoint(ref s_start) && Accepts(f, s_mask))
             {
                 var inside = new RaycastHit((Collider)f.Tag, s_rayOrigin, -s_rayDirection, 0, 0);
                 if (s_accept(inside))
@@ -67,6 +67,7 @@ public static partial class Simulation
             }
         }
         if (!f.RayCast(out var output, ref input, proxy.ChildIndex)) return input.MaxFraction;
+        if (!Accepts(f, s_mask)) return -1;
         float fraction = output.Fraction;
         var point = (1f - fraction) * input.Point1 + fraction * input.Point2;
         var hit = new RaycastHit((Collider)f.Tag, point.ToNumerics(), output.Normal.ToNumerics(), fraction * s_rayDelta.Length(), fraction);

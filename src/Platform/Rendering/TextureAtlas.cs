@@ -15,6 +15,9 @@ internal sealed class TextureAtlas : IDisposable
 {
     public const int MaxSide = 256;
     const int PageSize = 1024, MaxPages = 8, Border = 2;
+    // A picture repainted more often than this goes back to a texture of its own: writing into a page that earlier
+    // draws of the frame still read can make a driver copy or wait for the whole page.
+    const int MaxUploads = 16;
 
     /// <summary>Where one texture sits: its page, and how its texture coordinates map into the page's.</summary>
     internal sealed class Place
@@ -23,7 +26,7 @@ internal sealed class TextureAtlas : IDisposable
         public Texture2D Page;
         /// <summary>The picture's bottom-left texel in the page (inside its border).</summary>
         public int X, Y;
-        public int Version = -1;
+        public int Version = -1, Uploads;
         public Vector2 UvScale, UvOffset;
     }
 
@@ -57,6 +60,7 @@ internal sealed class TextureAtlas : IDisposable
         }
         if (p.Version != t.Version)
         {
+            if (++p.Uploads > MaxUploads) return null;
             Upload(p, t.Width, t.Height, pixels(t));
             p.Version = t.Version;
         }

@@ -19,8 +19,7 @@ public sealed class Transform
     float _worldRotation;
     bool _dirty = true;
     Vector3 _lossyScale;
-    Matrix4x4 _worldInverse;
-    bool _lossyScaleKnown, _inverseKnown;
+    bool _lossyScaleKnown;
     int _worldVersion;
     /// <summary>
     /// Someone read the world version of this transform or one below it while it was out of date. Until then a
@@ -129,16 +128,12 @@ public sealed class Transform
 
     public Matrix4x4 LocalToWorld { get { Refresh(); return _world; } }
 
-    /// <summary>Kept until the world matrix changes: every child body's pose goes through its parent's inverse each step.</summary>
     public Matrix4x4 WorldToLocal
     {
         get
         {
             Refresh();
-            if (_inverseKnown) return _worldInverse;
-            _worldInverse = Matrix4x4.Invert(_world, out var inv) ? inv : Matrix4x4.CreateTranslation(-_world.Translation);
-            _inverseKnown = true;
-            return _worldInverse;
+            return Matrix4x4.Invert(_world, out var inv) ? inv : Matrix4x4.CreateTranslation(-_world.Translation);
         }
     }
 
@@ -344,7 +339,7 @@ public sealed class Transform
             _world = local * _parent.LocalToWorld;
             _worldRotation = MathEx.NormalizeAngle(_parent.Rotation + (_parent.MirrorsWorld ? -_localRotation : _localRotation));
         }
-        _lossyScaleKnown = _inverseKnown = false;
+        _lossyScaleKnown = false;
         _dirty = false;
     }
 

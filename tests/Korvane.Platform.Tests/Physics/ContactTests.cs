@@ -158,6 +158,39 @@ public sealed class ContactTests : PhysicsScene
         Rt.Dispose();
         Assert.Equal(0, Simulation.Filter.PairCount);
     }
+    /// <summary>Ignored pairs hold whether the colliders ignore a few others or many (past the short lists).</summary>
+    [Theory]
+    [InlineData(3)]
+    [InlineData(40)]
+    public void Ignored_pairs_hold_for_colliders_that_ignore_few_or_many_others(int many)
+    {
+        Collider Make(string name) => Box(Vector2.Zero, Vector2.One, name).GetComponent<Collider>();
+        var (a, b, c, d) = (Make("A"), Make("B"), Make("C"), Make("D"));
+        var crowd = Enumerable.Range(0, many).Select(i => Make("Crowd " + i)).ToArray();
+        foreach (var o in crowd)
+        {
+            Simulation.IgnoreCollision(a, o);
+            Simulation.IgnoreCollision(c, o);
+            Simulation.IgnoreCollision(d, o);
+        }
+        Simulation.IgnoreCollision(a, b);
+        Assert.True(Simulation.GetIgnoreCollision(b, a));
+        Assert.True(Simulation.GetIgnoreCollision(crowd[^1], d));
+        Assert.False(Simulation.GetIgnoreCollision(c, d));
+        Assert.False(Simulation.GetIgnoreCollision(b, c));
+        Simulation.IgnoreCollision(c, d);
+        Assert.True(Simulation.GetIgnoreCollision(d, c));
+        Simulation.IgnoreCollision(c, d, false);
+        Simulation.IgnoreCollision(a, b, false);
+        Assert.False(Simulation.GetIgnoreCollision(c, d));
+        Assert.False(Simulation.GetIgnoreCollision(a, b));
+        Assert.True(Simulation.GetIgnoreCollision(a, crowd[0]));
+        SceneObject.Destroy(crowd[0].SceneObject);
+        Steps(1);
+        Assert.False(Simulation.GetIgnoreCollision(a, crowd[0]));
+        Assert.True(Simulation.GetIgnoreCollision(c, crowd[^1]));
+    }
+
     // A continuous body goes through Aether's time-of-impact pass; a discrete one is swept because it is fast.
     [Theory]
     [InlineData(CollisionDetectionMode.Continuous)]

@@ -79,6 +79,20 @@ public sealed class SortingTests : IDisposable
     }
 
     [Fact]
+    public void Distance_sorts_across_the_sign_and_scale_of_depths_and_ties_keep_their_order()
+    {
+        // Farther first; zero and minus zero tie, so they keep the order they were made in.
+        Sprite("near", "Default", 0, z: -9f);
+        Sprite("zero", "Default", 0, z: 0f);
+        Sprite("tiny in front", "Default", 0, z: -1e-30f);
+        Sprite("minus zero", "Default", 0, z: -0f);
+        Sprite("far", "Default", 0, z: 500f);
+        Sprite("two in front", "Default", 0, z: -2f);
+        Sprite("tiny behind", "Default", 0, z: 1e-30f);
+        Assert.Equal(new[] { "far", "tiny behind", "zero", "minus zero", "tiny in front", "two in front", "near" }, DrawOrder());
+    }
+
+    [Fact]
     public void A_sorting_group_draws_its_children_together_at_its_own_place()
     {
         var hand = new SceneObject("Hand");

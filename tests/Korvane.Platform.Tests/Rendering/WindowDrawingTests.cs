@@ -386,4 +386,19 @@ public sealed class WindowDrawingTests : IDisposable
             }
         Assert.True(differ < atlased.Width * atlased.Height / 100, $"{differ} pixels differ");
     }
+
+    /// <summary>A picture repainted every frame shows its new pixels each time, in the atlas and after it leaves it.</summary>
+    [WindowFact]
+    public void A_picture_repainted_every_frame_shows_its_latest_pixels()
+    {
+        var cam = MakeCamera();
+        var sprite = Square("Screen", Color.White, Vector2.Zero);
+        var picture = sprite.Sprite.Texture;
+        for (int frame = 0; frame < 24; frame++)
+        {
+            var colour = frame % 2 == 0 ? Color.Red : Color.Green;
+            picture.Fill(colour);
+            AssertColor(colour, At(Draw(cam), 0, 0));
+        }
+    }
 }

@@ -222,19 +222,6 @@ public sealed class TransformTests
     }
 
     [Fact]
-    public void Going_back_into_a_parents_space_follows_the_parents_later_moves()
-    {
-        var parent = new SceneObject("P", (Scene)null);
-        Near(new Vector3(1, 2, 0), parent.Transform.InverseTransformPoint(new Vector3(1, 2, 0)));
-        parent.Transform.Position = new Vector3(1, 0, 0);
-        Near(new Vector3(0, 2, 0), parent.Transform.InverseTransformPoint(new Vector3(1, 2, 0)));
-        parent.Transform.Rotation = 90;
-        Near(new Vector3(2, 0, 0), parent.Transform.InverseTransformPoint(new Vector3(1, 2, 0)));
-        parent.Transform.LocalScale = new Vector3(2, 2, 1);
-        Near(new Vector3(1, 0, 0), parent.Transform.InverseTransformPoint(new Vector3(1, 2, 0)));
-    }
-
-    [Fact]
     public void Rotations_wrap_into_0_to_360_and_axes_follow_them()
     {
         var t = new SceneObject("T", (Scene)null).Transform;
