@@ -141,6 +141,8 @@ public class ContactSolver
 
 	private int _velocityConstraintsMultithreadThreshold;
 
+	private int _positionConstraintsMultithreadThreshold;
+
 	/// <summary>
 	/// The rotation last made for each body slot and the angle it was made from: a body in several contacts whose angle
 	/// has not moved since (its last contact needed no push) gets it again without another cosine and sine. The same
@@ -149,8 +151,6 @@ public class ContactSolver
 	private float[] _rotationAngles = Array.Empty<float>();
 
 	private Complex[] _rotations = Array.Empty<Complex>();
-
-	private int _positionConstraintsMultithreadThreshold;
 
 	internal void Reset(ref TimeStep step, int count, Contact[] contacts, SolverPosition[] positions, SolverVelocity[] velocities, int[] locks, int velocityConstraintsMultithreadThreshold, int positionConstraintsMultithreadThreshold)
 	{

@@ -142,7 +142,7 @@ public class Island
 		_watch.Stop();
 		for (int k = 0; k < step.velocityIterations; k++)
 		{
-			// The joints are timed as one pass, not each on its own: reading the clock twice a joint cost more than many joints.
+			// Timed as one pass over the joints: two clock reads a pass instead of two a joint.
 			_watch.Start();
 			for (int l = 0; l < JointCount; l++)
 			{
