@@ -108,11 +108,17 @@ public sealed class LayerDisclosure : ImpactListener
         OnDisclose?.Invoke(layer, impact);
     }
 
+    // One list for every body part, read only inside the look-up: a stain lands at every wound and bruise.
+    [ThreadStatic] static List<SpriteRenderer> _renderers;
+
     // The eyes sit on the head's sprite but draw above every stain.
     int HighestOrderBelow(SpriteRenderer stain)
     {
+        var renderers = _renderers ??= new List<SpriteRenderer>();
+        renderers.Clear();
+        SpriteRenderer.SceneObject.GetComponentsInChildren(renderers, true);
         int h = int.MinValue;
-        foreach (var r in SpriteRenderer.GetComponentsInChildren<SpriteRenderer>(true))
+        foreach (var r in renderers)
             if (r != stain && !r.SceneObject.Name.Contains("Eye") && r.SortingOrder > h) h = r.SortingOrder;
         return h == int.MinValue ? SpriteRenderer.SortingOrder : h;
     }

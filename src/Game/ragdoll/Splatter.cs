@@ -30,6 +30,7 @@ public sealed class Splatter : Component
     public SpriteMask _spriteMask;
     public SpriteShapeRenderer spriteShapeController;
 
+    // Kept for the surface's own look-ups: a splat lands every few frames while blood flies.
     [NotCopied] readonly List<SpriteRenderer> _renderers = new();
 
     protected override void OnCreate()
@@ -114,13 +115,14 @@ public sealed class Splatter : Component
         if (refused) return null;
 
         var splat = SceneObject.Instantiate(template, new Vector3(point, Transform.Position.Z + zOffset), Rand.Range(0f, 360f));
-        var renderers = splat.GetComponentsInChildren<SpriteRenderer>(true);
+        _renderers.Clear();
+        splat.GetComponentsInChildren(_renderers, true);
         if (colour != default)
-            foreach (var r in renderers) r.Color = colour;
+            foreach (var r in _renderers) r.Color = colour;
         // Parented keeping its world size, whatever the surface's scale.
         splat.Transform.SetParent(Transform, true);
 
-        var renderer = splat.GetComponent<SpriteRenderer>() ?? (renderers.Length > 0 ? renderers[0] : null);
+        var renderer = splat.GetComponent<SpriteRenderer>() ?? (_renderers.Count > 0 ? _renderers[0] : null);
         if (renderer == null) return splat;
         renderer.SortingOrder = short.MinValue;
         if (_spriteMask != null) renderer.MaskInteraction = _visibleInside ? MaskInteraction.VisibleInsideMask : MaskInteraction.VisibleOutsideMask;
