@@ -135,7 +135,8 @@ public static partial class Simulation
         try
         {
             var dir = MathEx.Normalized(direction);
-            if (dir == Vector2.Zero || ClampRay(distance) <= 0)
+            float length = ClampRay(distance);
+            if (dir == Vector2.Zero || length <= 0)
             {
                 // A ray of no length: the first collider holding its start that is taken.
                 PrepareRay(origin, direction, ref distance, layerMask, out _);
@@ -146,7 +147,7 @@ public static partial class Simulation
             }
             s_mask = layerMask;
             s_rayOrigin = origin;
-            s_rayDelta = dir * ClampRay(distance);
+            s_rayDelta = dir * length;
             s_rayDirection = dir;
             s_checkStart = QueriesStartInColliders;
             s_startTaken = false;
