@@ -30,11 +30,7 @@ public class CrowdedRoomBench
     [GlobalSetup]
     public void Setup()
     {
-        if (Drawn)
-        {
-            _display = VirtualDisplay.Start();
-            _window = WindowHost.Open(new WindowOptions { Width = 1280, Height = 720, Interactive = true, Uncapped = true });
-        }
+        if (Drawn) _display = VirtualDisplay.WithPlayersWindow(out _window);
         _room = new CrowdedRoom();
         _room.Fill();
         InputState.Of(_room.Runtime).ScreenSize = new Vector2(1280, 720);

@@ -16,8 +16,8 @@ public static class CrowdedRoomDrawn
 {
     public static void Run(bool dragging, string screenshot = null, int frames = 400)
     {
-        using var display = VirtualDisplay.Start();
-        using var window = WindowHost.Open(new WindowOptions { Width = 1280, Height = 720, Interactive = true, Uncapped = true });
+        using var display = VirtualDisplay.WithPlayersWindow(out var playersWindow);
+        using var window = playersWindow;
         using var room = new CrowdedRoom();
         room.Fill();
         InputState.Of(room.Runtime).ScreenSize = new System.Numerics.Vector2(1280, 720);
@@ -41,6 +41,7 @@ public static class CrowdedRoomDrawn
         for (int k = 0; k < t.Length; k++) t[k] = new double[frames];
         long bytes = 0;
         long drawBytes = 0, roomDraws = 0, uiDraws = 0, roomTris = 0, uiTris = 0, textures = 0;
+        var lap = new double[names.Length];
         for (int f = -30; f < frames; f++)
         {
             if (f == 0) bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -52,7 +53,7 @@ public static class CrowdedRoomDrawn
                 mark = now;
                 return ms;
             }
-            var lap = new double[names.Length];
+            Array.Clear(lap);
             window.BeginFrame();
             drag?.Step();
             lap[0] = Lap();
@@ -92,6 +93,6 @@ public static class CrowdedRoomDrawn
             Console.WriteLine($"{names[k],15}: median {t[k][frames / 2],6:F2} ms, p90 {t[k][frames * 9 / 10],6:F2} ms, mean {t[k].Average(),6:F2} ms");
         }
         Console.WriteLine($"draw calls a frame: room {roomDraws / frames} ({roomTris / frames} triangles), interface {uiDraws / frames} ({uiTris / frames} triangles); texture binds {textures / frames}");
-        Console.WriteLine($"{bytes / frames} bytes per frame on the main thread (the probe's own lap array included: {8 * names.Length + 24} B), {drawBytes / frames} of them drawing");
+        Console.WriteLine($"{bytes / frames} bytes per frame on the main thread, {drawBytes / frames} of them drawing");
     }
 }

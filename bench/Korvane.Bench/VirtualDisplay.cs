@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Korvane.Platform.Hosting;
 
 namespace Korvane.Bench;
 
@@ -12,6 +13,17 @@ public sealed class VirtualDisplay : IDisposable
     readonly Process _server;
 
     VirtualDisplay(Process server) => _server = server;
+
+    /// <summary>
+    /// A display as <see cref="Start"/> gives, with the player's 1280 × 720 window on it for the drawn runs; the
+    /// window presents without waiting for the display. Dispose the window before the display.
+    /// </summary>
+    public static VirtualDisplay WithPlayersWindow(out WindowHost window)
+    {
+        var display = Start();
+        window = WindowHost.Open(new WindowOptions { Width = 1280, Height = 720, Interactive = true, Uncapped = true });
+        return display;
+    }
 
     public static VirtualDisplay Start()
     {
