@@ -3,7 +3,6 @@ using Korvane.Platform.Input;
 using Korvane.Platform.Kits;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scenes;
-using Korvane.Platform.Serialization;
 using Korvane.Platform.Storage;
 using Korvane.Platform.UI;
 
@@ -188,16 +187,5 @@ public partial class BlueprintsPanel
         else BuildGallery(lastDirectory);
     }
 
-    static string CheckBlueprint(byte[] bytes, string name)
-    {
-        try
-        {
-            Nrbf.Deserialize<Blueprint>(bytes, name);
-            return null;
-        }
-        catch (NrbfFormatException e)
-        {
-            return e.Message;
-        }
-    }
+    static string CheckBlueprint(byte[] bytes, string name) => RecordFile.ProblemOf<Blueprint>(bytes, name);
 }

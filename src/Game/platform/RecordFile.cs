@@ -44,6 +44,23 @@ public static class RecordFile
         }
     }
 
+    /// <summary>
+    /// Why imported bytes don't make a <typeparamref name="T"/>, or fail <paramref name="check"/> once read; none
+    /// when they are fine. The galleries and the scenery browser ask it before storing a file.
+    /// </summary>
+    public static string ProblemOf<T>(byte[] bytes, string name, Func<T, string> check = null)
+    {
+        try
+        {
+            var record = Nrbf.Deserialize<T>(bytes, name);
+            return check?.Invoke(record);
+        }
+        catch (NrbfFormatException e)
+        {
+            return e.Message;
+        }
+    }
+
     /// <summary>Writes the record with the game's library name; throws on an I/O failure, leaving any old file whole.</summary>
     public static void Write<T>(string path, T record)
     {

@@ -5,7 +5,6 @@ using Korvane.Platform;
 using Korvane.Platform.Kits;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scenes;
-using Korvane.Platform.Serialization;
 using Korvane.Platform.Storage;
 using Korvane.Platform.UI;
 
@@ -158,18 +157,7 @@ public sealed partial class SceneryEditor
     }
 
     /// <summary>An imported ".sce" must read as a scenery; the problem, or none.</summary>
-    static string CheckScenery(byte[] bytes, string name)
-    {
-        try
-        {
-            Nrbf.Deserialize<StoredScenery>(bytes, name);
-            return null;
-        }
-        catch (NrbfFormatException e)
-        {
-            return e.Message;
-        }
-    }
+    static string CheckScenery(byte[] bytes, string name) => RecordFile.ProblemOf<StoredScenery>(bytes, name);
 
     void Status(string text)
     {

@@ -2,7 +2,6 @@ using Korvane.Platform;
 using Korvane.Platform.Kits;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scenes;
-using Korvane.Platform.Serialization;
 using Korvane.Platform.Storage;
 using Korvane.Platform.UI;
 
@@ -101,15 +100,5 @@ public sealed partial class WeaponConstructor
         else BuildGallery(lastDirectory);
     }
 
-    static string CheckWeapon(byte[] bytes, string name)
-    {
-        try
-        {
-            return WeaponCheck.Problem(Nrbf.Deserialize<WeaponData>(bytes, name));
-        }
-        catch (NrbfFormatException e)
-        {
-            return e.Message;
-        }
-    }
+    static string CheckWeapon(byte[] bytes, string name) => RecordFile.ProblemOf<WeaponData>(bytes, name, WeaponCheck.Problem);
 }
