@@ -156,7 +156,7 @@ public class FixedMouseJoint : Joint
 		float a = data.positions[_indexA].a;
 		Vector2 v = data.velocities[_indexA].v;
 		float w = data.velocities[_indexA].w;
-		Complex right = Complex.FromAngle(a);
+		Complex right = data.rotations.Of(_indexA, a);
 		float mass = base.BodyA.Mass;
 		float num = (float)Math.PI * 2f * Frequency;
 		float num2 = 2f * mass * DampingRatio * num;

@@ -339,8 +339,8 @@ public class RevoluteJoint : Joint
 		float a2 = data.positions[_indexB].a;
 		Vector2 v2 = data.velocities[_indexB].v;
 		float num2 = data.velocities[_indexB].w;
-		Complex right = Complex.FromAngle(a);
-		Complex right2 = Complex.FromAngle(a2);
+		Complex right = data.rotations.Of(_indexA, a);
+		Complex right2 = data.rotations.Of(_indexB, a2);
 		_rA = Complex.Multiply(LocalAnchorA - _localCenterA, ref right);
 		_rB = Complex.Multiply(LocalAnchorB - _localCenterB, ref right2);
 		float invMassA = _invMassA;
@@ -546,8 +546,8 @@ public class RevoluteJoint : Joint
 			num -= _invIA * num5;
 			num2 += _invIB * num5;
 		}
-		Complex right = Complex.FromAngle(num);
-		Complex right2 = Complex.FromAngle(num2);
+		Complex right = data.rotations.Of(_indexA, num);
+		Complex right2 = data.rotations.Of(_indexB, num2);
 		Vector2 a = Complex.Multiply(LocalAnchorA - _localCenterA, ref right);
 		Vector2 a2 = Complex.Multiply(LocalAnchorB - _localCenterB, ref right2);
 		Vector2 b = c2 + a2 - c - a;
