@@ -217,7 +217,7 @@ public class Island
 			obj._sweep.A = _positions[num7].a;
 			obj._linearVelocity = _velocities[num7].v;
 			obj._angularVelocity = _velocities[num7].w;
-			obj.SynchronizeTransform();
+			obj.SynchronizeTransform(_rotations.Of(num7, obj._sweep.A));
 		}
 		Report(_contactSolver._velocityConstraints);
 		if (!Settings.AllowSleep)
@@ -308,7 +308,7 @@ public class Island
 			obj._sweep.A = a;
 			obj._linearVelocity = v;
 			obj._angularVelocity = num;
-			obj.SynchronizeTransform();
+			obj.SynchronizeTransform(_rotations.Of(l, a));
 		}
 		Report(_contactSolver._velocityConstraints);
 	}
