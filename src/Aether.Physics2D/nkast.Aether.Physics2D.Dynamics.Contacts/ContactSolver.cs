@@ -24,19 +24,25 @@ public class ContactSolver
 		/// <param name="points">Torld contact point (point of intersection).</param>
 		public static void Initialize(ref Manifold manifold, ref Transform xfA, float radiusA, ref Transform xfB, float radiusB, out Vector2 normal, out FixedArray2<Vector2> points)
 		{
+			Initialize(manifold.Type, manifold.PointCount, manifold.LocalNormal, manifold.LocalPoint, manifold.Points[0].LocalPoint, manifold.Points[1].LocalPoint, ref xfA, radiusA, ref xfB, radiusB, out normal, out points);
+		}
+
+		/// <summary>The same from a manifold's parts, which the solver keeps in its own constraints.</summary>
+		internal static void Initialize(ManifoldType type, int pointCount, Vector2 localNormal, Vector2 localPoint, Vector2 localPoint0, Vector2 localPoint1, ref Transform xfA, float radiusA, ref Transform xfB, float radiusB, out Vector2 normal, out FixedArray2<Vector2> points)
+		{
 			normal = Vector2.Zero;
 			points = default(FixedArray2<Vector2>);
-			if (manifold.PointCount == 0)
+			if (pointCount == 0)
 			{
 				return;
 			}
-			switch (manifold.Type)
+			switch (type)
 			{
 			case ManifoldType.Circles:
 			{
 				normal = new Vector2(1f, 0f);
-				Vector2 vector9 = Transform.Multiply(ref manifold.LocalPoint, ref xfA);
-				Vector2 vector10 = Transform.Multiply(manifold.Points[0].LocalPoint, ref xfB);
+				Vector2 vector9 = Transform.Multiply(ref localPoint, ref xfA);
+				Vector2 vector10 = Transform.Multiply(localPoint0, ref xfB);
 				if (Vector2.DistanceSquared(vector9, vector10) > 1.4210855E-14f)
 				{
 					normal = vector10 - vector9;
@@ -49,11 +55,11 @@ public class ContactSolver
 			}
 			case ManifoldType.FaceA:
 			{
-				normal = Complex.Multiply(ref manifold.LocalNormal, ref xfA.q);
-				Vector2 vector5 = Transform.Multiply(ref manifold.LocalPoint, ref xfA);
-				for (int j = 0; j < manifold.PointCount; j++)
+				normal = Complex.Multiply(ref localNormal, ref xfA.q);
+				Vector2 vector5 = Transform.Multiply(ref localPoint, ref xfA);
+				for (int j = 0; j < pointCount; j++)
 				{
-					Vector2 vector6 = Transform.Multiply(manifold.Points[j].LocalPoint, ref xfB);
+					Vector2 vector6 = Transform.Multiply((j == 0) ? localPoint0 : localPoint1, ref xfB);
 					Vector2 vector7 = vector6 + (radiusA - Vector2.Dot(vector6 - vector5, normal)) * normal;
 					Vector2 vector8 = vector6 - radiusB * normal;
 					points[j] = 0.5f * (vector7 + vector8);
@@ -62,11 +68,11 @@ public class ContactSolver
 			}
 			case ManifoldType.FaceB:
 			{
-				normal = Complex.Multiply(ref manifold.LocalNormal, ref xfB.q);
-				Vector2 vector = Transform.Multiply(ref manifold.LocalPoint, ref xfB);
-				for (int i = 0; i < manifold.PointCount; i++)
+				normal = Complex.Multiply(ref localNormal, ref xfB.q);
+				Vector2 vector = Transform.Multiply(ref localPoint, ref xfB);
+				for (int i = 0; i < pointCount; i++)
 				{
-					Vector2 vector2 = Transform.Multiply(manifold.Points[i].LocalPoint, ref xfA);
+					Vector2 vector2 = Transform.Multiply((i == 0) ? localPoint0 : localPoint1, ref xfA);
 					Vector2 vector3 = vector2 + (radiusB - Vector2.Dot(vector2 - vector, normal)) * normal;
 					Vector2 vector4 = vector2 - radiusA * normal;
 					points[i] = 0.5f * (vector4 + vector3);
@@ -232,7 +238,6 @@ public class ContactSolver
 			ref ContactPositionConstraint pc = ref positionConstraints[i];
 			float radiusA = pc.radiusA;
 			float radiusB = pc.radiusB;
-			ref Manifold manifold = ref _contacts[vc.contactIndex].Manifold;
 			int indexA = vc.indexA;
 			int indexB = vc.indexB;
 			float invMassA = vc.invMassA;
@@ -257,7 +262,8 @@ public class ContactSolver
 			Transform xfB = new Transform(Vector2.Zero, _rotations.Of(indexB, a2));
 			xfA.p = c - Complex.Multiply(ref left, ref xfA.q);
 			xfB.p = c2 - Complex.Multiply(ref left2, ref xfB.q);
-			WorldManifold.Initialize(ref manifold, ref xfA, radiusA, ref xfB, radiusB, out var normal, out var points);
+			// From the manifold's parts copied into the position constraint: the contact itself is not loaded again.
+			WorldManifold.Initialize(pc.type, pc.pointCount, pc.localNormal, pc.localPoint, pc.localPoints[0], pc.localPoints[1], ref xfA, radiusA, ref xfB, radiusB, out var normal, out var points);
 			vc.normal = normal;
 			Vector2 b = MathUtils.Rot270(ref vc.normal);
 			int pointCount = vc.pointCount;
