@@ -336,15 +336,17 @@ public static partial class Simulation
     }
 
     /// <summary>
-    /// Whether every piece of the fixture lies inside the circle, judged by its broad-phase boxes (which hold the
-    /// shape): a wide circle takes most of what it finds this way, without the exact test.
+    /// Whether every piece of the fixture lies inside the circle, judged by its boxes in the broad-phase tree (which
+    /// hold the shape where it is now; the fixture's own copies keep the box it was made with): a wide circle takes
+    /// most of what it finds this way, without the exact test.
     /// </summary>
     static bool InsideCircle(AFixture f, AVec centre, float radius)
     {
         float r2 = radius * radius;
+        var tree = f.Body.World.ContactManager.BroadPhase;
         for (int child = 0; child < f.ProxyCount; child++)
         {
-            f.GetAABB(out var box, child);
+            tree.GetFatAABB(f.Proxies[child].ProxyId, out var box);
             float dx = MathF.Max(MathF.Abs(box.LowerBound.X - centre.X), MathF.Abs(box.UpperBound.X - centre.X));
             float dy = MathF.Max(MathF.Abs(box.LowerBound.Y - centre.Y), MathF.Abs(box.UpperBound.Y - centre.Y));
             if (dx * dx + dy * dy > r2) return false;

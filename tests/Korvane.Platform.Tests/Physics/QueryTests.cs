@@ -165,6 +165,22 @@ public sealed class QueryTests : PhysicsScene
         Assert.DoesNotContain(found, c => c.Name == "Outside");
     }
 
+    /// <summary>Bodies made in the middle of the circle, then moved or fallen into the corners of its bounding box.</summary>
+    [Fact]
+    public void A_wide_circle_leaves_out_bodies_that_moved_out_of_it_since_they_were_made()
+    {
+        Gravity = new Vector2(-10, -10);
+        var moved = Box(Vector2.Zero, new Vector2(0.4f, 0.4f), "Moved");
+        moved.BodyType = BodyType.Kinematic;
+        var fallen = Circle(new Vector2(0.2f, 0.2f), 0.2f, "Fallen");
+        Steps(1);
+        moved.Position = new Vector2(1.8f, 1.8f);
+        while (fallen.Position.X > -1.75f) Steps(1);
+        Assert.InRange(fallen.Position.X, -1.95f, -1.75f);
+        Assert.Empty(Q.OverlapCircleAll(Vector2.Zero, 2));
+        Assert.Equal(new[] { "Moved" }, Q.OverlapCircleAll(new Vector2(1.8f, 1.8f), 2).Select(c => c.Name));
+    }
+
     [Fact]
     public void Overlaps_respect_the_layer_mask_and_the_area_between_two_corners()
     {
