@@ -23,6 +23,8 @@ public sealed class OwnPartsTests : StickmanRoom
         Ground();
         var first = Spawn(Vector2.Zero);
         Frames(5);
+        // Taken at his first probe, his list of own bodies has every part's.
+        Assert.Equal(first.AllBodyParts.Select(p => p.RigidBody), first.OwnBodies);
         var copy = SceneObject.Instantiate(first.SceneObject, first.Transform.Position + new Vector3(0.2f, 0.5f, 0), 0).GetComponent<Stickman>();
         var logs = new[] { first, copy }.SelectMany(s => s.AllBodyParts.Select(p => (s, log: p.AddComponent<TouchLog>()))).ToArray();
         Frames(30);
