@@ -71,7 +71,7 @@ internal sealed class CollisionFilter
         if (!_ignored.Remove(key)) return false;
         Unlink(a, b);
         Unlink(b, a);
-        if (a.FilterGroup != 0 && a.FilterGroup == b.FilterGroup) Leave(a.GroupJoin > b.GroupJoin ? a : b);
+        if (a != b && a.FilterGroup != 0 && a.FilterGroup == b.FilterGroup) Leave(a.GroupJoin > b.GroupJoin ? a : b);
         return true;
     }
 
