@@ -12,7 +12,7 @@ namespace Korvane.Platform.Physics;
 /// </summary>
 internal sealed class ContactTracker
 {
-    sealed class Pair
+    internal sealed class Pair
     {
         public long Key;
         public Collider A, B;
@@ -24,19 +24,16 @@ internal sealed class ContactTracker
         public Vector2 RelativeVelocity;
         public readonly List<AContact> Live = new();
         /// <summary>Points of a pair that touched and parted within one step, kept for its begin message.</summary>
-        public readonly List<RawContact> Parted = new();
-    }
-
-    struct RawContact
-    {
-        public Vector2 Point, NormalAToB;
-        public float NormalImpulse, TangentImpulse;
+        public readonly List<ContactPoint> Parted = new();
     }
 
     readonly Dictionary<long, Pair> _pairs = new();
     readonly List<Pair> _order = new();
     readonly Stack<Pair> _pool = new();
-    readonly List<RawContact> _scratch = new();
+    // Contact points with normals from A to B, as read for the stays and begins of one pair.
+    readonly List<ContactPoint> _scratch = new();
+    // Kept stays whose pair is still to be read (see KeptStay).
+    readonly List<KeptStay> _unread = new();
     // One collision per side, and per side one points array of each small length, handed out again and again.
     readonly Collision _forA = new(), _forB = new();
     const int PooledPoints = 8;
@@ -75,6 +72,8 @@ internal sealed class ContactTracker
 
     public void EndContact(AContact c)
     {
+        // A contact can end between steps too (a body switched off or removed): kept stays read theirs first.
+        if (_unread.Count > 0) ReadKeptStays();
         var a = Collider.Of(c.FixtureA);
         var b = Collider.Of(c.FixtureB);
         if (a == null || b == null || !_pairs.TryGetValue(KeyOf(a, b), out var pair)) return;
@@ -85,7 +84,7 @@ internal sealed class ContactTracker
 
     static Vector2 VelocityOf(Collider c) => c.Attached?.Native?.LinearVelocity.ToNumerics() ?? Vector2.Zero;
 
-    static void Read(AContact c, Pair pair, List<RawContact> into)
+    internal static void Read(AContact c, Pair pair, List<ContactPoint> into)
     {
         int n = c.Manifold.PointCount;
         if (n == 0) return;
@@ -95,7 +94,7 @@ internal sealed class ContactTracker
         for (int i = 0; i < n; i++)
         {
             var mp = c.Manifold.Points[i];
-            into.Add(new RawContact { Point = points[i].ToNumerics(), NormalAToB = nAB, NormalImpulse = mp.NormalImpulse, TangentImpulse = mp.TangentImpulse });
+            into.Add(new ContactPoint(points[i].ToNumerics(), nAB, mp.NormalImpulse, mp.TangentImpulse));
         }
     }
 
@@ -128,9 +127,17 @@ internal sealed class ContactTracker
         _order.RemoveRange(w, _order.Count - w);
     }
 
+    /// <summary>Reads the contacts of every kept stay that is still to be read: the next step changes them.</summary>
+    public void ReadKeptStays()
+    {
+        for (int i = 0; i < _unread.Count; i++) _unread[i].Read();
+        _unread.Clear();
+    }
+
     /// <summary>Forgets every pair (the world is going away).</summary>
     public void Clear()
     {
+        ReadKeptStays();
         _pairs.Clear();
         _order.Clear();
     }
@@ -140,30 +147,36 @@ internal sealed class ContactTracker
     void Send(Pair p, Event e, bool live)
     {
         var need = Flag(p.Trigger, e);
-        bool wantA = Listens(p.A, need), wantB = Listens(p.B, need);
-        if (!wantA && !wantB) return;
+        // A side whose objects only keep their last stay gets no call: its keepers note the pair and read it later.
+        var keep = e == Event.Stay && !p.Trigger ? ContactCallbacks.StayKept : ContactCallbacks.None;
+        var forA = Wanted(p.A, need | keep);
+        var forB = Wanted(p.B, need | keep);
+        if (forA == 0 && forB == 0) return;
+        bool callA = (forA & need) != 0, callB = (forB & need) != 0;
         if (p.Trigger)
         {
-            if (wantA) Deliver(p.A, e, need, null, p.B);
-            if (wantB) Deliver(p.B, e, need, null, p.A);
+            if (callA) Deliver(p.A, e, need, null, p.B, keep, p, 0);
+            if (callB) Deliver(p.B, e, need, null, p.A, keep, p, 0);
             return;
         }
         _scratch.Clear();
-        if (e != Event.End)
+        if (e != Event.End && (callA || callB))
         {
             if (live) foreach (var c in p.Live) Read(c, p, _scratch);
             else _scratch.AddRange(p.Parted);
         }
-        if (wantA)
+        if (callA)
         {
             _forA.Set(p.A, p.B, Points(-1, _pointsA), p.RelativeVelocity);
-            Deliver(p.A, e, need, _forA, null);
+            Deliver(p.A, e, need, _forA, null, keep, p, -1);
         }
-        if (wantB)
+        else if (forA != 0) Keep(p.A, p, -1);
+        if (callB)
         {
             _forB.Set(p.B, p.A, Points(1, _pointsB), -p.RelativeVelocity);
-            Deliver(p.B, e, need, _forB, null);
+            Deliver(p.B, e, need, _forB, null, keep, p, 1);
         }
+        else if (forB != 0) Keep(p.B, p, 1);
     }
 
     ContactPoint[] Points(float sign, ContactPoint[][] pool)
@@ -174,28 +187,32 @@ internal sealed class ContactTracker
         for (int i = 0; i < arr.Length; i++)
         {
             var r = _scratch[i];
-            arr[i] = new ContactPoint(r.Point, r.NormalAToB * sign, r.NormalImpulse, r.TangentImpulse);
+            arr[i] = new ContactPoint(r.Point, r.Normal * sign, r.NormalImpulse, r.TangentImpulse);
         }
         return arr;
     }
 
-    static void Deliver(Collider own, Event e, ContactCallbacks flag, Collision collision, Collider otherTrigger)
+    // Keepers among the called components are noted in their place, as a stay callback would have been made there.
+    void Deliver(Collider own, Event e, ContactCallbacks flag, Collision collision, Collider otherTrigger, ContactCallbacks keep, Pair p, float sign)
     {
         var first = own.SceneObject;
-        DeliverTo(first, e, flag, collision, otherTrigger);
+        DeliverTo(first, e, flag, collision, otherTrigger, keep, p, sign);
         var bodyObject = own.Attached?.SceneObject;
-        if (bodyObject != null && bodyObject != first) DeliverTo(bodyObject, e, flag, collision, otherTrigger);
+        if (bodyObject != null && bodyObject != first) DeliverTo(bodyObject, e, flag, collision, otherTrigger, keep, p, sign);
     }
 
-    static void DeliverTo(SceneObject o, Event e, ContactCallbacks flag, Collision collision, Collider other)
+    void DeliverTo(SceneObject o, Event e, ContactCallbacks flag, Collision collision, Collider other, ContactCallbacks keep, Pair p, float sign)
     {
         if (!o.Exists || !o.ActiveInHierarchy) return;
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
+            if (c.IsDestroyed) continue;
+            var handles = c.Info.Contacts;
+            if ((handles & keep) != 0) Note(((IKeepsLastStay)c).LastStay, p, sign);
             // Most components of a body part listen for nothing: no call to an empty method for each of them.
-            if (c.IsDestroyed || (c.Info.Contacts & flag) == 0) continue;
+            if ((handles & flag) == 0) continue;
             try
             {
                 if (collision != null)
@@ -212,17 +229,40 @@ internal sealed class ContactTracker
         }
     }
 
+    /// <summary>Notes the pair in the keepers on the side's objects, which get no call for this stay.</summary>
+    void Keep(Collider own, Pair p, float sign)
+    {
+        KeepOn(own.SceneObject, ref own.Listeners, p, sign);
+        var rb = own.Attached;
+        if (rb != null && rb.SceneObject != own.SceneObject) KeepOn(rb.SceneObject, ref rb.Listeners, p, sign);
+    }
+
+    void KeepOn(SceneObject o, ref ListenerCache listeners, Pair p, float sign)
+    {
+        if ((listeners.Of(o) & ContactCallbacks.StayKept) == 0) return;
+        if (listeners.Keeper is { } k) Note(k.LastStay, p, sign);
+        else DeliverTo(o, Event.Stay, ContactCallbacks.None, null, null, ContactCallbacks.StayKept, p, sign);
+    }
+
+    void Note(KeptStay kept, Pair p, float sign)
+    {
+        if (!kept.Unread) _unread.Add(kept);
+        kept.Keep(p, sign);
+    }
+
     // ---------- who listens: worked out once per component type ----------
 
     static ContactCallbacks Flag(bool trigger, Event e) => trigger
         ? e switch { Event.Begin => ContactCallbacks.TriggerEnter, Event.Stay => ContactCallbacks.TriggerStay, _ => ContactCallbacks.TriggerExit }
         : e switch { Event.Begin => ContactCallbacks.CollisionBegin, Event.Stay => ContactCallbacks.CollisionStay, _ => ContactCallbacks.CollisionEnd };
 
-    static bool Listens(Collider own, ContactCallbacks flag)
+    /// <summary>Which of <paramref name="flags"/> the components on a side's objects (its collider's and its body's) handle.</summary>
+    static ContactCallbacks Wanted(Collider own, ContactCallbacks flags)
     {
-        if ((own.Listeners.Of(own.SceneObject) & flag) != 0) return true;
+        var f = own.Listeners.Of(own.SceneObject) & flags;
         var rb = own.Attached;
-        return rb != null && rb.SceneObject != own.SceneObject && (rb.Listeners.Of(rb.SceneObject) & flag) != 0;
+        if (rb != null && rb.SceneObject != own.SceneObject) f |= rb.Listeners.Of(rb.SceneObject) & flags;
+        return f;
     }
 
     /// <summary>
@@ -235,6 +275,9 @@ internal sealed class ContactTracker
         Component _last;
         ContactCallbacks _flags;
 
+        /// <summary>The object's component that keeps its last stay, when it has exactly one (several are looked up).</summary>
+        public IKeepsLastStay Keeper { get; private set; }
+
         public ContactCallbacks Of(SceneObject o)
         {
             if (!o.Exists || !o.ActiveInHierarchy) return 0;
@@ -242,7 +285,15 @@ internal sealed class ContactTracker
             var last = comps.Count > 0 ? comps[^1] : null;
             if (comps.Count == _count && ReferenceEquals(last, _last) && _count > 0) return _flags;
             var f = ContactCallbacks.None;
-            for (int i = 0; i < comps.Count; i++) f |= comps[i].Info.Contacts;
+            IKeepsLastStay keeper = null;
+            int keepers = 0;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var handles = comps[i].Info.Contacts;
+                f |= handles;
+                if ((handles & ContactCallbacks.StayKept) != 0 && keepers++ == 0) keeper = (IKeepsLastStay)comps[i];
+            }
+            Keeper = keepers == 1 ? keeper : null;
             _count = comps.Count;
             _last = last;
             _flags = f;
