@@ -1,0 +1,117 @@
+using System.Numerics;
+using Korvane.Platform.Physics;
+using Korvane.Platform.Scenes;
+
+namespace Korvane.Platform.Tests.Physics;
+
+/// <summary>
+/// A kept stay must hold what a stay callback on the same object was shown last, bit for bit, whatever happens
+/// between the stay and the look: later steps in the same frame, the contact ending in a step or between steps,
+/// the object switched off and on. Each case runs one scene twice, once with a callback that copies every stay and
+/// once with a keeper in its place, and compares what each holds after every frame.
+/// </summary>
+public sealed class KeptStayTests
+{
+    sealed class Keeper : Component, IKeepsLastStay
+    {
+        readonly KeptStay _kept = new();
+        public KeptStay LastStay => _kept;
+        protected internal override void OnEnabled() => _kept.Forget();
+    }
+
+    /// <summary>Copies every stay it is called with, and forgets on being switched on, as a keeper does.</summary>
+    sealed class StayCopy : Component
+    {
+        public ContactPoint[] Last = [];
+        protected internal override void OnCollisionStay(Collision c) => Last = (ContactPoint[])c.Contacts.Clone();
+        protected internal override void OnEnabled() => Last = [];
+    }
+
+    sealed class CountsStays : Component
+    {
+        public int Stays;
+        protected internal override void OnCollisionStay(Collision c) => Stays++;
+    }
+
+    public enum Setup { Alone, Twice, BesideAStayCallback, OnTheBodyOfAChildCollider }
+
+    [Theory]
+    [InlineData(Setup.Alone, 0.02f)]
+    [InlineData(Setup.Alone, 0.05f)]
+    [InlineData(Setup.Twice, 0.05f)]
+    [InlineData(Setup.BesideAStayCallback, 0.05f)]
+    [InlineData(Setup.OnTheBodyOfAChildCollider, 0.05f)]
+    public void A_kept_stay_holds_what_the_last_stay_callback_was_shown(Setup setup, float frameTime)
+    {
+        var copied = Run(setup, frameTime, o => { var c = o.AddComponent<StayCopy>(); return () => [c.Last]; });
+        var kept = Run(setup, frameTime, o =>
+        {
+            var keepers = Enumerable.Range(0, setup == Setup.Twice ? 2 : 1).Select(_ => o.AddComponent<Keeper>()).ToArray();
+            if (setup == Setup.BesideAStayCallback) o.AddComponent<CountsStays>();
+            return () => keepers.Select(k => Enumerable.Range(0, k.LastStay.ContactCount).Select(k.LastStay.GetContact).ToArray()).ToArray();
+        });
+        Assert.Equal(copied.Count, kept.Count);
+        for (int frame = 0; frame < copied.Count; frame++)
+            foreach (var held in kept[frame])
+                Assert.True(Same(copied[frame][0], held), $"frame {frame}: copied {Show(copied[frame][0])}, kept {Show(held)}");
+        Assert.Contains(copied, f => f[0].Length > 0);
+        Assert.Contains(copied, f => f[0].Length == 0);
+    }
+
+    /// <summary>
+    /// A bouncing box with a second one dropped on it, switched off and on once, then left with nothing below it;
+    /// what the watcher on the box holds, after every frame.
+    /// </summary>
+    static List<ContactPoint[][]> Run(Setup setup, float frameTime, Func<SceneObject, Func<ContactPoint[][]>> watch)
+    {
+        Rand.Seed(1);
+        Simulation.Gravity = new Vector2(0, -10);
+        LayerCollisionMatrix.Reset();
+        using var rt = new Runtime();
+        var floor = new SceneObject("Floor");
+        floor.Transform.Position2 = new Vector2(0, -0.5f);
+        floor.AddComponent<BoxCollider>().Size = new Vector2(20, 1);
+        var box = new SceneObject("Box");
+        box.Transform.Position2 = new Vector2(0, 2);
+        var body = box.AddComponent<Rigidbody>();
+        var shapeOwner = box;
+        if (setup == Setup.OnTheBodyOfAChildCollider)
+        {
+            shapeOwner = new SceneObject("Shape");
+            shapeOwner.Transform.SetParent(box.Transform, false);
+        }
+        var shape = shapeOwner.AddComponent<BoxCollider>();
+        shape.Size = Vector2.One;
+        shape.SharedMaterial = new PhysicsMaterial(0.4f, 0.5f);
+        var look = watch(box);
+        var frames = new List<ContactPoint[][]>();
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                rt.Frame(frameTime);
+                frames.Add(look());
+            }
+        }
+        Frames(40);
+        var top = new SceneObject("Top");
+        top.Transform.Position2 = new Vector2(0.3f, 3);
+        top.AddComponent<Rigidbody>();
+        top.AddComponent<BoxCollider>().Size = new Vector2(0.6f, 0.4f);
+        Frames(40);
+        box.SetActive(false);
+        box.SetActive(true);
+        Frames(20);
+        // Gone at the end of the frame, after the frame's stays: the box never gets another.
+        SceneObject.Destroy(floor);
+        Frames(20);
+        return frames;
+    }
+
+    static bool Same(ContactPoint[] a, ContactPoint[] b) => a.Length == b.Length && a.Zip(b).All(p => Bits(p.First) == Bits(p.Second));
+
+    static string Bits(ContactPoint c) => string.Join(" ", new[] { c.Point.X, c.Point.Y, c.Normal.X, c.Normal.Y, c.NormalImpulse, c.TangentImpulse }
+        .Select(f => BitConverter.SingleToUInt32Bits(f).ToString("X8")));
+
+    static string Show(ContactPoint[] points) => $"[{string.Join("; ", points.Select(Bits))}]";
+}
