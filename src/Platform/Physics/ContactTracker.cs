@@ -72,7 +72,7 @@ internal sealed class ContactTracker
 
     public void EndContact(AContact c)
     {
-        // A contact can end between steps too (a body switched off or removed): kept stays read theirs first.
+        // A contact can end in the middle of a dispatch (a callback switches a body off): kept stays read theirs first.
         if (_unread.Count > 0) ReadKeptStays();
         var a = Collider.Of(c.FixtureA);
         var b = Collider.Of(c.FixtureB);
@@ -111,6 +111,8 @@ internal sealed class ContactTracker
             else if (p.Reported) { Send(p, Event.End, live: false); p.Reported = false; }
             else { Send(p, Event.Begin, live: false); Send(p, Event.End, live: false); }
         }
+        // Each keeper's last stay of the step is read once, before a later step or a pair dropped below changes it.
+        ReadKeptStays();
         // Drop the pairs that parted, keeping the others in the order they first touched.
         int w = 0;
         for (int i = 0; i < _order.Count; i++)
@@ -127,8 +129,7 @@ internal sealed class ContactTracker
         _order.RemoveRange(w, _order.Count - w);
     }
 
-    /// <summary>Reads the contacts of every kept stay that is still to be read: the next step changes them.</summary>
-    public void ReadKeptStays()
+    void ReadKeptStays()
     {
         for (int i = 0; i < _unread.Count; i++) _unread[i].Read();
         _unread.Clear();
@@ -137,7 +138,6 @@ internal sealed class ContactTracker
     /// <summary>Forgets every pair (the world is going away).</summary>
     public void Clear()
     {
-        ReadKeptStays();
         _pairs.Clear();
         _order.Clear();
     }

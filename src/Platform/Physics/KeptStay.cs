@@ -15,16 +15,16 @@ public interface IKeepsLastStay
 /// <summary>
 /// The contacts of the last collision stay an object received, as <see cref="Collision.Contacts"/> would have shown
 /// them to a stay callback at that moment, kept until the next stay (steps that bring none leave it as it is) or until
-/// <see cref="Forget"/>. The impulses are those of the step that brought the stay; points and normals are worked out
-/// from where the bodies stand when it is first looked at, before the next step at the latest.
+/// <see cref="Forget"/>. The impulses are those of the step that brought the stay; points and normals are where the
+/// bodies stand once that step's contact callbacks are over.
 /// </summary>
 public sealed class KeptStay
 {
     // Normals point from the pair's first collider to its second; the sign turns them to face this side.
     readonly List<ContactPoint> _points = new();
     float _sign;
-    // The pair whose contacts are still to be read: only the last stay of a step is ever read, when it is asked for
-    // or when the tracker is about to let the pair change (the next step, a contact ending between steps).
+    // The pair whose contacts are still to be read: the tracker notes each stay and reads only the last one of a step,
+    // after the step's callbacks (or at once when asked, or when a callback ends one of the pair's contacts).
     ContactTracker.Pair _unread;
 
     public int ContactCount

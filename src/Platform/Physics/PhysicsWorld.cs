@@ -123,7 +123,6 @@ public sealed partial class PhysicsWorld : SceneModule
     protected internal override void OnPhysicsStep(float dt)
     {
         if (dt <= 0) return;
-        Contacts.ReadKeptStays();
         if (_sortNeeded) SortByDepth();
         for (int i = _pendingJoints.Count - 1; i >= 0; i--)
             if (i < _pendingJoints.Count) _pendingJoints[i].TryCreate();

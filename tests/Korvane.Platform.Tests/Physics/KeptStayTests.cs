@@ -6,8 +6,8 @@ namespace Korvane.Platform.Tests.Physics;
 
 /// <summary>
 /// A kept stay must hold what a stay callback on the same object was shown last, bit for bit, whatever happens
-/// between the stay and the look: later steps in the same frame, the contact ending in a step or between steps,
-/// the object switched off and on. Each case runs one scene twice, once with a callback that copies every stay and
+/// between the stay and the look: later steps in the same frame, the contact ending in a later step or in a callback
+/// later in the same dispatch, the object switched off and on. Each case runs one scene twice, once with a callback that copies every stay and
 /// once with a keeper in its place, and compares what each holds after every frame.
 /// </summary>
 public sealed class KeptStayTests
@@ -25,6 +25,12 @@ public sealed class KeptStayTests
         public ContactPoint[] Last = [];
         protected internal override void OnCollisionStay(Collision c) => Last = (ContactPoint[])c.Contacts.Clone();
         protected internal override void OnEnabled() => Last = [];
+    }
+
+    sealed class SwitchesOffOnTouch : Component
+    {
+        public SceneObject Target;
+        protected internal override void OnCollisionBegin(Collision c) => Target.SetActive(false);
     }
 
     sealed class CountsStays : Component
@@ -59,8 +65,8 @@ public sealed class KeptStayTests
     }
 
     /// <summary>
-    /// A bouncing box with a second one dropped on it, switched off and on once, then left with nothing below it;
-    /// what the watcher on the box holds, after every frame.
+    /// A bouncing box with a second one dropped on it, switched off and on once, then left with nothing below it by a
+    /// callback after its last stay; what the watcher on the box holds, after every frame.
     /// </summary>
     static List<ContactPoint[][]> Run(Setup setup, float frameTime, Func<SceneObject, Func<ContactPoint[][]>> watch)
     {
@@ -101,10 +107,16 @@ public sealed class KeptStayTests
         Frames(40);
         box.SetActive(false);
         box.SetActive(true);
+        Frames(3);
+        // A box landing far off switches the floor off in its begin callback, after the box's stay in the same
+        // dispatch: the box's contacts with the floor end before the stay could be read at the dispatch's end.
+        var switcher = new SceneObject("Switcher");
+        switcher.Transform.Position2 = new Vector2(8, 0.3f);
+        switcher.AddComponent<Rigidbody>();
+        switcher.AddComponent<BoxCollider>().Size = new Vector2(0.5f, 0.5f);
+        switcher.AddComponent<SwitchesOffOnTouch>().Target = floor;
         Frames(20);
-        // Gone at the end of the frame, after the frame's stays: the box never gets another.
-        SceneObject.Destroy(floor);
-        Frames(20);
+        Assert.False(floor.ActiveSelf);
         return frames;
     }
 
