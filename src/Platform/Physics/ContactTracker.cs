@@ -12,7 +12,7 @@ namespace Korvane.Platform.Physics;
 /// </summary>
 internal sealed class ContactTracker
 {
-    internal sealed class Pair
+    sealed class Pair
     {
         public long Key;
         public Collider A, B;
@@ -24,14 +24,19 @@ internal sealed class ContactTracker
         public Vector2 RelativeVelocity;
         public readonly List<AContact> Live = new();
         /// <summary>Points of a pair that touched and parted within one step, kept for its begin message.</summary>
-        public readonly List<ContactPoint> Parted = new();
+        public readonly List<RawContact> Parted = new();
+    }
+
+    struct RawContact
+    {
+        public Vector2 Point, NormalAToB;
+        public float NormalImpulse, TangentImpulse;
     }
 
     readonly Dictionary<long, Pair> _pairs = new();
     readonly List<Pair> _order = new();
     readonly Stack<Pair> _pool = new();
-    // Contact points with normals from A to B, as read for the stays and begins of one pair.
-    readonly List<ContactPoint> _scratch = new();
+    readonly List<RawContact> _scratch = new();
     // Kept stays whose pair is still to be read (see KeptStay).
     readonly List<KeptStay> _unread = new();
     // One collision per side, and per side one points array of each small length, handed out again and again.
@@ -84,7 +89,7 @@ internal sealed class ContactTracker
 
     static Vector2 VelocityOf(Collider c) => c.Attached?.Native?.LinearVelocity.ToNumerics() ?? Vector2.Zero;
 
-    internal static void Read(AContact c, Pair pair, List<ContactPoint> into)
+    static void Read(AContact c, Pair pair, List<RawContact> into)
     {
         int n = c.Manifold.PointCount;
         if (n == 0) return;
@@ -94,7 +99,7 @@ internal sealed class ContactTracker
         for (int i = 0; i < n; i++)
         {
             var mp = c.Manifold.Points[i];
-            into.Add(new ContactPoint(points[i].ToNumerics(), nAB, mp.NormalImpulse, mp.TangentImpulse));
+            into.Add(new RawContact { Point = points[i].ToNumerics(), NormalAToB = nAB, NormalImpulse = mp.NormalImpulse, TangentImpulse = mp.TangentImpulse });
         }
     }
 
@@ -155,8 +160,8 @@ internal sealed class ContactTracker
         bool callA = (forA & need) != 0, callB = (forB & need) != 0;
         if (p.Trigger)
         {
-            if (callA) Deliver(p.A, e, need, null, p.B, keep, p, 0);
-            if (callB) Deliver(p.B, e, need, null, p.A, keep, p, 0);
+            if (callA) Deliver(p.A, e, need, null, p.B, keep, p);
+            if (callB) Deliver(p.B, e, need, null, p.A, keep, p);
             return;
         }
         _scratch.Clear();
@@ -168,15 +173,15 @@ internal sealed class ContactTracker
         if (callA)
         {
             _forA.Set(p.A, p.B, Points(-1, _pointsA), p.RelativeVelocity);
-            Deliver(p.A, e, need, _forA, null, keep, p, -1);
+            Deliver(p.A, e, need, _forA, null, keep, p);
         }
-        else if (forA != 0) Keep(p.A, p, -1);
+        else if (forA != 0) Keep(p.A, p);
         if (callB)
         {
             _forB.Set(p.B, p.A, Points(1, _pointsB), -p.RelativeVelocity);
-            Deliver(p.B, e, need, _forB, null, keep, p, 1);
+            Deliver(p.B, e, need, _forB, null, keep, p);
         }
-        else if (forB != 0) Keep(p.B, p, 1);
+        else if (forB != 0) Keep(p.B, p);
     }
 
     ContactPoint[] Points(float sign, ContactPoint[][] pool)
@@ -187,21 +192,21 @@ internal sealed class ContactTracker
         for (int i = 0; i < arr.Length; i++)
         {
             var r = _scratch[i];
-            arr[i] = new ContactPoint(r.Point, r.Normal * sign, r.NormalImpulse, r.TangentImpulse);
+            arr[i] = new ContactPoint(r.Point, r.NormalAToB * sign, r.NormalImpulse, r.TangentImpulse);
         }
         return arr;
     }
 
     // Keepers among the called components are noted in their place, as a stay callback would have been made there.
-    void Deliver(Collider own, Event e, ContactCallbacks flag, Collision collision, Collider otherTrigger, ContactCallbacks keep, Pair p, float sign)
+    void Deliver(Collider own, Event e, ContactCallbacks flag, Collision collision, Collider otherTrigger, ContactCallbacks keep, Pair p)
     {
         var first = own.SceneObject;
-        DeliverTo(first, e, flag, collision, otherTrigger, keep, p, sign);
+        DeliverTo(first, e, flag, collision, otherTrigger, keep, p);
         var bodyObject = own.Attached?.SceneObject;
-        if (bodyObject != null && bodyObject != first) DeliverTo(bodyObject, e, flag, collision, otherTrigger, keep, p, sign);
+        if (bodyObject != null && bodyObject != first) DeliverTo(bodyObject, e, flag, collision, otherTrigger, keep, p);
     }
 
-    void DeliverTo(SceneObject o, Event e, ContactCallbacks flag, Collision collision, Collider other, ContactCallbacks keep, Pair p, float sign)
+    void DeliverTo(SceneObject o, Event e, ContactCallbacks flag, Collision collision, Collider other, ContactCallbacks keep, Pair p)
     {
         if (!o.Exists || !o.ActiveInHierarchy) return;
         var comps = o.Components;
@@ -210,7 +215,7 @@ internal sealed class ContactTracker
             var c = comps[i];
             if (c.IsDestroyed) continue;
             var handles = c.Info.Contacts;
-            if ((handles & keep) != 0) Note(((IKeepsLastStay)c).LastStay, p, sign);
+            if ((handles & keep) != 0) Note(((IKeepsLastStay)c).LastStay, p);
             // Most components of a body part listen for nothing: no call to an empty method for each of them.
             if ((handles & flag) == 0) continue;
             try
@@ -230,24 +235,24 @@ internal sealed class ContactTracker
     }
 
     /// <summary>Notes the pair in the keepers on the side's objects, which get no call for this stay.</summary>
-    void Keep(Collider own, Pair p, float sign)
+    void Keep(Collider own, Pair p)
     {
-        KeepOn(own.SceneObject, ref own.Listeners, p, sign);
+        KeepOn(own.SceneObject, ref own.Listeners, p);
         var rb = own.Attached;
-        if (rb != null && rb.SceneObject != own.SceneObject) KeepOn(rb.SceneObject, ref rb.Listeners, p, sign);
+        if (rb != null && rb.SceneObject != own.SceneObject) KeepOn(rb.SceneObject, ref rb.Listeners, p);
     }
 
-    void KeepOn(SceneObject o, ref ListenerCache listeners, Pair p, float sign)
+    void KeepOn(SceneObject o, ref ListenerCache listeners, Pair p)
     {
         if ((listeners.Of(o) & ContactCallbacks.StayKept) == 0) return;
-        if (listeners.Keeper is { } k) Note(k.LastStay, p, sign);
-        else DeliverTo(o, Event.Stay, ContactCallbacks.None, null, null, ContactCallbacks.StayKept, p, sign);
+        if (listeners.Keeper is { } k) Note(k.LastStay, p);
+        else DeliverTo(o, Event.Stay, ContactCallbacks.None, null, null, ContactCallbacks.StayKept, p);
     }
 
-    void Note(KeptStay kept, Pair p, float sign)
+    void Note(KeptStay kept, Pair p)
     {
         if (!kept.Unread) _unread.Add(kept);
-        kept.Keep(p, sign);
+        kept.Keep(p.Live);
     }
 
     // ---------- who listens: worked out once per component type ----------

@@ -3,8 +3,8 @@ using AContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
 namespace Korvane.Platform.Physics;
 
 /// <summary>
-/// A component that looks at its object's last collision stay when it judges, instead of taking a call for every
-/// stay: a crowded pile has thousands of stays a step, and such a component only ever looks at the last one.
+/// A component that judges how hard its object is pressed in its own time, instead of taking a call for every
+/// collision stay: a crowded pile has thousands of stays a step, and such a component only ever looks at the last one.
 /// </summary>
 public interface IKeepsLastStay
 {
@@ -13,56 +13,51 @@ public interface IKeepsLastStay
 }
 
 /// <summary>
-/// The contacts of the last collision stay an object received, as <see cref="Collision.Contacts"/> would have shown
-/// them to a stay callback at that moment, kept until the next stay (steps that bring none leave it as it is) or until
-/// <see cref="Forget"/>. The impulses are those of the step that brought the stay; points and normals are where the
-/// bodies stand once that step's contact callbacks are over.
+/// How hard the pair of the last collision stay an object received pressed in the step that brought it: the normal
+/// impulse of each contact point, in the order a stay callback's <see cref="Collision.Contacts"/> lists them. It stays
+/// until the next stay (steps that bring none leave it as it is) or <see cref="Forget"/>. Points and normals are not
+/// kept: a component that wants to know where its object is touched takes the stay callback.
 /// </summary>
 public sealed class KeptStay
 {
-    // Normals point from the pair's first collider to its second; the sign turns them to face this side.
-    readonly List<ContactPoint> _points = new();
-    float _sign;
-    // The pair whose contacts are still to be read: the tracker notes each stay and reads only the last one of a step,
-    // after the step's callbacks (or at once when asked, or when a callback ends one of the pair's contacts).
-    ContactTracker.Pair _unread;
+    readonly List<float> _normalImpulses = new();
+    // The pair's contacts, while their impulses are still to be read: the tracker notes each stay and reads only the
+    // last one of a step, after the step's callbacks (or at once when asked, or when a callback ends one of them).
+    List<AContact> _unread;
 
     public int ContactCount
     {
         get
         {
             Read();
-            return _points.Count;
+            return _normalImpulses.Count;
         }
     }
 
-    public ContactPoint GetContact(int index)
+    public float NormalImpulse(int index)
     {
         Read();
-        var p = _points[index];
-        return new ContactPoint(p.Point, p.Normal * _sign, p.NormalImpulse, p.TangentImpulse);
+        return _normalImpulses[index];
     }
 
     /// <summary>Drops what was kept, as if no stay had come yet.</summary>
     public void Forget()
     {
         _unread = null;
-        _points.Clear();
+        _normalImpulses.Clear();
     }
 
     internal bool Unread => _unread != null;
 
-    internal void Keep(ContactTracker.Pair pair, float sign)
-    {
-        _unread = pair;
-        _sign = sign;
-    }
+    internal void Keep(List<AContact> pairContacts) => _unread = pairContacts;
 
+    // Impulses alone: the contact's manifold holds them, where points would need both fixtures, bodies and shapes.
     internal void Read()
     {
         if (_unread == null) return;
-        _points.Clear();
-        foreach (AContact c in _unread.Live) ContactTracker.Read(c, _unread, _points);
+        _normalImpulses.Clear();
+        foreach (AContact c in _unread)
+            for (int i = 0; i < c.Manifold.PointCount; i++) _normalImpulses.Add(c.Manifold.Points[i].NormalImpulse);
         _unread = null;
     }
 }

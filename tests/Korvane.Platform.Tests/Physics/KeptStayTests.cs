@@ -5,7 +5,7 @@ using Korvane.Platform.Scenes;
 namespace Korvane.Platform.Tests.Physics;
 
 /// <summary>
-/// A kept stay must hold what a stay callback on the same object was shown last, bit for bit, whatever happens
+/// A kept stay must hold the impulses a stay callback on the same object was shown last, bit for bit, whatever happens
 /// between the stay and the look: later steps in the same frame, the contact ending in a later step or in a callback
 /// later in the same dispatch, the object switched off and on. Each case runs one scene twice, once with a callback that copies every stay and
 /// once with a keeper in its place, and compares what each holds after every frame.
@@ -19,11 +19,11 @@ public sealed class KeptStayTests
         protected internal override void OnEnabled() => _kept.Forget();
     }
 
-    /// <summary>Copies every stay it is called with, and forgets on being switched on, as a keeper does.</summary>
+    /// <summary>Copies the impulses of every stay it is called with, and forgets on being switched on, as a keeper does.</summary>
     sealed class StayCopy : Component
     {
-        public ContactPoint[] Last = [];
-        protected internal override void OnCollisionStay(Collision c) => Last = (ContactPoint[])c.Contacts.Clone();
+        public float[] Last = [];
+        protected internal override void OnCollisionStay(Collision c) => Last = c.Contacts.Select(p => p.NormalImpulse).ToArray();
         protected internal override void OnEnabled() => Last = [];
     }
 
@@ -47,14 +47,14 @@ public sealed class KeptStayTests
     [InlineData(Setup.Twice, 0.05f)]
     [InlineData(Setup.BesideAStayCallback, 0.05f)]
     [InlineData(Setup.OnTheBodyOfAChildCollider, 0.05f)]
-    public void A_kept_stay_holds_what_the_last_stay_callback_was_shown(Setup setup, float frameTime)
+    public void A_kept_stay_holds_the_impulses_the_last_stay_callback_was_shown(Setup setup, float frameTime)
     {
         var copied = Run(setup, frameTime, o => { var c = o.AddComponent<StayCopy>(); return () => [c.Last]; });
         var kept = Run(setup, frameTime, o =>
         {
             var keepers = Enumerable.Range(0, setup == Setup.Twice ? 2 : 1).Select(_ => o.AddComponent<Keeper>()).ToArray();
             if (setup == Setup.BesideAStayCallback) o.AddComponent<CountsStays>();
-            return () => keepers.Select(k => Enumerable.Range(0, k.LastStay.ContactCount).Select(k.LastStay.GetContact).ToArray()).ToArray();
+            return () => keepers.Select(k => Enumerable.Range(0, k.LastStay.ContactCount).Select(k.LastStay.NormalImpulse).ToArray()).ToArray();
         });
         Assert.Equal(copied.Count, kept.Count);
         for (int frame = 0; frame < copied.Count; frame++)
@@ -68,7 +68,7 @@ public sealed class KeptStayTests
     /// A bouncing box with a second one dropped on it, switched off and on once, then left with nothing below it by a
     /// callback after its last stay; what the watcher on the box holds, after every frame.
     /// </summary>
-    static List<ContactPoint[][]> Run(Setup setup, float frameTime, Func<SceneObject, Func<ContactPoint[][]>> watch)
+    static List<float[][]> Run(Setup setup, float frameTime, Func<SceneObject, Func<float[][]>> watch)
     {
         Rand.Seed(1);
         Simulation.Gravity = new Vector2(0, -10);
@@ -90,7 +90,7 @@ public sealed class KeptStayTests
         shape.Size = Vector2.One;
         shape.SharedMaterial = new PhysicsMaterial(0.4f, 0.5f);
         var look = watch(box);
-        var frames = new List<ContactPoint[][]>();
+        var frames = new List<float[][]>();
         void Frames(int n)
         {
             for (int i = 0; i < n; i++)
@@ -120,10 +120,7 @@ public sealed class KeptStayTests
         return frames;
     }
 
-    static bool Same(ContactPoint[] a, ContactPoint[] b) => a.Length == b.Length && a.Zip(b).All(p => Bits(p.First) == Bits(p.Second));
+    static bool Same(float[] a, float[] b) => a.Select(BitConverter.SingleToUInt32Bits).SequenceEqual(b.Select(BitConverter.SingleToUInt32Bits));
 
-    static string Bits(ContactPoint c) => string.Join(" ", new[] { c.Point.X, c.Point.Y, c.Normal.X, c.Normal.Y, c.NormalImpulse, c.TangentImpulse }
-        .Select(f => BitConverter.SingleToUInt32Bits(f).ToString("X8")));
-
-    static string Show(ContactPoint[] points) => $"[{string.Join("; ", points.Select(Bits))}]";
+    static string Show(float[] impulses) => $"[{string.Join(" ", impulses.Select(f => BitConverter.SingleToUInt32Bits(f).ToString("X8")))}]";
 }

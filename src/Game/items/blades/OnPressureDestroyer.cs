@@ -60,7 +60,7 @@ public sealed class OnPressureDestroyer : Component, IKeepsLastStay
         if (_bodyPart != null && _bodyPart.InitialLossyScale > 0)
             RequiredPopForce = _initialRequiredPopForce / (Transform.LossyScale.LengthSquared() / _bodyPart.InitialLossyScale);
         float weakest = float.PositiveInfinity;
-        for (int i = 0; i < count; i++) weakest = MathF.Min(weakest, _squeeze.GetContact(i).NormalImpulse);
+        for (int i = 0; i < count; i++) weakest = MathF.Min(weakest, _squeeze.NormalImpulse(i));
         if (!(weakest * RequiredPopForce > BurstLimit(PressureThreshold, Simulation.PositionIterations))) return;
         if (IsBalloon) return;
         if (!IsOrgan)

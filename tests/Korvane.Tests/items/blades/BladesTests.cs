@@ -220,7 +220,7 @@ public sealed class BladesTests : StickmanRoom
         {
             var last = burst.LastStay;
             float weakest = last.ContactCount > 0 ? float.PositiveInfinity : 0;
-            for (int i = 0; i < Math.Min(OnPressureDestroyer.MaxContacts, last.ContactCount); i++) weakest = MathF.Min(weakest, last.GetContact(i).NormalImpulse);
+            for (int i = 0; i < Math.Min(OnPressureDestroyer.MaxContacts, last.ContactCount); i++) weakest = MathF.Min(weakest, last.NormalImpulse(i));
             return weakest * StickmanTemplate.PartPopForce;
         }
         for (int i = 0; i < 60 && Squeeze() <= limit; i++) Frames(1);
