@@ -5,10 +5,11 @@ using Korvane.Platform.Scenes;
 namespace Korvane.Platform.Tests.Physics;
 
 /// <summary>
-/// A kept stay must hold the impulses a stay callback on the same object was shown last, bit for bit, whatever happens
-/// between the stay and the look: later steps in the same frame, the contact ending in a later step or in a callback
-/// later in the same dispatch, the object switched off and on. Each case runs one scene twice, once with a callback that copies every stay and
-/// once with a keeper in its place, and compares what each holds after every frame.
+/// A kept stay must hold the impulses a stay callback on the same object was shown last, bit for bit, whatever
+/// happens between the stay and the look: later steps in the same frame, the contact ending in a later step or in a
+/// callback later in the same dispatch, the object switched off and on. Each case runs one scene twice, once with a
+/// callback that copies every stay and once with a keeper in its place, and compares what each holds after every
+/// frame.
 /// </summary>
 public sealed class KeptStayTests
 {
