@@ -28,17 +28,17 @@ public static class WorkshopPreviews
     }
 
     /// <summary>Tries at one preview: a transfer lost on the way is tried again after a short pause.</summary>
-    public const int Attempts = 3;
+    const int Attempts = 3;
     static readonly TimeSpan FirstPause = TimeSpan.FromSeconds(0.5);
 
-    /// <summary>The pause before the given try (the second, the third), doubling from one try to the next.</summary>
-    static TimeSpan PauseBefore(int attempt) => FirstPause * (1 << (attempt - 2));
+    // The pause after a failed try doubles from one try to the next.
+    static TimeSpan PauseAfter(int attempt) => FirstPause * (1 << (attempt - 1));
 
     /// <summary>The longest a fetch can take with this client: every try cut at its limit, and the pauses between.</summary>
     public static TimeSpan LongestFetch(WorkshopClient client)
     {
         var longest = client.TransferLimit * Attempts;
-        for (int attempt = 2; attempt <= Attempts; attempt++) longest += PauseBefore(attempt);
+        for (int attempt = 1; attempt < Attempts; attempt++) longest += PauseAfter(attempt);
         return longest;
     }
 
@@ -51,6 +51,7 @@ public static class WorkshopPreviews
         for (int attempt = 1; ; attempt++)
         {
             var fetched = await client.RetrievePreviewAsync(item, cancel);
+            cancel.ThrowIfCancellationRequested();
             if (fetched.Ok) return Keep(item, fetched.Value);
             if (attempt == Attempts)
             {
@@ -58,7 +59,7 @@ public static class WorkshopPreviews
                 return null;
             }
             Log.Warning($"Preview of {item.Name} by {item.AuthorName}: try {attempt} of {Attempts} failed, trying again: {fetched.Error}");
-            await Task.Delay(PauseBefore(attempt + 1), cancel);
+            await Task.Delay(PauseAfter(attempt), cancel);
         }
     }
 

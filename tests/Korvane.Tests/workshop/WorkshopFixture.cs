@@ -1,3 +1,4 @@
+using Korvane.Platform;
 using Korvane.Platform.Scenes;
 
 namespace Korvane.Tests.workshop;
@@ -7,7 +8,24 @@ public abstract class WorkshopFixture : SandboxFixture
 {
     protected LocalWorkshop Server;
 
-    protected WorkshopFixture() => Workshop.workshopPanels.Clear();
+    readonly List<(LogLevel Level, string Message)> _heard = [];
+
+    protected WorkshopFixture()
+    {
+        Workshop.workshopPanels.Clear();
+        Log.Written += Hear;
+    }
+
+    void Hear(LogLevel level, string message)
+    {
+        lock (_heard) _heard.Add((level, message));
+    }
+
+    /// <summary>The messages logged at that level since the test began, from any thread.</summary>
+    protected List<string> Logged(LogLevel level)
+    {
+        lock (_heard) return _heard.Where(h => h.Level == level).Select(h => h.Message).ToList();
+    }
 
     /// <summary>
     /// Steps frames, giving the network time between them, until the condition holds. Every request and transfer
@@ -52,6 +70,7 @@ public abstract class WorkshopFixture : SandboxFixture
 
     public override void Dispose()
     {
+        Log.Written -= Hear;
         Server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         WorkshopAccount.Reset();
         base.Dispose();

@@ -69,6 +69,11 @@ public sealed class WorkshopScreenTests : WorkshopFixture
         AssertPreviewsShown();
         Assert.Equal((3, 13), (relay.Spoiled, relay.Taken));
         Assert.Equal(10, Directory.GetFiles(Path.Combine(DataDir, "Cache")).Length);
+        // Each lost try is logged with its cause, and nothing is given up on.
+        var retried = Logged(LogLevel.Warning).Where(w => w.Contains("try 1 of 3 failed, trying again: ")).ToList();
+        Assert.Equal(3, retried.Count);
+        Assert.DoesNotContain(retried, w => w.Contains("InnerException"));
+        Assert.DoesNotContain(Logged(LogLevel.Error), e => e.Contains("preview"));
     }
 
     [Fact]
@@ -76,23 +81,12 @@ public sealed class WorkshopScreenTests : WorkshopFixture
     {
         await StartWithItemsAsync();
         KeyValueStore.Current.SetString(WorkshopAccount.FtpKey, $"ftp://127.0.0.1:{LocalWorkshop.FreePort()}/");
-        var errors = new List<string>();
-        void Hear(LogLevel level, string message)
-        {
-            if (level == LogLevel.Error) lock (errors) errors.Add(message);
-        }
-        Log.Written += Hear;
-        try
-        {
-            OpenWorkshop();
-            FramesUntilPreviewsEnd(10);
-        }
-        finally { Log.Written -= Hear; }
+        OpenWorkshop();
+        FramesUntilPreviewsEnd(10);
         Assert.All(Listed, p => Assert.False(p._image.Enabled));
         Assert.Empty(DataFolder.Files(DataFolder.Combine(DataDir, "Cache"), "*"));
-        lock (errors)
-            Assert.Equal(Listed.Select(p => $"Couldn't fetch the preview of {p._name.Text} by {p._authorName.Text}").Order(),
-                errors.Select(e => e.Split(':')[0]).Order());
+        Assert.Equal(Listed.Select(p => $"Couldn't fetch the preview of {p._name.Text} by {p._authorName.Text}").Order(),
+            Logged(LogLevel.Error).Where(e => e.Contains("preview")).Select(e => e.Split(':')[0]).Order());
     }
 
     [Fact]
