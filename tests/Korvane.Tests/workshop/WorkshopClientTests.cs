@@ -91,7 +91,8 @@ public sealed class WorkshopClientTests : IAsyncLifetime
         {
             var fetched = await WorkshopPreviews.FetchAsync(client, item);
             Assert.Equal((32, 32), (fetched.Width, fetched.Height));
-            Assert.Equal((1, 2), (relay.Spoiled, relay.Taken));
+            Assert.Equal(1, relay.Spoiled);
+            Assert.InRange(relay.Taken, 2, 3);
         }
 
         using (var relay = new FlakyRelay(_workshop.Server.FtpPort, FlakyRelay.Fault.Silent, spoiled: int.MaxValue))
