@@ -111,7 +111,8 @@ internal sealed class Lifecycle
             {
                 using var objs = new Snapshot<SceneObject>(_destroyQueue);
                 _destroyQueue.Clear();
-                for (int i = 0; i < objs.Count; i++) objs[i].DestroyNow();
+                for (int i = 0; i < objs.Count; i++)
+                    if (objs[i].KeepWhenDestroyed) Spares.TakeOut(objs[i]); else objs[i].DestroyNow();
             }
         }
     }
