@@ -375,7 +375,8 @@ public sealed class BodyPart : Component
         OpenWounds.RemoveAt(0);
         if (!wound.Alive()) return;
         wound.Stop();
-        SceneObject.Destroy(wound.SceneObject);
+        // Out of the list before it goes back to the spares: nothing keeps the wound that its reuse could reach.
+        Spares.PutBack(wound.SceneObject);
     }
 
     public void CloseAllOpenWounds()
@@ -386,7 +387,7 @@ public sealed class BodyPart : Component
     ParticleSystem SpawnBlood(SceneObject template, Vector2 point, Transform parent)
     {
         if (template == null) return null;
-        var copy = SceneObject.Instantiate(template, new Vector3(point, 0), 0, parent);
+        var copy = Spares.Instantiate(template, new Vector3(point, 0), 0, parent);
         copy.GetComponent<Blood>()?.SetParticlesColor(Stickman != null ? Stickman.BloodColor : OptionsPanel.InitialBloodColor);
         return copy.GetComponent<ParticleSystem>();
     }

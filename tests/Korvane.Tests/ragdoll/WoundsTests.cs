@@ -130,6 +130,36 @@ public sealed class WoundsTests : StickmanRoom
     }
 
     [Fact]
+    public void A_closed_wound_and_a_spent_burst_lend_their_objects_to_the_next_wound_which_bleeds_afresh()
+    {
+        var arm = Part(_s, "Front Lower Arm");
+        Frames(150);
+        Assert.Empty(Scene.FindAll<DestroyWhenParticlesDone>());
+        arm.AddOpenWound(arm.Transform, arm.Transform.Position2, false);
+        var bleeding = arm.OpenWounds.Single();
+        var bursts = Scene.FindAll<DestroyWhenParticlesDone>().Select(d => d.SceneObject).ToHashSet();
+        Frames(2);
+        arm.CloseOpenWound();
+        Frames(150);
+        Assert.False(bleeding.Alive());
+        Assert.All(bursts, b => Assert.False(b.Exists));
+
+        _s.BloodColor = new Color(0.2f, 0.8f, 0.1f);
+        arm.AddOpenWound(arm.Transform, arm.Transform.Position2, false);
+        var again = arm.OpenWounds.Single();
+        Assert.Same(bleeding, again);
+        Assert.Same(arm.Transform, again.Transform.Parent);
+        Assert.Equal(_s.BloodColor, again.Main.StartColor);
+        Assert.Equal(0, again.ParticleCount);
+        var reused = Scene.FindAll<DestroyWhenParticlesDone>().Select(d => d.SceneObject).ToArray();
+        Assert.True(bursts.SetEquals(reused));
+        Frames(1);
+        Assert.True(again.IsEmitting);
+        Assert.All(reused, b => Assert.Equal(_s.BloodColor, b.GetComponent<ParticleSystem>().Main.StartColor));
+        Assert.All(reused, b => Assert.InRange(b.GetComponent<ParticleSystem>().ParticleCount, 1, 24));
+    }
+
+    [Fact]
     public void Bleeding_dries_up_when_the_part_has_no_blood_left()
     {
         var arm = Part(_s, "Front Lower Arm");
