@@ -337,9 +337,17 @@ public sealed class BodyPart : Component
     /// <summary>From now on this part's blood loss drains only itself and the parts below it.</summary>
     public void UpdateConnectedToThisBodyPartBodyParts()
     {
-        var below = GetComponentsInChildren<BodyPart>(true);
-        if (below.Length > 0) _connectedBodyParts = new List<BodyPart>(below);
+        // Refilled in place: every tear-off updates every part of the stickman.
+        var below = _below ??= new List<BodyPart>();
+        below.Clear();
+        SceneObject.GetComponentsInChildren(below, true);
+        if (below.Count == 0) return;
+        _connectedBodyParts.Clear();
+        _connectedBodyParts.AddRange(below);
     }
+
+    // Read only inside the update above.
+    [ThreadStatic] static List<BodyPart> _below;
 
     void KillOwner()
     {
