@@ -175,26 +175,39 @@ internal static partial class Cloner
     {
         var onDestroyed = t.GetMethod("OnDestroyed", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         if (onDestroyed != null && onDestroyed.DeclaringType != typeof(Component)) return null;
-        var blank = Activator.CreateInstance(t, nonPublic: true)!;
-        var dst = Expression.Parameter(typeof(object), "dst");
-        var to = Expression.Variable(t, "to");
-        var body = new List<Expression> { Expression.Assign(to, Expression.Convert(dst, t)) };
+        var fields = new List<FieldInfo>();
         for (var k = t; k != null && k != typeof(Component); k = k.BaseType)
             foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (!f.IsDefined(typeof(NotCopiedAttribute)) && !typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
-                var made = f.GetValue(blank);
-                var field = Expression.Field(to, f);
-                if (made is not Array && IsEmptyCollection(made) && f.FieldType.GetMethod("Clear", Type.EmptyTypes) is { } clear)
-                    body.Add(Expression.Call(field, clear));
-                else if (f.IsInitOnly) return null;
-                else if (made == null || f.FieldType.IsValueType || made is Array { Length: 0 })
-                    body.Add(Expression.Assign(field, Expression.Constant(made, f.FieldType)));
-                else return null;
+                // A readonly value (an id the constructor draws) cannot go back; refused before a blank is made, as making one may draw it.
+                if (f.IsInitOnly && f.FieldType.IsValueType) return null;
+                fields.Add(f);
             }
+        object blank;
+        try { blank = Activator.CreateInstance(t, nonPublic: true)!; }
+        catch (Exception) { return null; }
+        var dst = Expression.Parameter(typeof(object), "dst");
+        var to = Expression.Variable(t, "to");
+        var body = new List<Expression> { Expression.Assign(to, Expression.Convert(dst, t)) };
+        foreach (var f in fields)
+        {
+            var made = f.GetValue(blank);
+            var field = Expression.Field(to, f);
+            if (made is not Array && IsEmptyCollection(made) && f.FieldType.GetMethod("Clear", Type.EmptyTypes) is { } clear)
+                body.Add(Expression.Call(field, clear));
+            else if (f.IsInitOnly || made != null && HoldsReferences(f.FieldType) && !made.Equals(Activator.CreateInstance(f.FieldType))) return null;
+            else if (made == null || f.FieldType.IsValueType || made is Array { Length: 0 })
+                body.Add(Expression.Assign(field, Expression.Constant(made, f.FieldType)));
+            else return null;
+        }
         body.Add(Expression.Empty());
         return Expression.Lambda<Action<object>>(Expression.Block(new[] { to }, body), dst).Compile();
     }
+
+    // A value holding references would be shared by every reuse.
+    static bool HoldsReferences(Type t) => t.IsValueType && (bool)typeof(System.Runtime.CompilerServices.RuntimeHelpers)
+        .GetMethod(nameof(System.Runtime.CompilerServices.RuntimeHelpers.IsReferenceOrContainsReferences))!.MakeGenericMethod(t).Invoke(null, null)!;
 
     static bool IsEmptyCollection(object o) =>
         o != null && o.GetType().GetProperty("Count", BindingFlags.Instance | BindingFlags.Public) is { PropertyType: var type } count

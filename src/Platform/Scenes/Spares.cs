@@ -7,7 +7,9 @@ namespace Korvane.Platform.Scenes;
 /// objects. <see cref="PutBack"/> ends a copy as destroying it would: it lives on until the end of the frame and leaves
 /// the scene in the destroy queue's order. There it is kept instead of freed; until reused it reads as destroyed
 /// to whoever still holds it and no look-up can find it. <see cref="Instantiate"/> hands a kept copy out again,
-/// refilled from its template exactly as a new copy would be made, and makes a new one when none is kept.
+/// refilled from its template exactly as a new copy would be made, and makes a new one when none is kept. The lists
+/// and settings objects a kept copy holds are refilled in place, so they must be its own, as a copy's are unless code
+/// handed it a shared one.
 /// </summary>
 public sealed class Spares : SceneModule
 {
