@@ -437,15 +437,17 @@ public sealed class BodyPart : Component
     /// <summary>A one-shot clip that follows this part at full volume and collision priority.</summary>
     void PlayAt(SoundClip clip, bool reverse)
     {
-        if (clip == null) return;
-        var o = new SceneObject(clip.Name, Transform);
-        var source = o.AddComponent<SoundSource>();
+        if (clip == null || Templates.Load(BloodTemplates.BodyPartSound) is not { } template) return;
+        // From the room's spares: bones crack every few frames under a pile.
+        var o = Spares.Instantiate(template, Transform);
+        o.Name = clip.Name;
+        var source = o.GetComponent<SoundSource>();
         source.Clip = clip;
         source.Volume = 1;
         source.Priority = 255;
         source.Pitch = reverse ? -1 : 1;
         if (reverse) source.Time = clip.Length;
         source.Play();
-        SceneObject.Destroy(o, clip.Length + 0.1f);
+        Spares.PutBack(o, clip.Length + 0.1f);
     }
 }

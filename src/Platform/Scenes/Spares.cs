@@ -28,27 +28,36 @@ public sealed class Spares : SceneModule
     public int CountOf(SceneObject template) => _kept.TryGetValue(template, out var k) ? k.Copies.Count : 0;
 
     /// <summary>A copy of <paramref name="template"/>, kept or new, placed as <see cref="SceneObject.Instantiate(SceneObject, Vector3, float, Transform)"/> places it.</summary>
-    public static SceneObject Instantiate(SceneObject template, Vector3 position, float rotation, Transform parent = null)
+    public static SceneObject Instantiate(SceneObject template, Vector3 position, float rotation, Transform parent = null) =>
+        Take(template, position, rotation, parent, true);
+
+    /// <summary>A copy of <paramref name="template"/>, kept or new, under a parent at the template's local pose.</summary>
+    public static SceneObject Instantiate(SceneObject template, Transform parent) => Take(template, null, null, parent, false);
+
+    static SceneObject Take(SceneObject template, Vector3? position, float? rotation, Transform parent, bool keepWorld)
     {
         var scene = parent?.SceneObject.Scene ?? Scene.CreationTarget;
         if (template != null && scene is { IsLive: true } && scene.FindModule<Spares>() is { } spares
             && spares._kept.TryGetValue(template, out var kept) && kept.Copies.Count > 0)
         {
             var copy = kept.Copies.Pop();
-            Cloner.Refill(template, copy, kept.Name, position, rotation, parent, true);
+            Cloner.Refill(template, copy, kept.Name, position, rotation, parent, keepWorld);
             return copy;
         }
-        var made = SceneObject.Instantiate(template, position, rotation, parent);
+        var made = Cloner.Clone(template, position, rotation, parent, keepWorld);
         made.SpareOf = template;
         return made;
     }
 
-    /// <summary>Ends a copy at the end of this frame, as destroying it does, and keeps it for reuse if it came from here.</summary>
-    public static void PutBack(SceneObject copy)
+    /// <summary>
+    /// Ends a copy at the end of this frame, or after <paramref name="delay"/> seconds of game time, as destroying
+    /// it does, and keeps it for reuse if it came from here.
+    /// </summary>
+    public static void PutBack(SceneObject copy, float delay = 0)
     {
         if (copy == null || !copy.Exists) return;
         if (copy.SpareOf != null && copy.Scene is { IsLive: true }) copy.KeepWhenDestroyed = true;
-        SceneObject.Destroy(copy);
+        SceneObject.Destroy(copy, delay);
     }
 
     /// <summary>The destroy queue's turn for a copy put back: kept when it can be refilled, destroyed otherwise.</summary>
@@ -62,6 +71,7 @@ public sealed class Spares : SceneModule
         var spares = scene.GetModule<Spares>();
         if (!spares._kept.TryGetValue(template, out var kept)) spares._kept[template] = kept = new Kept { Name = template.Name + "(Clone)" };
         if (kept.Copies.Count >= MaxPerTemplate) { copy.DestroyNow(); return; }
+        scene.Runtime.Life.ForgetDelayedDestroys(copy);
         Retire(copy);
         if (copy.Transform.Parent == null) scene.RemoveRoot(copy);
         Runtime.SetSceneRecursive(copy, null);

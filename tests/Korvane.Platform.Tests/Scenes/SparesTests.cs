@@ -177,4 +177,29 @@ public sealed class SparesTests : IDisposable
         Assert.True(spares == null || new[] { grown, mourned, numbered }.All(t => spares.CountOf(t) == 0));
         Assert.NotSame(copies[0], Spares.Instantiate(grown, Vector3.Zero, 0));
     }
+
+    [Fact]
+    public void A_copy_put_back_later_is_kept_then_and_a_destroy_still_waiting_for_it_never_reaches_its_reuse()
+    {
+        var template = Template();
+        var parent = new SceneObject("Wall");
+        var copy = Spares.Instantiate(template, parent.Transform);
+        Assert.Same(parent.Transform, copy.Transform.Parent);
+        Assert.Equal(template.Transform.LocalScale, copy.Transform.LocalScale);
+        Spares.PutBack(copy, 0.1f);
+        for (int i = 0; i < 4; i++) _rt.Frame(0.02f);
+        Assert.True(copy.Exists);
+        for (int i = 0; i < 4; i++) _rt.Frame(0.02f);
+        Assert.False(copy.Exists);
+
+        var again = Spares.Instantiate(template, parent.Transform);
+        Assert.Same(copy, again);
+        SceneObject.Destroy(again, 0.5f);
+        Spares.PutBack(again);
+        _rt.Frame(0.02f);
+        var third = Spares.Instantiate(template, Vector3.Zero, 0);
+        Assert.Same(copy, third);
+        for (int i = 0; i < 40; i++) _rt.Frame(0.02f);
+        Assert.True(third.Exists);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Platform;
+using Korvane.Platform.Audio;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scenes;
@@ -157,6 +158,25 @@ public sealed class WoundsTests : StickmanRoom
         Assert.True(again.IsEmitting);
         Assert.All(reused, b => Assert.Equal(_s.BloodColor, b.GetComponent<ParticleSystem>().Main.StartColor));
         Assert.All(reused, b => Assert.InRange(b.GetComponent<ParticleSystem>().ParticleCount, 1, 24));
+    }
+
+    [Fact]
+    public void A_cracking_bone_plays_from_its_part_and_lends_the_sound_to_the_next_crack_once_it_is_over()
+    {
+        var arm = Part(_s, "Front Lower Arm");
+        var leg = Part(_s, "Front Lower Leg");
+        arm.Break();
+        var crack = arm.GetComponentsInChildren<SoundSource>().Single();
+        Assert.Equal((StickmanArt.BoneCrack, StickmanArt.BoneCrack.Name, true), (crack.Clip, crack.Name, crack.IsPlaying));
+        Frames((int)MathF.Ceiling((StickmanArt.BoneCrack.Length + 0.1f) * 60) + 2);
+        Assert.False(crack.Alive());
+        Assert.Empty(arm.GetComponentsInChildren<SoundSource>());
+
+        leg.Break();
+        var next = leg.GetComponentsInChildren<SoundSource>().Single();
+        Assert.Same(crack, next);
+        Assert.Same(leg.Transform, next.Transform.Parent);
+        Assert.Equal((StickmanArt.BoneCrack, StickmanArt.BoneCrack.Name, true, 1f, 255), (next.Clip, next.Name, next.IsPlaying, next.Pitch, next.Priority));
     }
 
     [Fact]
