@@ -494,6 +494,13 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>Starts loading the engine's body and the transform that the step passes read next.</summary>
+    internal void PrefetchParts()
+    {
+        Prefetch.Object(Native);
+        Prefetch.Object(_transform);
+    }
+
     /// <summary>Ends a kinematic-style move, writes the simulated pose into the transform and marks it as ours.</summary>
     internal void AfterStep()
     {

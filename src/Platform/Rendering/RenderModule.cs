@@ -14,6 +14,7 @@ public sealed class RenderModule : SceneModule
     readonly List<DrawItem> _scratch = new();
     readonly List<ViewCamera.View> _views = new();
     int _sequence;
+    const int Ahead = 12;
 
     public override int Order => 100;
 
@@ -69,6 +70,11 @@ public sealed class RenderModule : SceneModule
         for (int i = _renderers.Count - 1; i >= 0; i--)
         {
             if (i >= _renderers.Count) continue;
+            // Each renderer reaches three scattered objects (itself, its scene object, its transform): start loading
+            // them a few renderers ahead, each as soon as the one before it in the chain has arrived.
+            if (i >= Ahead) Prefetch.Object(_renderers[i - Ahead]);
+            if (i >= Ahead * 2 / 3) Prefetch.Object(_renderers[i - Ahead * 2 / 3].SceneObject);
+            if (i >= Ahead / 3) Prefetch.Object(_renderers[i - Ahead / 3].SceneObject.Transform);
             var r = _renderers[i];
             bool seen = false;
             if (r.HasContent)

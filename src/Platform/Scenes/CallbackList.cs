@@ -9,6 +9,7 @@ internal sealed class CallbackList
     readonly List<Component> _items = new();
     readonly List<Component> _pending = new();
     int _walking;
+    const int Ahead = 6;
     bool _holes;
 
     public int Count => _items.Count;
@@ -46,6 +47,7 @@ internal sealed class CallbackList
             int n = _items.Count;
             for (int i = 0; i < n; i++)
             {
+                if (i + Ahead < n) Prefetch.Object(_items[i + Ahead]);
                 var c = _items[i];
                 if (c == null || !c.Started) continue;
                 try { call.Invoke(c); }
