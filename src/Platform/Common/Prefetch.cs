@@ -10,9 +10,11 @@ namespace Korvane.Platform;
 internal static class Prefetch
 {
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static unsafe void Object(object o)
+    public static unsafe void Object(object o, int bytes = 64)
     {
         // A stale address after the collector moved the object is harmless: a prefetch never faults.
-        if (Sse.IsSupported && o != null) Sse.Prefetch0((void*)Unsafe.As<object, nint>(ref o));
+        if (!Sse.IsSupported || o == null) return;
+        byte* p = (byte*)Unsafe.As<object, nint>(ref o);
+        for (int line = 0; line < bytes; line += 64) Sse.Prefetch0(p + line);
     }
 }

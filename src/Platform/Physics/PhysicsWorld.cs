@@ -178,7 +178,7 @@ public sealed partial class PhysicsWorld : SceneModule
     /// </summary>
     void PrefetchAhead(int i)
     {
-        if (i + Ahead < _bodies.Count) Prefetch.Object(_bodies[i + Ahead]);
+        if (i + Ahead < _bodies.Count) Prefetch.Object(_bodies[i + Ahead], 256);
         if (i + Ahead / 2 < _bodies.Count) _bodies[i + Ahead / 2].PrefetchParts();
     }
 

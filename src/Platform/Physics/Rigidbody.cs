@@ -497,8 +497,8 @@ public sealed class Rigidbody : Component
     /// <summary>Starts loading the engine's body and the transform that the step passes read next.</summary>
     internal void PrefetchParts()
     {
-        Prefetch.Object(Native);
-        Prefetch.Object(_transform);
+        Prefetch.Object(Native, 256);
+        Prefetch.Object(_transform, 256);
     }
 
     /// <summary>Ends a kinematic-style move, writes the simulated pose into the transform and marks it as ours.</summary>

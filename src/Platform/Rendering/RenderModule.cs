@@ -14,7 +14,7 @@ public sealed class RenderModule : SceneModule
     readonly List<DrawItem> _scratch = new();
     readonly List<ViewCamera.View> _views = new();
     int _sequence;
-    const int Ahead = 12;
+    const int Ahead = 16;
 
     public override int Order => 100;
 
@@ -72,9 +72,10 @@ public sealed class RenderModule : SceneModule
             if (i >= _renderers.Count) continue;
             // Each renderer reaches three scattered objects (itself, its scene object, its transform): start loading
             // them a few renderers ahead, each as soon as the one before it in the chain has arrived.
-            if (i >= Ahead) Prefetch.Object(_renderers[i - Ahead]);
-            if (i >= Ahead * 2 / 3) Prefetch.Object(_renderers[i - Ahead * 2 / 3].SceneObject);
-            if (i >= Ahead / 3) Prefetch.Object(_renderers[i - Ahead / 3].SceneObject.Transform);
+            if (i >= Ahead) Prefetch.Object(_renderers[i - Ahead], 128);
+            if (i >= Ahead * 3 / 4) Prefetch.Object(_renderers[i - Ahead * 3 / 4].SceneObject);
+            if (i >= Ahead / 2) Prefetch.Object(_renderers[i - Ahead / 2].SceneObject.Transform, 256);
+            if (i >= Ahead / 4) Prefetch.Object(_renderers[i - Ahead / 4].SceneObject.Transform.Parent, 256);
             var r = _renderers[i];
             bool seen = false;
             if (r.HasContent)

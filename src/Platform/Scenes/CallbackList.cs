@@ -47,7 +47,7 @@ internal sealed class CallbackList
             int n = _items.Count;
             for (int i = 0; i < n; i++)
             {
-                if (i + Ahead < n) Prefetch.Object(_items[i + Ahead]);
+                if (i + Ahead < n) Prefetch.Object(_items[i + Ahead], 128);
                 var c = _items[i];
                 if (c == null || !c.Started) continue;
                 try { call.Invoke(c); }
