@@ -4,8 +4,9 @@ using System.Runtime.Intrinsics.X86;
 namespace Korvane.Platform;
 
 /// <summary>
-/// Asks the processor to start loading an object's first bytes now, for passes over thousands of objects scattered
-/// in memory: a walk that touches item i+k ahead waits less for it when it gets there. Changes nothing else.
+/// Asks the processor to start loading an object's first <c>bytes</c> now, for passes over thousands of objects
+/// scattered in memory: a walk that touches item i+k ahead waits less for it when it gets there. Changes nothing
+/// else; without the instruction (not an x86 processor) it does nothing.
 /// </summary>
 internal static class Prefetch
 {

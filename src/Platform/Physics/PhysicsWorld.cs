@@ -215,7 +215,11 @@ public sealed partial class PhysicsWorld : SceneModule
     void FindBrokenJoints(float invDt)
     {
         for (int i = 0; i < _joints.Count; i++)
+        {
+            // Most joints never break and cost only the read of their limits, but each lies elsewhere in memory.
+            if (i + Ahead < _joints.Count) Prefetch.Object(_joints[i + Ahead], 128);
             if (_joints[i].Overloaded(invDt)) _broken.Add(_joints[i]);
+        }
     }
 
     void BreakJoints()
