@@ -531,7 +531,7 @@ public sealed class Rigidbody : Component
             // A root's local pose is its world pose: no matrices to work out.
             t.SetLocalPose(new Vector3(p.X, p.Y, t.LocalPosition.Z), degrees);
         }
-        else t.SetPositionAndRotation(new Vector3(p.X, p.Y, t.Position.Z), degrees);
+        else t.SetPositionAndRotation(new Vector3(p.X, p.Y, t.PositionZ), degrees);
     }
 
     /// <summary>True when no code moved the transform since the body last wrote or took over its pose.</summary>

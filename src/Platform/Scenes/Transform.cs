@@ -321,9 +321,17 @@ public sealed class Transform
         for (int i = 0; i < children.Count; i++) children[i].Invalidate();
     }
 
-    void Refresh()
+    /// <summary>
+    /// The world position's z, worked out without bringing this transform up to date. The physics layer asks for it
+    /// right before it writes a child body's pose: left out of date, the transform and everything below it are still
+    /// marked from the parent's write, so the new pose need not walk the limb again.
+    /// </summary>
+    internal float PositionZ => !_dirty ? _world.Translation.Z
+        : _parent == null ? LocalMatrix().Translation.Z
+        : (LocalMatrix() * _parent.LocalToWorld).Translation.Z;
+
+    Matrix4x4 LocalMatrix()
     {
-        if (!_dirty) return;
         if (!_localKnown)
         {
             // Most transforms below a moving body never change their own pose: their local matrix is kept.
@@ -332,7 +340,13 @@ public sealed class Transform
                    * Matrix4x4.CreateTranslation(_localPosition);
             _localKnown = true;
         }
-        var local = _local;
+        return _local;
+    }
+
+    void Refresh()
+    {
+        if (!_dirty) return;
+        var local = LocalMatrix();
         if (_parent == null) { _world = local; _worldRotation = _localRotation; }
         else
         {
