@@ -120,7 +120,7 @@ public sealed class Transform
         return MathEx.NormalizeAngle(MirrorsWorld ? -turn : turn);
     }
 
-    public Vector2 Position2 { get => Position.XY(); set => Position = new Vector3(value, Position.Z); }
+    public Vector2 Position2 { get => Position.XY(); set => Position = new Vector3(value, PositionZ); }
     public Vector2 LocalPosition2 { get => _localPosition.XY(); set => LocalPosition = new Vector3(value, _localPosition.Z); }
 
     public Vector2 Right { get { float r = Rotation * MathEx.Deg2Rad; return new Vector2(MathF.Cos(r), MathF.Sin(r)); } }
@@ -322,9 +322,10 @@ public sealed class Transform
     }
 
     /// <summary>
-    /// The world position's z, worked out without bringing this transform up to date. The physics layer asks for it
-    /// right before it writes a child body's pose: left out of date, the transform and everything below it are still
-    /// marked from the parent's write, so the new pose need not walk the limb again.
+    /// The world position's z, worked out without bringing this transform up to date. Asked right before a new pose
+    /// that keeps the depth is written (a child body's pose each step, <see cref="Position2"/>): left out of date, the
+    /// transform and everything below it may still be marked from a parent's move, and the new pose need not walk
+    /// the limb again.
     /// </summary>
     internal float PositionZ => !_dirty ? _world.Translation.Z
         : _parent == null ? LocalMatrix().Translation.Z
