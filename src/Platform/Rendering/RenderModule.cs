@@ -70,8 +70,9 @@ public sealed class RenderModule : SceneModule
         for (int i = _renderers.Count - 1; i >= 0; i--)
         {
             if (i >= _renderers.Count) continue;
-            // Each renderer reaches three scattered objects (itself, its scene object, its transform): start loading
-            // them a few renderers ahead, each as soon as the one before it in the chain has arrived.
+            // Each renderer reaches four scattered objects (itself, its scene object, its transform and the parent
+            // transform its world matrix is built from): start loading them a few renderers ahead, each as soon as
+            // the one before it in the chain has arrived.
             if (i >= Ahead) Prefetch.Object(_renderers[i - Ahead], 128);
             if (i >= Ahead * 3 / 4) Prefetch.Object(_renderers[i - Ahead * 3 / 4].SceneObject);
             if (i >= Ahead / 2) Prefetch.Object(_renderers[i - Ahead / 2].SceneObject.Transform, 256);

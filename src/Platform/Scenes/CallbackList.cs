@@ -9,8 +9,8 @@ internal sealed class CallbackList
     readonly List<Component> _items = new();
     readonly List<Component> _pending = new();
     int _walking;
-    const int Ahead = 6;
     bool _holes;
+    const int Ahead = 6;
 
     public int Count => _items.Count;
 
