@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 
 namespace nkast.Aether.Physics2D.Dynamics;
@@ -224,21 +225,27 @@ public class ContactManager
 	internal void Collide()
 	{
 		Contact next = ContactList.Next;
+		Prefetch.Object(next.Next, 256);
 		while (next != ContactList)
 		{
-			Fixture fixtureA = next.FixtureA;
-			Fixture fixtureB = next.FixtureB;
-			int childIndexA = next.ChildIndexA;
-			int childIndexB = next.ChildIndexB;
-			Body body = fixtureA.Body;
-			Body body2 = fixtureB.Body;
-			if (!body.Enabled || !body2.Enabled)
+			// The contacts lie scattered in memory: start loading the one after next, and what the next one reads.
+			Contact ahead = next.Next;
+			Prefetch.Object(ahead.Next, 256);
+			Prefetch.Object(ahead._bodyA, 128);
+			Prefetch.Object(ahead._bodyB, 128);
+			Prefetch.Object(ahead.FixtureA, 128);
+			Prefetch.Object(ahead.FixtureB, 128);
+			Body body = next._bodyA;
+			Body body2 = next._bodyB;
+			if (!body._enabled || !body2._enabled)
 			{
 				next = next.Next;
 				continue;
 			}
 			if (next.FilterFlag)
 			{
+				Fixture fixtureA = next.FixtureA;
+				Fixture fixtureB = next.FixtureB;
 				if (!body2.ShouldCollide(body))
 				{
 					Contact contact = next;
@@ -270,9 +277,7 @@ public class ContactManager
 				next = next.Next;
 				continue;
 			}
-			int proxyId = fixtureA.Proxies[childIndexA].ProxyId;
-			int proxyId2 = fixtureB.Proxies[childIndexB].ProxyId;
-			if (!BroadPhase.TestOverlap(proxyId, proxyId2))
+			if (!BroadPhase.TestOverlap(next._proxyIdA, next._proxyIdB))
 			{
 				Contact contact4 = next;
 				next = next.Next;
