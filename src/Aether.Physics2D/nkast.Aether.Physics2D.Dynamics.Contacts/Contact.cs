@@ -146,6 +146,10 @@ public class Contact
 
 	internal int _proxyIdB;
 
+	/// <summary>Either fixture is a sensor; kept by the fixtures (see <see cref="P:nkast.Aether.Physics2D.Dynamics.Fixture.IsSensor" />)
+	/// so the island search need not load them.</summary>
+	internal bool _sensor;
+
 	internal bool TOIFlag { get; set; }
 
 	internal bool FilterFlag { get; set; }
@@ -182,6 +186,8 @@ public class Contact
 		Enabled = true;
 		IsTouching = false;
 		_islandMark = 0;
+		_nodeA._islandMark = 0;
+		_nodeB._islandMark = 0;
 		FilterFlag = false;
 		TOIFlag = false;
 		FixtureA = fA;
@@ -192,6 +198,7 @@ public class Contact
 		_bodyB = fB?.Body;
 		_proxyIdA = fA != null ? fA.Proxies[indexA].ProxyId : -1;
 		_proxyIdB = fB != null ? fB.Proxies[indexB].ProxyId : -1;
+		ResetSensor();
 		Manifold.PointCount = 0;
 		Next = null;
 		Prev = null;
@@ -397,6 +404,11 @@ public class Contact
 		}
 		contact._type = _registers[(int)shapeType, (int)shapeType2];
 		return contact;
+	}
+
+	internal void ResetSensor()
+	{
+		_sensor = FixtureA != null && FixtureB != null && (FixtureA.IsSensor || FixtureB.IsSensor);
 	}
 
 	internal void Destroy()

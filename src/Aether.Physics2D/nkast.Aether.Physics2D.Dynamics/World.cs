@@ -257,20 +257,28 @@ public class World
 					}
 					for (ContactEdge contactEdge = body2.ContactList; contactEdge != null; contactEdge = contactEdge.Next)
 					{
-						if (!contactEdge._touching)
+						// The edges lie scattered in memory: start loading the one after next.
+						ContactEdge ahead = contactEdge.Next;
+						if (ahead != null)
+						{
+							Prefetch.Object(ahead.Next, 64);
+						}
+						if (!contactEdge._touching || contactEdge._islandMark == mark)
 						{
 							continue;
 						}
 						Contact contact = contactEdge.Contact;
-						if (contact._islandMark != mark && contact.Enabled && !contact.FixtureA.IsSensor && !contact.FixtureB.IsSensor)
+						if (contact._islandMark != mark && contact.Enabled && !contact._sensor)
 						{
 							Island.Add(contact);
 							contact._islandMark = mark;
+							(contactEdge == contact._nodeA ? contact._nodeB : contact._nodeA)._islandMark = mark;
 							Body other = contactEdge.Other;
 							if (!other._island)
 							{
 								_stack[num2++] = other;
 								other._island = true;
+								Prefetch.Object(other.ContactList, 64);
 							}
 						}
 					}
@@ -333,6 +341,8 @@ public class World
 			for (Contact next = ContactManager.ContactList.Next; next != ContactManager.ContactList; next = next.Next)
 			{
 				next._islandMark = 0;
+				next._nodeA._islandMark = 0;
+				next._nodeB._islandMark = 0;
 			}
 			foreach (Joint joint in JointList)
 			{
