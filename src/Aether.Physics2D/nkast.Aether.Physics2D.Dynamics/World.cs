@@ -321,6 +321,19 @@ public class World
 		}
 		for (int b = 0; b < bodies.Count; b++)
 		{
+			// Bodies, fixtures and shapes lie scattered in memory: start loading them a few bodies ahead.
+			if (b + 4 < bodies.Count)
+			{
+				Prefetch.Object(bodies[b + 4], 256);
+			}
+			if (b + 2 < bodies.Count)
+			{
+				bodies[b + 2].PrefetchFixtures(deeper: false);
+			}
+			if (b + 1 < bodies.Count)
+			{
+				bodies[b + 1].PrefetchFixtures(deeper: true);
+			}
 			Body body5 = bodies[b];
 			if (body5._island && body5.BodyType != BodyType.Static)
 			{
