@@ -94,7 +94,9 @@ public class ContactManager
 		int childIndex2 = proxy2.ChildIndex;
 		Body body = fixture.Body;
 		Body body2 = fixture2.Body;
-		if (body == body2)
+		// Fixtures whose groups or categories never collide are passed before the walk for an existing contact: both
+		// tests only read, so which comes first changes nothing but the time.
+		if (body == body2 || !ShouldCollide(fixture, fixture2))
 		{
 			return;
 		}
@@ -112,7 +114,7 @@ public class ContactManager
 				}
 			}
 		}
-		if (!body2.ShouldCollide(body) || !ShouldCollide(fixture, fixture2))
+		if (!body2.ShouldCollide(body))
 		{
 			return;
 		}
