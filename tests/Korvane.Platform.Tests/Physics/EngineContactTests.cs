@@ -1,4 +1,5 @@
 using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Korvane.Platform.Tests.Physics;
@@ -67,7 +68,7 @@ public sealed class EngineContactTests
         var (world, _, box) = RestingBox();
         float rest = box.Position.Y;
         int solved = 0;
-        box.FixtureList[0].AfterCollision += (_, _, _, _) => solved++;
+        box.FixtureList[0].AfterCollision += (Fixture _, Fixture _, Contact _, in ContactVelocityConstraint _) => solved++;
         box.FixtureList[0].IsSensor = true;
         Steps(world, 30);
         Assert.True(box.Position.Y < rest - 0.5f, $"a sensor box falls through the ground (at {box.Position.Y})");
