@@ -25,14 +25,4 @@ internal static class Prefetch
 			}
 		}
 	}
-
-	/// <summary>The cache line holding a field or array element.</summary>
-	[MethodImpl(MethodImplOptions.AggressiveInlining)]
-	public static unsafe void Of<T>(ref T at)
-	{
-		if (Sse.IsSupported)
-		{
-			Sse.Prefetch0(Unsafe.AsPointer(ref at));
-		}
-	}
 }
