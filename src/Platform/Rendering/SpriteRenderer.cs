@@ -24,6 +24,10 @@ public sealed class SpriteRenderer : Renderer
 
     internal override bool HasContent => Sprite != null;
 
+    // A tint of zero alpha premultiplies to nothing at all, which both blend modes leave the target unchanged by
+    // (hidden pose guides: hundreds a room).
+    internal override bool DrawsNothing => DeviceResources.ToDevice(Color * Material.Color).PackedValue == 0;
+
     /// <summary>Corners in local units around the pivot.</summary>
     (Vector2 min, Vector2 max) LocalRect()
     {
