@@ -14,3 +14,4 @@ using System.Security.Permissions;
 [assembly: AssemblyTrademark("Aether Engine (tm)")]
 [assembly: AssemblyFileVersion("2.2.0.0")]
 [assembly: AssemblyVersion("2.2.0.0")]
+[assembly: InternalsVisibleTo("Korvane.Platform.Tests")]

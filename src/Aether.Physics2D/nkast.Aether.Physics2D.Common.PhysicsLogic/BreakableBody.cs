@@ -80,7 +80,7 @@ public class BreakableBody
 		}
 	}
 
-	private void PostSolve(Contact contact, ContactVelocityConstraint impulse)
+	private void PostSolve(Contact contact, in ContactVelocityConstraint impulse)
 	{
 		if (State != BreakableBodyState.Broken && (Parts.Contains(contact.FixtureA) || Parts.Contains(contact.FixtureB)))
 		{

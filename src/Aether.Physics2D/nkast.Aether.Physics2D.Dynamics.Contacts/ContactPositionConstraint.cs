@@ -1,11 +1,13 @@
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Common;
 
 namespace nkast.Aether.Physics2D.Dynamics.Contacts;
 
-public sealed class ContactPositionConstraint
+/// <summary>A struct held in the solver's array and reached by reference, its local points inside it.</summary>
+public struct ContactPositionConstraint
 {
-	public Vector2[] localPoints = new Vector2[2];
+	public LocalPoints localPoints;
 
 	public Vector2 localNormal;
 
@@ -34,4 +36,10 @@ public sealed class ContactPositionConstraint
 	public float radiusB;
 
 	public int pointCount;
+
+	[InlineArray(2)]
+	public struct LocalPoints
+	{
+		private Vector2 _point;
+	}
 }

@@ -2,9 +2,13 @@ using nkast.Aether.Physics2D.Common;
 
 namespace nkast.Aether.Physics2D.Dynamics.Contacts;
 
-public sealed class ContactVelocityConstraint
+/// <summary>
+/// A struct held in the solver's array and reached by reference: the solver's inner loops touch one block of memory
+/// per contact instead of an object, its points array and two point objects.
+/// </summary>
+public struct ContactVelocityConstraint
 {
-	public VelocityConstraintPoint[] points = new VelocityConstraintPoint[2];
+	public VelocityConstraintPoints points;
 
 	public Vector2 normal;
 
@@ -33,12 +37,4 @@ public sealed class ContactVelocityConstraint
 	public int pointCount;
 
 	public int contactIndex;
-
-	public ContactVelocityConstraint()
-	{
-		for (int i = 0; i < 2; i++)
-		{
-			points[i] = new VelocityConstraintPoint();
-		}
-	}
 }

@@ -1,8 +1,9 @@
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Common;
 
 namespace nkast.Aether.Physics2D.Dynamics.Contacts;
 
-public sealed class VelocityConstraintPoint
+public struct VelocityConstraintPoint
 {
 	public Vector2 rA;
 
@@ -17,4 +18,11 @@ public sealed class VelocityConstraintPoint
 	public float tangentMass;
 
 	public float velocityBias;
+}
+
+/// <summary>A contact's two points, held inside its constraint so the solver reaches them without another object.</summary>
+[InlineArray(2)]
+public struct VelocityConstraintPoints
+{
+	private VelocityConstraintPoint _point;
 }

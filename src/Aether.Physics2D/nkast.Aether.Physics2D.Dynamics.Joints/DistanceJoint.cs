@@ -156,16 +156,20 @@ public class DistanceJoint : Joint
 		_invMassB = base.BodyB._invMass;
 		_invIA = base.BodyA._invI;
 		_invIB = base.BodyB._invI;
-		Vector2 c = data.positions[_indexA].c;
-		float a = data.positions[_indexA].a;
-		Vector2 v = data.velocities[_indexA].v;
-		float num = data.velocities[_indexA].w;
-		Vector2 c2 = data.positions[_indexB].c;
-		float a2 = data.positions[_indexB].a;
-		Vector2 v2 = data.velocities[_indexB].v;
-		float num2 = data.velocities[_indexB].w;
-		Complex right = Complex.FromAngle(a);
-		Complex right2 = Complex.FromAngle(a2);
+		ref SolverPosition positionA = ref data.positions[_indexA];
+		Vector2 c = positionA.c;
+		float a = positionA.a;
+		ref SolverVelocity velocityA = ref data.velocities[_indexA];
+		Vector2 v = velocityA.v;
+		float num = velocityA.w;
+		ref SolverPosition positionB = ref data.positions[_indexB];
+		Vector2 c2 = positionB.c;
+		float a2 = positionB.a;
+		ref SolverVelocity velocityB = ref data.velocities[_indexB];
+		Vector2 v2 = velocityB.v;
+		float num2 = velocityB.w;
+		Complex right = data.rotations.Of(_indexA, a);
+		Complex right2 = data.rotations.Of(_indexB, a2);
 		_rA = Complex.Multiply(LocalAnchorA - _localCenterA, ref right);
 		_rB = Complex.Multiply(LocalAnchorB - _localCenterB, ref right2);
 		_u = c2 + _rB - c - _rA;
@@ -213,18 +217,20 @@ public class DistanceJoint : Joint
 		{
 			_impulse = 0f;
 		}
-		data.velocities[_indexA].v = v;
-		data.velocities[_indexA].w = num;
-		data.velocities[_indexB].v = v2;
-		data.velocities[_indexB].w = num2;
+		velocityA.v = v;
+		velocityA.w = num;
+		velocityB.v = v2;
+		velocityB.w = num2;
 	}
 
 	internal override void SolveVelocityConstraints(ref SolverData data)
 	{
-		Vector2 v = data.velocities[_indexA].v;
-		float w = data.velocities[_indexA].w;
-		Vector2 v2 = data.velocities[_indexB].v;
-		float w2 = data.velocities[_indexB].w;
+		ref SolverVelocity velocityA = ref data.velocities[_indexA];
+		Vector2 v = velocityA.v;
+		float w = velocityA.w;
+		ref SolverVelocity velocityB = ref data.velocities[_indexB];
+		Vector2 v2 = velocityB.v;
+		float w2 = velocityB.w;
 		Vector2 vector = v + MathUtils.Cross(w, ref _rA);
 		Vector2 vector2 = v2 + MathUtils.Cross(w2, ref _rB);
 		float num = Vector2.Dot(_u, vector2 - vector);
@@ -235,10 +241,10 @@ public class DistanceJoint : Joint
 		w -= _invIA * MathUtils.Cross(ref _rA, ref b);
 		v2 += _invMassB * b;
 		w2 += _invIB * MathUtils.Cross(ref _rB, ref b);
-		data.velocities[_indexA].v = v;
-		data.velocities[_indexA].w = w;
-		data.velocities[_indexB].v = v2;
-		data.velocities[_indexB].w = w2;
+		velocityA.v = v;
+		velocityA.w = w;
+		velocityB.v = v2;
+		velocityB.w = w2;
 	}
 
 	internal override bool SolvePositionConstraints(ref SolverData data)
@@ -247,12 +253,14 @@ public class DistanceJoint : Joint
 		{
 			return true;
 		}
-		Vector2 c = data.positions[_indexA].c;
-		float a = data.positions[_indexA].a;
-		Vector2 c2 = data.positions[_indexB].c;
-		float a2 = data.positions[_indexB].a;
-		Complex right = Complex.FromAngle(a);
-		Complex right2 = Complex.FromAngle(a2);
+		ref SolverPosition positionA = ref data.positions[_indexA];
+		Vector2 c = positionA.c;
+		float a = positionA.a;
+		ref SolverPosition positionB = ref data.positions[_indexB];
+		Vector2 c2 = positionB.c;
+		float a2 = positionB.a;
+		Complex right = data.rotations.Of(_indexA, a);
+		Complex right2 = data.rotations.Of(_indexB, a2);
 		Vector2 a3 = Complex.Multiply(LocalAnchorA - _localCenterA, ref right);
 		Vector2 a4 = Complex.Multiply(LocalAnchorB - _localCenterB, ref right2);
 		Vector2 vector = c2 + a4 - c - a3;
@@ -265,10 +273,10 @@ public class DistanceJoint : Joint
 		a -= _invIA * MathUtils.Cross(ref a3, ref b);
 		c2 += _invMassB * b;
 		a2 += _invIB * MathUtils.Cross(ref a4, ref b);
-		data.positions[_indexA].c = c;
-		data.positions[_indexA].a = a;
-		data.positions[_indexB].c = c2;
-		data.positions[_indexB].a = a2;
+		positionA.c = c;
+		positionA.a = a;
+		positionB.c = c2;
+		positionB.a = a2;
 		return Math.Abs(a5) < 0.005f;
 	}
 }

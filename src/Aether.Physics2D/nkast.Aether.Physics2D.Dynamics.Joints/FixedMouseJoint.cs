@@ -152,11 +152,13 @@ public class FixedMouseJoint : Joint
 		_localCenterA = base.BodyA._sweep.LocalCenter;
 		_invMassA = base.BodyA._invMass;
 		_invIA = base.BodyA._invI;
-		Vector2 c = data.positions[_indexA].c;
-		float a = data.positions[_indexA].a;
-		Vector2 v = data.velocities[_indexA].v;
-		float w = data.velocities[_indexA].w;
-		Complex right = Complex.FromAngle(a);
+		ref SolverPosition positionA = ref data.positions[_indexA];
+		Vector2 c = positionA.c;
+		float a = positionA.a;
+		ref SolverVelocity velocityA = ref data.velocities[_indexA];
+		Vector2 v = velocityA.v;
+		float w = velocityA.w;
+		Complex right = data.rotations.Of(_indexA, a);
 		float mass = base.BodyA.Mass;
 		float num = (float)Math.PI * 2f * Frequency;
 		float num2 = 2f * mass * DampingRatio * num;
@@ -188,14 +190,15 @@ public class FixedMouseJoint : Joint
 		{
 			_impulse = Vector2.Zero;
 		}
-		data.velocities[_indexA].v = v;
-		data.velocities[_indexA].w = w;
+		velocityA.v = v;
+		velocityA.w = w;
 	}
 
 	internal override void SolveVelocityConstraints(ref SolverData data)
 	{
-		Vector2 v = data.velocities[_indexA].v;
-		float w = data.velocities[_indexA].w;
+		ref SolverVelocity velocityA = ref data.velocities[_indexA];
+		Vector2 v = velocityA.v;
+		float w = velocityA.w;
 		Vector2 vector = v + MathUtils.Cross(w, ref _rA);
 		Vector2 vector2 = MathUtils.Mul(ref _mass, -(vector + _C + _gamma * _impulse));
 		Vector2 impulse = _impulse;
@@ -208,8 +211,8 @@ public class FixedMouseJoint : Joint
 		vector2 = _impulse - impulse;
 		v += _invMassA * vector2;
 		w += _invIA * MathUtils.Cross(ref _rA, ref vector2);
-		data.velocities[_indexA].v = v;
-		data.velocities[_indexA].w = w;
+		velocityA.v = v;
+		velocityA.w = w;
 	}
 
 	internal override bool SolvePositionConstraints(ref SolverData data)

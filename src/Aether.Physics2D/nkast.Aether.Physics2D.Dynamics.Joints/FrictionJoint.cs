@@ -134,8 +134,8 @@ public class FrictionJoint : Joint
 		float a2 = data.positions[_indexB].a;
 		Vector2 v2 = data.velocities[_indexB].v;
 		float num2 = data.velocities[_indexB].w;
-		Complex right = Complex.FromAngle(a);
-		Complex right2 = Complex.FromAngle(a2);
+		Complex right = data.rotations.Of(_indexA, a);
+		Complex right2 = data.rotations.Of(_indexB, a2);
 		_rA = Complex.Multiply(LocalAnchorA - _localCenterA, ref right);
 		_rB = Complex.Multiply(LocalAnchorB - _localCenterB, ref right2);
 		float invMassA = _invMassA;

@@ -260,10 +260,10 @@ public class GearJoint : Joint
 		float a4 = data.positions[_indexD].a;
 		Vector2 v4 = data.velocities[_indexD].v;
 		float num4 = data.velocities[_indexD].w;
-		Complex right = Complex.FromAngle(a);
-		Complex right2 = Complex.FromAngle(a2);
-		Complex right3 = Complex.FromAngle(a3);
-		Complex right4 = Complex.FromAngle(a4);
+		Complex right = data.rotations.Of(_indexA, a);
+		Complex right2 = data.rotations.Of(_indexB, a2);
+		Complex right3 = data.rotations.Of(_indexC, a3);
+		Complex right4 = data.rotations.Of(_indexD, a4);
 		_mass = 0f;
 		if (_typeA == JointType.Revolute)
 		{
@@ -367,10 +367,10 @@ public class GearJoint : Joint
 		float a3 = data.positions[_indexC].a;
 		Vector2 c4 = data.positions[_indexD].c;
 		float a4 = data.positions[_indexD].a;
-		Complex right = Complex.FromAngle(a);
-		Complex right2 = Complex.FromAngle(a2);
-		Complex right3 = Complex.FromAngle(a3);
-		Complex right4 = Complex.FromAngle(a4);
+		Complex right = data.rotations.Of(_indexA, a);
+		Complex right2 = data.rotations.Of(_indexB, a2);
+		Complex right3 = data.rotations.Of(_indexC, a3);
+		Complex right4 = data.rotations.Of(_indexD, a4);
 		float num = 0f;
 		Vector2 vector;
 		float num2;

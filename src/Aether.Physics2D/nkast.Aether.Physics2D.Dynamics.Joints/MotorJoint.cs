@@ -200,8 +200,8 @@ public class MotorJoint : Joint
 		float a2 = data.positions[_indexB].a;
 		Vector2 v2 = data.velocities[_indexB].v;
 		float num2 = data.velocities[_indexB].w;
-		Complex right = Complex.FromAngle(a);
-		Complex right2 = Complex.FromAngle(a2);
+		Complex right = data.rotations.Of(_indexA, a);
+		Complex right2 = data.rotations.Of(_indexB, a2);
 		_rA = -Complex.Multiply(ref _localCenterA, ref right);
 		_rB = -Complex.Multiply(ref _localCenterB, ref right2);
 		float invMassA = _invMassA;

@@ -378,16 +378,20 @@ public class PrismaticJoint : Joint
 		_invMassB = base.BodyB._invMass;
 		_invIA = base.BodyA._invI;
 		_invIB = base.BodyB._invI;
-		Vector2 c = data.positions[_indexA].c;
-		float a = data.positions[_indexA].a;
-		Vector2 v = data.velocities[_indexA].v;
-		float num = data.velocities[_indexA].w;
-		Vector2 c2 = data.positions[_indexB].c;
-		float a2 = data.positions[_indexB].a;
-		Vector2 v2 = data.velocities[_indexB].v;
-		float num2 = data.velocities[_indexB].w;
-		Complex right = Complex.FromAngle(a);
-		Complex right2 = Complex.FromAngle(a2);
+		ref SolverPosition positionA = ref data.positions[_indexA];
+		Vector2 c = positionA.c;
+		float a = positionA.a;
+		ref SolverVelocity velocityA = ref data.velocities[_indexA];
+		Vector2 v = velocityA.v;
+		float num = velocityA.w;
+		ref SolverPosition positionB = ref data.positions[_indexB];
+		Vector2 c2 = positionB.c;
+		float a2 = positionB.a;
+		ref SolverVelocity velocityB = ref data.velocities[_indexB];
+		Vector2 v2 = velocityB.v;
+		float num2 = velocityB.w;
+		Complex right = data.rotations.Of(_indexA, a);
+		Complex right2 = data.rotations.Of(_indexB, a2);
 		Vector2 vector = Complex.Multiply(LocalAnchorA - _localCenterA, ref right);
 		Vector2 a3 = Complex.Multiply(LocalAnchorB - _localCenterB, ref right2);
 		Vector2 vector2 = c2 - c + a3 - vector;
@@ -474,18 +478,20 @@ public class PrismaticJoint : Joint
 			_impulse = Vector3.Zero;
 			MotorImpulse = 0f;
 		}
-		data.velocities[_indexA].v = v;
-		data.velocities[_indexA].w = num;
-		data.velocities[_indexB].v = v2;
-		data.velocities[_indexB].w = num2;
+		velocityA.v = v;
+		velocityA.w = num;
+		velocityB.v = v2;
+		velocityB.w = num2;
 	}
 
 	internal override void SolveVelocityConstraints(ref SolverData data)
 	{
-		Vector2 v = data.velocities[_indexA].v;
-		float num = data.velocities[_indexA].w;
-		Vector2 v2 = data.velocities[_indexB].v;
-		float num2 = data.velocities[_indexB].w;
+		ref SolverVelocity velocityA = ref data.velocities[_indexA];
+		Vector2 v = velocityA.v;
+		float num = velocityA.w;
+		ref SolverVelocity velocityB = ref data.velocities[_indexB];
+		Vector2 v2 = velocityB.v;
+		float num2 = velocityB.w;
 		float invMassA = _invMassA;
 		float invMassB = _invMassB;
 		float invIA = _invIA;
@@ -552,20 +558,22 @@ public class PrismaticJoint : Joint
 			v2 += invMassB * vector8;
 			num2 += invIB * num11;
 		}
-		data.velocities[_indexA].v = v;
-		data.velocities[_indexA].w = num;
-		data.velocities[_indexB].v = v2;
-		data.velocities[_indexB].w = num2;
+		velocityA.v = v;
+		velocityA.w = num;
+		velocityB.v = v2;
+		velocityB.w = num2;
 	}
 
 	internal override bool SolvePositionConstraints(ref SolverData data)
 	{
-		Vector2 c = data.positions[_indexA].c;
-		float a = data.positions[_indexA].a;
-		Vector2 c2 = data.positions[_indexB].c;
-		float a2 = data.positions[_indexB].a;
-		Complex right = Complex.FromAngle(a);
-		Complex right2 = Complex.FromAngle(a2);
+		ref SolverPosition positionA = ref data.positions[_indexA];
+		Vector2 c = positionA.c;
+		float a = positionA.a;
+		ref SolverPosition positionB = ref data.positions[_indexB];
+		Vector2 c2 = positionB.c;
+		float a2 = positionB.a;
+		Complex right = data.rotations.Of(_indexA, a);
+		Complex right2 = data.rotations.Of(_indexB, a2);
 		float invMassA = _invMassA;
 		float invMassB = _invMassB;
 		float invIA = _invIA;
@@ -663,10 +671,10 @@ public class PrismaticJoint : Joint
 		a -= invIA * num14;
 		c2 += invMassB * vector6;
 		a2 += invIB * num15;
-		data.positions[_indexA].c = c;
-		data.positions[_indexA].a = a;
-		data.positions[_indexB].c = c2;
-		data.positions[_indexB].a = a2;
+		positionA.c = c;
+		positionA.a = a;
+		positionB.c = c2;
+		positionB.a = a2;
 		if (num5 <= 0.005f)
 		{
 			return num6 <= 0.03490659f;

@@ -181,8 +181,8 @@ public class PulleyJoint : Joint
 		float a2 = data.positions[_indexB].a;
 		Vector2 v2 = data.velocities[_indexB].v;
 		float num2 = data.velocities[_indexB].w;
-		Complex right = Complex.FromAngle(a);
-		Complex right2 = Complex.FromAngle(a2);
+		Complex right = data.rotations.Of(_indexA, a);
+		Complex right2 = data.rotations.Of(_indexB, a2);
 		_rA = Complex.Multiply(LocalAnchorA - _localCenterA, ref right);
 		_rB = Complex.Multiply(LocalAnchorB - _localCenterB, ref right2);
 		_uA = c + _rA - WorldAnchorA;
@@ -263,8 +263,8 @@ public class PulleyJoint : Joint
 		float a = data.positions[_indexA].a;
 		Vector2 c2 = data.positions[_indexB].c;
 		float a2 = data.positions[_indexB].a;
-		Complex right = Complex.FromAngle(a);
-		Complex right2 = Complex.FromAngle(a2);
+		Complex right = data.rotations.Of(_indexA, a);
+		Complex right2 = data.rotations.Of(_indexB, a2);
 		Vector2 a3 = Complex.Multiply(LocalAnchorA - _localCenterA, ref right);
 		Vector2 a4 = Complex.Multiply(LocalAnchorB - _localCenterB, ref right2);
 		Vector2 b = c + a3 - WorldAnchorA;

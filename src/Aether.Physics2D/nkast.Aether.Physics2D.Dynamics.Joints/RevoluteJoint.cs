@@ -333,14 +333,18 @@ public class RevoluteJoint : Joint
 		_invMassB = base.BodyB._invMass;
 		_invIA = base.BodyA._invI;
 		_invIB = base.BodyB._invI;
-		float a = data.positions[_indexA].a;
-		Vector2 v = data.velocities[_indexA].v;
-		float num = data.velocities[_indexA].w;
-		float a2 = data.positions[_indexB].a;
-		Vector2 v2 = data.velocities[_indexB].v;
-		float num2 = data.velocities[_indexB].w;
-		Complex right = Complex.FromAngle(a);
-		Complex right2 = Complex.FromAngle(a2);
+		ref SolverPosition positionA = ref data.positions[_indexA];
+		float a = positionA.a;
+		ref SolverVelocity velocityA = ref data.velocities[_indexA];
+		Vector2 v = velocityA.v;
+		float num = velocityA.w;
+		ref SolverPosition positionB = ref data.positions[_indexB];
+		float a2 = positionB.a;
+		ref SolverVelocity velocityB = ref data.velocities[_indexB];
+		Vector2 v2 = velocityB.v;
+		float num2 = velocityB.w;
+		Complex right = data.rotations.Of(_indexA, a);
+		Complex right2 = data.rotations.Of(_indexB, a2);
 		_rA = Complex.Multiply(LocalAnchorA - _localCenterA, ref right);
 		_rB = Complex.Multiply(LocalAnchorB - _localCenterB, ref right2);
 		float invMassA = _invMassA;
@@ -414,18 +418,20 @@ public class RevoluteJoint : Joint
 			_impulse = Vector3.Zero;
 			_motorImpulse = 0f;
 		}
-		data.velocities[_indexA].v = v;
-		data.velocities[_indexA].w = num;
-		data.velocities[_indexB].v = v2;
-		data.velocities[_indexB].w = num2;
+		velocityA.v = v;
+		velocityA.w = num;
+		velocityB.v = v2;
+		velocityB.w = num2;
 	}
 
 	internal override void SolveVelocityConstraints(ref SolverData data)
 	{
-		Vector2 v = data.velocities[_indexA].v;
-		float num = data.velocities[_indexA].w;
-		Vector2 v2 = data.velocities[_indexB].v;
-		float num2 = data.velocities[_indexB].w;
+		ref SolverVelocity velocityA = ref data.velocities[_indexA];
+		Vector2 v = velocityA.v;
+		float num = velocityA.w;
+		ref SolverVelocity velocityB = ref data.velocities[_indexB];
+		Vector2 v2 = velocityB.v;
+		float num2 = velocityB.w;
 		float invMassA = _invMassA;
 		float invMassB = _invMassB;
 		float invIA = _invIA;
@@ -505,18 +511,20 @@ public class RevoluteJoint : Joint
 			v2 += invMassB * b5;
 			num2 += invIB * MathUtils.Cross(ref _rB, ref b5);
 		}
-		data.velocities[_indexA].v = v;
-		data.velocities[_indexA].w = num;
-		data.velocities[_indexB].v = v2;
-		data.velocities[_indexB].w = num2;
+		velocityA.v = v;
+		velocityA.w = num;
+		velocityB.v = v2;
+		velocityB.w = num2;
 	}
 
 	internal override bool SolvePositionConstraints(ref SolverData data)
 	{
-		Vector2 c = data.positions[_indexA].c;
-		float num = data.positions[_indexA].a;
-		Vector2 c2 = data.positions[_indexB].c;
-		float num2 = data.positions[_indexB].a;
+		ref SolverPosition positionA = ref data.positions[_indexA];
+		Vector2 c = positionA.c;
+		float num = positionA.a;
+		ref SolverPosition positionB = ref data.positions[_indexB];
+		Vector2 c2 = positionB.c;
+		float num2 = positionB.a;
 		float num3 = 0f;
 		bool flag = _invIA + _invIB == 0f;
 		if (_enableLimit && _limitState != LimitState.Inactive && !flag)
@@ -546,8 +554,8 @@ public class RevoluteJoint : Joint
 			num -= _invIA * num5;
 			num2 += _invIB * num5;
 		}
-		Complex right = Complex.FromAngle(num);
-		Complex right2 = Complex.FromAngle(num2);
+		Complex right = data.rotations.Of(_indexA, num);
+		Complex right2 = data.rotations.Of(_indexB, num2);
 		Vector2 a = Complex.Multiply(LocalAnchorA - _localCenterA, ref right);
 		Vector2 a2 = Complex.Multiply(LocalAnchorB - _localCenterB, ref right2);
 		Vector2 b = c2 + a2 - c - a;
@@ -566,10 +574,10 @@ public class RevoluteJoint : Joint
 		num -= invIA * MathUtils.Cross(ref a, ref b2);
 		c2 += invMassB * b2;
 		num2 += invIB * MathUtils.Cross(ref a2, ref b2);
-		data.positions[_indexA].c = c;
-		data.positions[_indexA].a = num;
-		data.positions[_indexB].c = c2;
-		data.positions[_indexB].a = num2;
+		positionA.c = c;
+		positionA.a = num;
+		positionB.c = c2;
+		positionB.a = num2;
 		if (num9 <= 0.005f)
 		{
 			return num3 <= 0.03490659f;

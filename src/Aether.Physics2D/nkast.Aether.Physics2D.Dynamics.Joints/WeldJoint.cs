@@ -144,14 +144,18 @@ public class WeldJoint : Joint
 		_invMassB = base.BodyB._invMass;
 		_invIA = base.BodyA._invI;
 		_invIB = base.BodyB._invI;
-		float a = data.positions[_indexA].a;
-		Vector2 v = data.velocities[_indexA].v;
-		float num = data.velocities[_indexA].w;
-		float a2 = data.positions[_indexB].a;
-		Vector2 v2 = data.velocities[_indexB].v;
-		float num2 = data.velocities[_indexB].w;
-		Complex right = Complex.FromAngle(a);
-		Complex right2 = Complex.FromAngle(a2);
+		ref SolverPosition positionA = ref data.positions[_indexA];
+		float a = positionA.a;
+		ref SolverVelocity velocityA = ref data.velocities[_indexA];
+		Vector2 v = velocityA.v;
+		float num = velocityA.w;
+		ref SolverPosition positionB = ref data.positions[_indexB];
+		float a2 = positionB.a;
+		ref SolverVelocity velocityB = ref data.velocities[_indexB];
+		Vector2 v2 = velocityB.v;
+		float num2 = velocityB.w;
+		Complex right = data.rotations.Of(_indexA, a);
+		Complex right2 = data.rotations.Of(_indexB, a2);
 		_rA = Complex.Multiply(LocalAnchorA - _localCenterA, ref right);
 		_rB = Complex.Multiply(LocalAnchorB - _localCenterB, ref right2);
 		float invMassA = _invMassA;
@@ -209,18 +213,20 @@ public class WeldJoint : Joint
 		{
 			_impulse = Vector3.Zero;
 		}
-		data.velocities[_indexA].v = v;
-		data.velocities[_indexA].w = num;
-		data.velocities[_indexB].v = v2;
-		data.velocities[_indexB].w = num2;
+		velocityA.v = v;
+		velocityA.w = num;
+		velocityB.v = v2;
+		velocityB.w = num2;
 	}
 
 	internal override void SolveVelocityConstraints(ref SolverData data)
 	{
-		Vector2 v = data.velocities[_indexA].v;
-		float w = data.velocities[_indexA].w;
-		Vector2 v2 = data.velocities[_indexB].v;
-		float w2 = data.velocities[_indexB].w;
+		ref SolverVelocity velocityA = ref data.velocities[_indexA];
+		Vector2 v = velocityA.v;
+		float w = velocityA.w;
+		ref SolverVelocity velocityB = ref data.velocities[_indexB];
+		Vector2 v2 = velocityB.v;
+		float w2 = velocityB.w;
 		float invMassA = _invMassA;
 		float invMassB = _invMassB;
 		float invIA = _invIA;
@@ -254,20 +260,22 @@ public class WeldJoint : Joint
 			v2 += invMassB * b2;
 			w2 += invIB * (MathUtils.Cross(ref _rB, ref b2) + vector3.Z);
 		}
-		data.velocities[_indexA].v = v;
-		data.velocities[_indexA].w = w;
-		data.velocities[_indexB].v = v2;
-		data.velocities[_indexB].w = w2;
+		velocityA.v = v;
+		velocityA.w = w;
+		velocityB.v = v2;
+		velocityB.w = w2;
 	}
 
 	internal override bool SolvePositionConstraints(ref SolverData data)
 	{
-		Vector2 c = data.positions[_indexA].c;
-		float a = data.positions[_indexA].a;
-		Vector2 c2 = data.positions[_indexB].c;
-		float a2 = data.positions[_indexB].a;
-		Complex right = Complex.FromAngle(a);
-		Complex right2 = Complex.FromAngle(a2);
+		ref SolverPosition positionA = ref data.positions[_indexA];
+		Vector2 c = positionA.c;
+		float a = positionA.a;
+		ref SolverPosition positionB = ref data.positions[_indexB];
+		Vector2 c2 = positionB.c;
+		float a2 = positionB.a;
+		Complex right = data.rotations.Of(_indexA, a);
+		Complex right2 = data.rotations.Of(_indexB, a2);
 		float invMassA = _invMassA;
 		float invMassB = _invMassB;
 		float invIA = _invIA;
@@ -320,10 +328,10 @@ public class WeldJoint : Joint
 			c2 += invMassB * b5;
 			a2 += invIB * (MathUtils.Cross(ref a4, ref b5) + vector2.Z);
 		}
-		data.positions[_indexA].c = c;
-		data.positions[_indexA].a = a;
-		data.positions[_indexB].c = c2;
-		data.positions[_indexB].a = a2;
+		positionA.c = c;
+		positionA.a = a;
+		positionB.c = c2;
+		positionB.a = a2;
 		if (num <= 0.005f)
 		{
 			return num2 <= 0.03490659f;

@@ -273,16 +273,20 @@ public class WheelJoint : Joint
 		float invMassB = _invMassB;
 		float invIA = _invIA;
 		float invIB = _invIB;
-		Vector2 c = data.positions[_indexA].c;
-		float a = data.positions[_indexA].a;
-		Vector2 v = data.velocities[_indexA].v;
-		float num = data.velocities[_indexA].w;
-		Vector2 c2 = data.positions[_indexB].c;
-		float a2 = data.positions[_indexB].a;
-		Vector2 v2 = data.velocities[_indexB].v;
-		float num2 = data.velocities[_indexB].w;
-		Complex right = Complex.FromAngle(a);
-		Complex right2 = Complex.FromAngle(a2);
+		ref SolverPosition positionA = ref data.positions[_indexA];
+		Vector2 c = positionA.c;
+		float a = positionA.a;
+		ref SolverVelocity velocityA = ref data.velocities[_indexA];
+		Vector2 v = velocityA.v;
+		float num = velocityA.w;
+		ref SolverPosition positionB = ref data.positions[_indexB];
+		Vector2 c2 = positionB.c;
+		float a2 = positionB.a;
+		ref SolverVelocity velocityB = ref data.velocities[_indexB];
+		Vector2 v2 = velocityB.v;
+		float num2 = velocityB.w;
+		Complex right = data.rotations.Of(_indexA, a);
+		Complex right2 = data.rotations.Of(_indexB, a2);
 		Vector2 vector = Complex.Multiply(LocalAnchorA - _localCenterA, ref right);
 		Vector2 a3 = Complex.Multiply(LocalAnchorB - _localCenterB, ref right2);
 		Vector2 vector2 = c2 + a3 - c - vector;
@@ -360,10 +364,10 @@ public class WheelJoint : Joint
 			_springImpulse = 0f;
 			_motorImpulse = 0f;
 		}
-		data.velocities[_indexA].v = v;
-		data.velocities[_indexA].w = num;
-		data.velocities[_indexB].v = v2;
-		data.velocities[_indexB].w = num2;
+		velocityA.v = v;
+		velocityA.w = num;
+		velocityB.v = v2;
+		velocityB.w = num2;
 	}
 
 	internal override void SolveVelocityConstraints(ref SolverData data)
@@ -372,10 +376,12 @@ public class WheelJoint : Joint
 		float invMassB = _invMassB;
 		float invIA = _invIA;
 		float invIB = _invIB;
-		Vector2 v = data.velocities[_indexA].v;
-		float w = data.velocities[_indexA].w;
-		Vector2 v2 = data.velocities[_indexB].v;
-		float w2 = data.velocities[_indexB].w;
+		ref SolverVelocity velocityA = ref data.velocities[_indexA];
+		Vector2 v = velocityA.v;
+		float w = velocityA.w;
+		ref SolverVelocity velocityB = ref data.velocities[_indexB];
+		Vector2 v2 = velocityB.v;
+		float w2 = velocityB.w;
 		float num = Vector2.Dot(_ax, v2 - v) + _sBx * w2 - _sAx * w;
 		float num2 = (0f - _springMass) * (num + _bias + _gamma * _springImpulse);
 		_springImpulse += num2;
@@ -404,20 +410,22 @@ public class WheelJoint : Joint
 		w -= invIA * num10;
 		v2 += invMassB * vector2;
 		w2 += invIB * num11;
-		data.velocities[_indexA].v = v;
-		data.velocities[_indexA].w = w;
-		data.velocities[_indexB].v = v2;
-		data.velocities[_indexB].w = w2;
+		velocityA.v = v;
+		velocityA.w = w;
+		velocityB.v = v2;
+		velocityB.w = w2;
 	}
 
 	internal override bool SolvePositionConstraints(ref SolverData data)
 	{
-		Vector2 c = data.positions[_indexA].c;
-		float a = data.positions[_indexA].a;
-		Vector2 c2 = data.positions[_indexB].c;
-		float a2 = data.positions[_indexB].a;
-		Complex right = Complex.FromAngle(a);
-		Complex right2 = Complex.FromAngle(a2);
+		ref SolverPosition positionA = ref data.positions[_indexA];
+		Vector2 c = positionA.c;
+		float a = positionA.a;
+		ref SolverPosition positionB = ref data.positions[_indexB];
+		Vector2 c2 = positionB.c;
+		float a2 = positionB.a;
+		Complex right = data.rotations.Of(_indexA, a);
+		Complex right2 = data.rotations.Of(_indexB, a2);
 		Vector2 vector = Complex.Multiply(LocalAnchorA - _localCenterA, ref right);
 		Vector2 a3 = Complex.Multiply(LocalAnchorB - _localCenterB, ref right2);
 		Vector2 vector2 = c2 - c + a3 - vector;
@@ -434,10 +442,10 @@ public class WheelJoint : Joint
 		a -= _invIA * num6;
 		c2 += _invMassB * vector3;
 		a2 += _invIB * num7;
-		data.positions[_indexA].c = c;
-		data.positions[_indexA].a = a;
-		data.positions[_indexB].c = c2;
-		data.positions[_indexB].a = a2;
+		positionA.c = c;
+		positionA.a = a;
+		positionB.c = c2;
+		positionB.a = a2;
 		return Math.Abs(num3) <= 0.005f;
 	}
 }

@@ -1100,7 +1100,13 @@ public class Body
 
 	internal void SynchronizeTransform()
 	{
-		_xf.q.Phase = _sweep.A;
+		SynchronizeTransform(Complex.FromAngle(_sweep.A));
+	}
+
+	/// <summary>The same with the rotation of the body's angle already made (the island's solver keeps them).</summary>
+	internal void SynchronizeTransform(Complex rotation)
+	{
+		_xf.q = rotation;
 		_xf.p = _sweep.C - Complex.Multiply(ref _sweep.LocalCenter, ref _xf.q);
 	}
 

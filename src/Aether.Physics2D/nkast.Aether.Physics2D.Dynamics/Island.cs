@@ -15,6 +15,8 @@ public class Island
 
 	private ContactSolver _contactSolver = new ContactSolver();
 
+	private SolverRotations _rotations = new SolverRotations();
+
 	private Contact[] _contacts;
 
 	private Joint[] _joints;
@@ -64,6 +66,7 @@ public class Island
 			_velocities = new SolverVelocity[num];
 			_positions = new SolverPosition[num];
 			_locks = new int[num];
+			_rotations.Reserve(num);
 		}
 		if (_contacts == null || _contacts.Length < contactCapacity)
 		{
@@ -123,9 +126,10 @@ public class Island
 			step = step,
 			positions = _positions,
 			velocities = _velocities,
-			locks = _locks
+			locks = _locks,
+			rotations = _rotations
 		};
-		_contactSolver.Reset(ref step, ContactCount, _contacts, _positions, _velocities, _locks, _contactManager.VelocityConstraintsMultithreadThreshold, _contactManager.PositionConstraintsMultithreadThreshold);
+		_contactSolver.Reset(ref step, ContactCount, _contacts, _positions, _velocities, _rotations);
 		_contactSolver.InitializeVelocityConstraints();
 		if (step.warmStarting)
 		{
@@ -213,7 +217,7 @@ public class Island
 			obj._sweep.A = _positions[num7].a;
 			obj._linearVelocity = _velocities[num7].v;
 			obj._angularVelocity = _velocities[num7].w;
-			obj.SynchronizeTransform();
+			obj.SynchronizeTransform(_rotations.Of(num7, obj._sweep.A));
 		}
 		Report(_contactSolver._velocityConstraints);
 		if (!Settings.AllowSleep)
@@ -257,7 +261,7 @@ public class Island
 			_velocities[i].v = body._linearVelocity;
 			_velocities[i].w = body._angularVelocity;
 		}
-		_contactSolver.Reset(ref subStep, ContactCount, _contacts, _positions, _velocities, _locks, _contactManager.VelocityConstraintsMultithreadThreshold, _contactManager.PositionConstraintsMultithreadThreshold);
+		_contactSolver.Reset(ref subStep, ContactCount, _contacts, _positions, _velocities, _rotations);
 		for (int j = 0; j < subStep.positionIterations; j++)
 		{
 			if (_contactSolver.SolveTOIPositionConstraints(toiIndexA, toiIndexB))
@@ -304,7 +308,7 @@ public class Island
 			obj._sweep.A = a;
 			obj._linearVelocity = v;
 			obj._angularVelocity = num;
-			obj.SynchronizeTransform();
+			obj.SynchronizeTransform(_rotations.Of(l, a));
 		}
 		Report(_contactSolver._velocityConstraints);
 	}
@@ -332,9 +336,9 @@ public class Island
 			for (int i = 0; i < ContactCount; i++)
 			{
 				Contact contact = _contacts[i];
-				contact.FixtureA.AfterCollision?.Invoke(contact.FixtureA, contact.FixtureB, contact, constraints[i]);
-				contact.FixtureB.AfterCollision?.Invoke(contact.FixtureB, contact.FixtureA, contact, constraints[i]);
-				_contactManager.PostSolve?.Invoke(contact, constraints[i]);
+				contact.FixtureA.AfterCollision?.Invoke(contact.FixtureA, contact.FixtureB, contact, in constraints[i]);
+				contact.FixtureB.AfterCollision?.Invoke(contact.FixtureB, contact.FixtureA, contact, in constraints[i]);
+				_contactManager.PostSolve?.Invoke(contact, in constraints[i]);
 			}
 		}
 	}

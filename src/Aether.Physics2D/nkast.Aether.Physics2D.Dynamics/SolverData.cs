@@ -10,4 +10,6 @@ internal struct SolverData
 	internal SolverVelocity[] velocities;
 
 	internal int[] locks;
+
+	internal SolverRotations rotations;
 }

@@ -38,7 +38,8 @@ public sealed class RotateToSurface : Component
         // Only a foot of a living, whole stickman turns to the ground: no one else needs the probe.
         if (_creature == null || !SetsFootFlat) return;
         // The first hit that is not this stickman himself.
-        raycastHit = Simulation.RaycastNearest(Transform.Position2, -Vector2.UnitY, _rayDistance * MathF.Abs(Transform.LossyScale.Y), _notHimself);
+        raycastHit = Simulation.RaycastNearest(Transform.Position2, -Vector2.UnitY, _rayDistance * MathF.Abs(Transform.LossyScale.Y), _notHimself,
+            passThrough: _creature.OwnBodies);
     }
 
     [NotCopied] Func<RaycastHit, bool> _notHimself;

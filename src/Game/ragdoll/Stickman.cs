@@ -97,6 +97,7 @@ public sealed class Stickman : Component
     public float _postureStiffness = 10;
 
     [NotCopied] Func<RaycastHit, bool> _notHimself, _levelGround;
+    [NotCopied] Rigidbody[] _ownBodies;
     [NotCopied] Routine _timedRoutine;
     [NotCopied] float _connectedMass;
 
@@ -276,9 +277,10 @@ public sealed class Stickman : Component
     bool TiltToGround(float probe)
     {
         var below = _pose.Position2;
-        var nearest = Simulation.RaycastNearest(below, -Vector2.UnitY, probe, _notHimself, _stabilizerLayerMask);
+        var nearest = Simulation.RaycastNearest(below, -Vector2.UnitY, probe, _notHimself, _stabilizerLayerMask, OwnBodies);
         if (nearest.Collider == null) return false;
-        var ground = IsLevel(nearest) ? nearest : Simulation.RaycastNearest(below, -Vector2.UnitY, probe, _levelGround, _stabilizerLayerMask);
+        var ground = IsLevel(nearest) ? nearest
+            : Simulation.RaycastNearest(below, -Vector2.UnitY, probe, _levelGround, _stabilizerLayerMask, OwnBodies);
         if (ground.Collider != null)
         {
             float step = _rotationTowardsPoseCurve.Evaluate(_rotationTowardsPoseProgress) * _poseRotationSpeed;
@@ -290,6 +292,15 @@ public sealed class Stickman : Component
     // His own limbs are no ground to stand on.
     bool IsNotHimself(RaycastHit hit) =>
         !(hit.Collider.AttachedRigidbody is { } body && body.GetComponent<BodyPart>() is { } part && part.Stickman == this);
+
+    /// <summary>
+    /// The bodies of his own parts, which <see cref="IsNotHimself"/> turns down whatever the hit: his probes pass
+    /// over them without reading their shapes. A part's body and its stickman are set once, when it is made, so the
+    /// list, taken at his first probe, stays true; a part gone since has no colliders left for a ray to meet.
+    /// </summary>
+    public Rigidbody[] OwnBodies => _ownBodies ??= AllBodyParts
+        .Where(p => p != null && p.Stickman == this && p.RigidBody != null && p.RigidBody.GetComponent<BodyPart>() == p)
+        .Select(p => p.RigidBody).ToArray();
 
     bool IsLevel(RaycastHit hit)
     {

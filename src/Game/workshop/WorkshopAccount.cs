@@ -5,16 +5,17 @@ using Korvane.Platform.Storage;
 namespace Korvane;
 
 /// <summary>
-/// Where the workshop is and who this installation is to it: the addresses and FTP account are stored settings
-/// (defaults: the workshop server on this machine); the author key is a random secret made once in the data folder,
+/// Where the workshop is and who this installation is to it: the addresses, FTP account and time-out are stored
+/// settings (defaults: the workshop server on this machine, 15 seconds); the author key is a random secret made once in the data folder,
 /// sent with uploads, votes and deletes and never logged or shown.
 /// </summary>
 public static class WorkshopAccount
 {
     public const string ServerKey = "Workshop Server", FtpKey = "Workshop FTP", FtpUserKey = "Workshop FTP User", FtpPasswordKey = "Workshop FTP Password";
+    public const string TimeoutKey = "Workshop Timeout";
     public const string DefaultServer = "http://127.0.0.1:5080/", DefaultFtp = "ftp://127.0.0.1:2121/";
     public const string KeyFile = "workshop-author-key";
-    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(15);
+    public const float DefaultTimeoutSeconds = 15, MaxTimeoutSeconds = 120;
 
     static string _key;
 
@@ -25,6 +26,16 @@ public static class WorkshopAccount
     public static Uri FtpAddress => new(Setting(FtpKey, DefaultFtp));
     public static string FtpUser => Setting(FtpUserKey, "");
     public static string FtpPassword => Setting(FtpPasswordKey, "");
+
+    /// <summary>How long a request or a stalled transfer may take, in seconds; a value out of range is the default.</summary>
+    public static TimeSpan Timeout
+    {
+        get
+        {
+            var seconds = KeyValueStore.Current?.GetFloat(TimeoutKey, DefaultTimeoutSeconds) ?? DefaultTimeoutSeconds;
+            return TimeSpan.FromSeconds(seconds is > 0 and <= MaxTimeoutSeconds ? seconds : DefaultTimeoutSeconds);
+        }
+    }
 
     public static string AuthorId => WorkshopNames.AuthorId(Device.UniqueIdentifier);
 

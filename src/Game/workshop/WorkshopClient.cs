@@ -99,8 +99,12 @@ public sealed class WorkshopClient : IDisposable
 
     public async Task<NetResult<bool>> StoreAsync(string remoteName, byte[] bytes) => Logged(await _ftp.StoreAsync(remoteName, bytes));
 
-    public async Task<NetResult<byte[]>> RetrievePreviewAsync(WorkshopRecord item) =>
-        Logged(await _ftp.RetrieveAsync(WorkshopNames.Stem(item.TimeStamp, item.Name, item.AuthorName) + ".png", MaxPreviewBytes));
+    /// <summary>The longest one FTP transfer may take before it fails.</summary>
+    public TimeSpan TransferLimit => _ftp.Limit;
+
+    /// <summary>One try at an item's preview; the caller, which may try again, logs the failure.</summary>
+    public Task<NetResult<byte[]>> RetrievePreviewAsync(WorkshopRecord item, CancellationToken cancel = default) =>
+        _ftp.RetrieveAsync(WorkshopNames.Stem(item.TimeStamp, item.Name, item.AuthorName) + ".png", MaxPreviewBytes, cancel);
 
     public async Task<NetResult<byte[]>> RetrieveItemAsync(WorkshopRecord item) =>
         Logged(await _ftp.RetrieveAsync(WorkshopNames.Stem(item.TimeStamp, item.Name, item.AuthorName) + WorkshopNames.RemoteExtension(item.Type), MaxItemBytes));

@@ -27,6 +27,12 @@ public sealed class WorkshopPanel : Component
     /// <summary>The screen that listed it, whose client it uses.</summary>
     public Workshop Owner;
 
+    Routine _previewFetch;
+    CancellationTokenSource _previewCancel;
+
+    /// <summary>True while its preview is on the way; afterwards it either shows one or stays without.</summary>
+    public bool FetchingPreview => _previewFetch is { IsDone: false };
+
     WorkshopClient Client => Owner.Client;
     string ShownName => _name.Text;
     string ShownAuthor => _authorName.Text;
@@ -91,20 +97,25 @@ public sealed class WorkshopPanel : Component
         DataFolder.Combine(GetDirectoryPath(), WorkshopNames.LocalBaseName(ShownName, ShownAuthor)
             + (string.IsNullOrEmpty(replaceFormat) ? WorkshopNames.Extension(Type) : "." + replaceFormat));
 
-    /// <summary>Shows the cached preview at once, or fetches it; a result for a panel gone meanwhile is dropped.</summary>
+    /// <summary>Shows the cached preview at once, or fetches it unless a fetch is already on the way.</summary>
     public void LoadPreview()
     {
         var cached = WorkshopPreviews.LoadCached(ShownName, ShownAuthor);
         if (cached != null) SetPreview(cached);
-        else StartRoutine(FetchPreview());
+        else if (!FetchingPreview) _previewFetch = StartRoutine(FetchPreview());
     }
 
     IEnumerator FetchPreview()
     {
-        var fetch = WorkshopPreviews.FetchAsync(Client, Record);
+        _previewCancel = new CancellationTokenSource();
+        var fetch = WorkshopPreviews.FetchAsync(Client, Record, _previewCancel.Token);
         while (!fetch.IsCompleted) yield return null;
-        if (fetch.Result != null) SetPreview(fetch.Result);
+        if (fetch.IsFaulted) WorkshopPreviews.LogLost(Record, fetch.Exception.GetBaseException().Message);
+        else if (fetch.IsCompletedSuccessfully && fetch.Result != null) SetPreview(fetch.Result);
     }
+
+    // A panel gone from the listing stops trying for its preview.
+    protected override void OnDestroyed() => _previewCancel?.Cancel();
 
     public void Download() => StartRoutine(DownloadRoutine());
 

@@ -21,6 +21,9 @@ public sealed class FtpFiles(Uri baseAddress, string user, string password, Time
         return client;
     }
 
+    /// <summary>The longest a whole transfer may take before it is cut; the connection and each read have the time-out.</summary>
+    public TimeSpan Limit => timeout * 2;
+
     string RemotePath(string name) => baseAddress.AbsolutePath.TrimEnd('/') + "/" + name;
 
     public async Task<NetResult<bool>> StoreAsync(string name, byte[] bytes, CancellationToken cancel = default)
@@ -35,7 +38,7 @@ public sealed class FtpFiles(Uri baseAddress, string user, string password, Time
         }
         catch (Exception e) when (IsTransferError(e, cancel))
         {
-            return NetResult<bool>.Failure(e.Message);
+            return NetResult<bool>.Failure(Reason(e));
         }
     }
 
@@ -62,7 +65,7 @@ public sealed class FtpFiles(Uri baseAddress, string user, string password, Time
         }
         catch (Exception e) when (IsTransferError(e, cancel))
         {
-            return NetResult<byte[]>.Failure(e.Message);
+            return NetResult<byte[]>.Failure(Reason(e));
         }
     }
 
@@ -94,12 +97,19 @@ public sealed class FtpFiles(Uri baseAddress, string user, string password, Time
         }
     }
 
-    // A transfer that stalls is cut when the whole of it outlasts the time-out.
+    // A transfer that trickles on without ever stalling is cut at the limit.
     CancellationTokenSource Deadline(CancellationToken cancel)
     {
         var limit = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-        limit.CancelAfter(timeout * 2);
+        limit.CancelAfter(Limit);
         return limit;
+    }
+
+    // The library wraps the cause ("see InnerException"); a log needs the cause itself.
+    string Reason(Exception e)
+    {
+        var cause = e.GetBaseException();
+        return cause is OperationCanceledException ? $"The transfer took longer than {Limit.TotalSeconds:0.#} s" : cause.Message;
     }
 
     static bool IsTransferError(Exception e, CancellationToken cancel) =>

@@ -36,6 +36,10 @@ public abstract class Collider : Component
     [NotCopied] internal int IgnoreAllUpTo = -1;
     /// <summary>The colliders this one was told to ignore pair by pair (the filter's own list), none when there are none.</summary>
     [NotCopied] internal List<Collider> IgnoredPartners;
+    /// <summary>The engine's collision group shared with colliders that all ignore each other (the filter's), 0 for none.</summary>
+    [NotCopied] internal short FilterGroup;
+    /// <summary>When this collider joined its group, so the later of two members is the one to leave.</summary>
+    [NotCopied] internal int GroupJoin;
     [NotCopied] readonly List<AShape> _shapeScratch = new();
     [NotCopied] internal ContactTracker.ListenerCache Listeners;
     [NotCopied] internal int BlendStamp;
@@ -284,13 +288,14 @@ public abstract class Collider : Component
 
     void OnLayerChanged(SceneObject _) => ApplyFilter();
 
-    /// <summary>Layer bits from the collision matrix; also makes existing contacts re-run the pair filter.</summary>
+    /// <summary>Layer bits from the collision matrix and the ignore group; also makes existing contacts re-run the pair filter.</summary>
     internal void ApplyFilter()
     {
         var category = (nkast.Aether.Physics2D.Dynamics.Category)(1 << SceneObject.Layer);
         var mask = (nkast.Aether.Physics2D.Dynamics.Category)LayerCollisionMatrix.GetMask(SceneObject.Layer);
         foreach (var f in Fixtures)
         {
+            f.CollisionGroup = FilterGroup;
             f.CollisionCategories = category;
             // Toggling forces a refilter even when the mask is unchanged.
             f.CollidesWith = ~mask;

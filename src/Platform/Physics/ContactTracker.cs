@@ -37,6 +37,8 @@ internal sealed class ContactTracker
     readonly List<Pair> _order = new();
     readonly Stack<Pair> _pool = new();
     readonly List<RawContact> _scratch = new();
+    // Kept stays whose pair is still to be read (see KeptStay).
+    readonly List<KeptStay> _unread = new();
     // One collision per side, and per side one points array of each small length, handed out again and again.
     readonly Collision _forA = new(), _forB = new();
     const int PooledPoints = 8;
@@ -75,6 +77,8 @@ internal sealed class ContactTracker
 
     public void EndContact(AContact c)
     {
+        // A contact can end in the middle of a dispatch (a callback switches a body off): kept stays read theirs first.
+        if (_unread.Count > 0) ReadKeptStays();
         var a = Collider.Of(c.FixtureA);
         var b = Collider.Of(c.FixtureB);
         if (a == null || b == null || !_pairs.TryGetValue(KeyOf(a, b), out var pair)) return;
@@ -112,6 +116,8 @@ internal sealed class ContactTracker
             else if (p.Reported) { Send(p, Event.End, live: false); p.Reported = false; }
             else { Send(p, Event.Begin, live: false); Send(p, Event.End, live: false); }
         }
+        // Each keeper's last stay of the step is read once, before a later step or a pair dropped below changes it.
+        ReadKeptStays();
         // Drop the pairs that parted, keeping the others in the order they first touched.
         int w = 0;
         for (int i = 0; i < _order.Count; i++)
@@ -128,6 +134,12 @@ internal sealed class ContactTracker
         _order.RemoveRange(w, _order.Count - w);
     }
 
+    void ReadKeptStays()
+    {
+        for (int i = 0; i < _unread.Count; i++) _unread[i].Read();
+        _unread.Clear();
+    }
+
     /// <summary>Forgets every pair (the world is going away).</summary>
     public void Clear()
     {
@@ -140,30 +152,36 @@ internal sealed class ContactTracker
     void Send(Pair p, Event e, bool live)
     {
         var need = Flag(p.Trigger, e);
-        bool wantA = Listens(p.A, need), wantB = Listens(p.B, need);
-        if (!wantA && !wantB) return;
+        // A side whose objects only keep their last stay gets no call: its keepers note the pair and read it later.
+        var keep = e == Event.Stay && !p.Trigger ? ContactCallbacks.StayKept : ContactCallbacks.None;
+        var forA = Wanted(p.A, need | keep);
+        var forB = Wanted(p.B, need | keep);
+        if (forA == 0 && forB == 0) return;
+        bool callA = (forA & need) != 0, callB = (forB & need) != 0;
         if (p.Trigger)
         {
-            if (wantA) Deliver(p.A, e, need, null, p.B);
-            if (wantB) Deliver(p.B, e, need, null, p.A);
+            if (callA) Deliver(p.A, e, need, null, p.B, keep, p);
+            if (callB) Deliver(p.B, e, need, null, p.A, keep, p);
             return;
         }
         _scratch.Clear();
-        if (e != Event.End)
+        if (e != Event.End && (callA || callB))
         {
             if (live) foreach (var c in p.Live) Read(c, p, _scratch);
             else _scratch.AddRange(p.Parted);
         }
-        if (wantA)
+        if (callA)
         {
             _forA.Set(p.A, p.B, Points(-1, _pointsA), p.RelativeVelocity);
-            Deliver(p.A, e, need, _forA, null);
+            Deliver(p.A, e, need, _forA, null, keep, p);
         }
-        if (wantB)
+        else if (forA != 0) Keep(p.A, p);
+        if (callB)
         {
             _forB.Set(p.B, p.A, Points(1, _pointsB), -p.RelativeVelocity);
-            Deliver(p.B, e, need, _forB, null);
+            Deliver(p.B, e, need, _forB, null, keep, p);
         }
+        else if (forB != 0) Keep(p.B, p);
     }
 
     ContactPoint[] Points(float sign, ContactPoint[][] pool)
@@ -179,23 +197,27 @@ internal sealed class ContactTracker
         return arr;
     }
 
-    static void Deliver(Collider own, Event e, ContactCallbacks flag, Collision collision, Collider otherTrigger)
+    // Keepers among the called components are noted in their place, as a stay callback would have been made there.
+    void Deliver(Collider own, Event e, ContactCallbacks flag, Collision collision, Collider otherTrigger, ContactCallbacks keep, Pair p)
     {
         var first = own.SceneObject;
-        DeliverTo(first, e, flag, collision, otherTrigger);
+        DeliverTo(first, e, flag, collision, otherTrigger, keep, p);
         var bodyObject = own.Attached?.SceneObject;
-        if (bodyObject != null && bodyObject != first) DeliverTo(bodyObject, e, flag, collision, otherTrigger);
+        if (bodyObject != null && bodyObject != first) DeliverTo(bodyObject, e, flag, collision, otherTrigger, keep, p);
     }
 
-    static void DeliverTo(SceneObject o, Event e, ContactCallbacks flag, Collision collision, Collider other)
+    void DeliverTo(SceneObject o, Event e, ContactCallbacks flag, Collision collision, Collider other, ContactCallbacks keep, Pair p)
     {
         if (!o.Exists || !o.ActiveInHierarchy) return;
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
+            if (c.IsDestroyed) continue;
+            var handles = c.Info.Contacts;
+            if ((handles & keep) != 0) Note(((IKeepsLastStay)c).LastStay, p);
             // Most components of a body part listen for nothing: no call to an empty method for each of them.
-            if (c.IsDestroyed || (c.Info.Contacts & flag) == 0) continue;
+            if ((handles & flag) == 0) continue;
             try
             {
                 if (collision != null)
@@ -212,17 +234,40 @@ internal sealed class ContactTracker
         }
     }
 
+    /// <summary>Notes the pair in the keepers on the side's objects, which get no call for this stay.</summary>
+    void Keep(Collider own, Pair p)
+    {
+        KeepOn(own.SceneObject, ref own.Listeners, p);
+        var rb = own.Attached;
+        if (rb != null && rb.SceneObject != own.SceneObject) KeepOn(rb.SceneObject, ref rb.Listeners, p);
+    }
+
+    void KeepOn(SceneObject o, ref ListenerCache listeners, Pair p)
+    {
+        if ((listeners.Of(o) & ContactCallbacks.StayKept) == 0) return;
+        if (listeners.Keeper is { } k) Note(k.LastStay, p);
+        else DeliverTo(o, Event.Stay, ContactCallbacks.None, null, null, ContactCallbacks.StayKept, p);
+    }
+
+    void Note(KeptStay kept, Pair p)
+    {
+        if (!kept.Unread) _unread.Add(kept);
+        kept.Keep(p.Live);
+    }
+
     // ---------- who listens: worked out once per component type ----------
 
     static ContactCallbacks Flag(bool trigger, Event e) => trigger
         ? e switch { Event.Begin => ContactCallbacks.TriggerEnter, Event.Stay => ContactCallbacks.TriggerStay, _ => ContactCallbacks.TriggerExit }
         : e switch { Event.Begin => ContactCallbacks.CollisionBegin, Event.Stay => ContactCallbacks.CollisionStay, _ => ContactCallbacks.CollisionEnd };
 
-    static bool Listens(Collider own, ContactCallbacks flag)
+    /// <summary>Which of <paramref name="flags"/> the components on a side's objects (its collider's and its body's) handle.</summary>
+    static ContactCallbacks Wanted(Collider own, ContactCallbacks flags)
     {
-        if ((own.Listeners.Of(own.SceneObject) & flag) != 0) return true;
+        var f = own.Listeners.Of(own.SceneObject) & flags;
         var rb = own.Attached;
-        return rb != null && rb.SceneObject != own.SceneObject && (rb.Listeners.Of(rb.SceneObject) & flag) != 0;
+        if (rb != null && rb.SceneObject != own.SceneObject) f |= rb.Listeners.Of(rb.SceneObject) & flags;
+        return f;
     }
 
     /// <summary>
@@ -235,6 +280,9 @@ internal sealed class ContactTracker
         Component _last;
         ContactCallbacks _flags;
 
+        /// <summary>The object's component that keeps its last stay, when it has exactly one (several are looked up).</summary>
+        public IKeepsLastStay Keeper { get; private set; }
+
         public ContactCallbacks Of(SceneObject o)
         {
             if (!o.Exists || !o.ActiveInHierarchy) return 0;
@@ -242,7 +290,15 @@ internal sealed class ContactTracker
             var last = comps.Count > 0 ? comps[^1] : null;
             if (comps.Count == _count && ReferenceEquals(last, _last) && _count > 0) return _flags;
             var f = ContactCallbacks.None;
-            for (int i = 0; i < comps.Count; i++) f |= comps[i].Info.Contacts;
+            IKeepsLastStay keeper = null;
+            int keepers = 0;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var handles = comps[i].Info.Contacts;
+                f |= handles;
+                if ((handles & ContactCallbacks.StayKept) != 0 && keepers++ == 0) keeper = (IKeepsLastStay)comps[i];
+            }
+            Keeper = keepers == 1 ? keeper : null;
             _count = comps.Count;
             _last = last;
             _flags = f;

@@ -40,6 +40,7 @@ public static partial class Simulation
     static Vector2 s_rayDirection;
     static AABB s_startBox;
     static IBroadPhase<nkast.Aether.Physics2D.Dynamics.FixtureProxy> s_broadPhase;
+    static Rigidbody[] s_passThrough;
 
     /// <summary>
     /// One walk of the tree for the nearest hit: a collider holding the ray's start is taken at distance 0 and ends
@@ -51,6 +52,8 @@ public static partial class Simulation
     {
         var proxy = s_broadPhase.GetProxy(proxyId);
         var f = proxy.Fixture;
+        // Before any shape or collider is read: most of what a stickman's probe meets is his own limbs.
+        if (s_passThrough != null && PassesThrough(f)) return -1;
         // Shapes first, the collider's layer only for what is hit: most of what the walk meets the ray misses.
         if (s_checkStart)
         {
@@ -75,6 +78,15 @@ public static partial class Simulation
         if (s_nearest.Collider == null || fraction < s_nearest.Fraction) s_nearest = hit;
         return fraction;
     };
+
+    static bool PassesThrough(AFixture f)
+    {
+        var body = f.Body.Tag;
+        if (body == null) return false;
+        foreach (var b in s_passThrough)
+            if (ReferenceEquals(b, body)) return true;
+        return false;
+    }
 
     static bool Accepts(AFixture f, int mask) =>
         f.Tag is Collider c && (mask & (1 << c.SceneObject.Layer)) != 0 && (QueriesHitTriggers || !c.IsTrigger);
@@ -125,13 +137,16 @@ public static partial class Simulation
     /// <summary>
     /// The nearest hit along the ray that <paramref name="accept"/> takes, or an empty hit; a collider holding the
     /// start that it takes comes first, at distance 0. Much cheaper than sorting every hit when most of what the ray
-    /// crosses is to be skipped (a stickman's own limbs under his probe).
+    /// crosses is to be skipped (a stickman's own limbs under his probe). The colliders of the bodies in
+    /// <paramref name="passThrough"/> are passed over before their shapes are read: give only bodies whose every hit
+    /// <paramref name="accept"/> turns down, and the answer is the one it gives without them.
     /// </summary>
     public static RaycastHit RaycastNearest(Vector2 origin, Vector2 direction, float distance, Func<RaycastHit, bool> accept,
-        int layerMask = Layers.AllLayers)
+        int layerMask = Layers.AllLayers, Rigidbody[] passThrough = null)
     {
         s_nearest = default;
         s_accept = accept;
+        s_passThrough = passThrough;
         try
         {
             var dir = MathEx.Normalized(direction);
@@ -166,6 +181,7 @@ public static partial class Simulation
         finally
         {
             s_accept = null;
+            s_passThrough = null;
             s_broadPhase = null;
         }
     }
@@ -320,15 +336,17 @@ public static partial class Simulation
     }
 
     /// <summary>
-    /// Whether every piece of the fixture lies inside the circle, judged by its broad-phase boxes (which hold the
-    /// shape): a wide circle takes most of what it finds this way, without the exact test.
+    /// Whether every piece of the fixture lies inside the circle, judged by its boxes in the broad-phase tree (which
+    /// hold the shape where it is now; the fixture's own copies keep the box it was made with): a wide circle takes
+    /// most of what it finds this way, without the exact test.
     /// </summary>
     static bool InsideCircle(AFixture f, AVec centre, float radius)
     {
         float r2 = radius * radius;
+        var tree = f.Body.World.ContactManager.BroadPhase;
         for (int child = 0; child < f.ProxyCount; child++)
         {
-            f.GetAABB(out var box, child);
+            tree.GetFatAABB(f.Proxies[child].ProxyId, out var box);
             float dx = MathF.Max(MathF.Abs(box.LowerBound.X - centre.X), MathF.Abs(box.UpperBound.X - centre.X));
             float dy = MathF.Max(MathF.Abs(box.LowerBound.Y - centre.Y), MathF.Abs(box.UpperBound.Y - centre.Y));
             if (dx * dx + dy * dy > r2) return false;

@@ -11,6 +11,8 @@ internal enum ContactCallbacks
     None = 0,
     CollisionBegin = 1, CollisionStay = 2, CollisionEnd = 4,
     TriggerEnter = 8, TriggerStay = 16, TriggerExit = 32,
+    /// <summary>Keeps its object's last collision stay (<see cref="IKeepsLastStay"/>) instead of taking a call for each.</summary>
+    StayKept = 64,
 }
 
 /// <summary>What a component type overrides and where it runs, worked out once per type.</summary>
@@ -34,6 +36,7 @@ internal sealed class ComponentTypeInfo
         if (Overrides(t, nameof(Component.OnTriggerEnter), typeof(Collider))) Contacts |= ContactCallbacks.TriggerEnter;
         if (Overrides(t, nameof(Component.OnTriggerStay), typeof(Collider))) Contacts |= ContactCallbacks.TriggerStay;
         if (Overrides(t, nameof(Component.OnTriggerExit), typeof(Collider))) Contacts |= ContactCallbacks.TriggerExit;
+        if (typeof(IKeepsLastStay).IsAssignableFrom(t)) Contacts |= ContactCallbacks.StayKept;
     }
 
     public static ComponentTypeInfo Of(Type t) => Cache.GetOrAdd(t, static t => new ComponentTypeInfo(t));

@@ -85,15 +85,17 @@ public sealed class QueryTests : PhysicsScene
     {
         var rng = new Random(seed);
         float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
+        var bodies = new List<Rigidbody>();
         for (int i = 0; i < 40; i++)
         {
             var at = new Vector2(R(-4, 4), R(-4, 4));
-            if (i % 3 == 0) Circle(at, R(0.3f, 1.2f), "Body " + i);
-            else Box(at, new Vector2(R(0.4f, 2.5f), R(0.4f, 2.5f)), "Body " + i, R(0, 90));
+            bodies.Add(i % 3 == 0 ? Circle(at, R(0.3f, 1.2f), "Body " + i)
+                : Box(at, new Vector2(R(0.4f, 2.5f), R(0.4f, 2.5f)), "Body " + i, R(0, 90)));
         }
         Floor(-5);
         Steps(1);
-        bool Odd(RaycastHit h) => h.SceneObject.Name.Length % 2 == 1 || h.SceneObject.Name == "Body 7";
+        bool Odd(RaycastHit h) => IsOdd(h.SceneObject.Name);
+        static bool IsOdd(string name) => name.Length % 2 == 1 || name == "Body 7";
         int fromInside = 0;
         for (int i = 0; i < 400; i++)
         {
@@ -103,7 +105,12 @@ public sealed class QueryTests : PhysicsScene
             float length = R(0.5f, 12);
             var all = Q.RaycastAll(from, dir, length);
             if (all.Length > 0 && all[0].Distance == 0) fromInside++;
-            foreach (var accept in new Func<RaycastHit, bool>[] { Odd, h => !Odd(h), _ => true })
+            foreach (var (accept, refused) in new (Func<RaycastHit, bool>, Rigidbody[])[]
+                     {
+                         (Odd, bodies.Where(b => !IsOdd(b.SceneObject.Name)).ToArray()),
+                         (h => !Odd(h), bodies.Where(b => IsOdd(b.SceneObject.Name)).ToArray()),
+                         (_ => true, Array.Empty<Rigidbody>()),
+                     })
             {
                 var expected = all.FirstOrDefault(accept);
                 var nearest = Q.RaycastNearest(from, dir, length, accept);
@@ -114,6 +121,12 @@ public sealed class QueryTests : PhysicsScene
                     Assert.True(Vector2.Distance(expected.Point, nearest.Point) < 1e-4f);
                     Assert.True(Vector2.Distance(expected.Normal, nearest.Normal) < 1e-4f);
                 }
+                // Passing over what the filter refuses anyway gives the same answer, to the last bit.
+                var passing = Q.RaycastNearest(from, dir, length, accept, passThrough: refused);
+                Assert.Same(nearest.Collider, passing.Collider);
+                Assert.Equal(nearest.Fraction, passing.Fraction);
+                Assert.Equal(nearest.Point, passing.Point);
+                Assert.Equal(nearest.Normal, passing.Normal);
             }
         }
         Assert.InRange(fromInside, 100, 400);
@@ -150,6 +163,22 @@ public sealed class QueryTests : PhysicsScene
         Assert.Contains(found, c => c.Name == "On the rim");
         Assert.Contains(found, c => c.Name == "Two pieces");
         Assert.DoesNotContain(found, c => c.Name == "Outside");
+    }
+
+    /// <summary>Bodies made in the middle of the circle, then moved or fallen into the corners of its bounding box.</summary>
+    [Fact]
+    public void A_wide_circle_leaves_out_bodies_that_moved_out_of_it_since_they_were_made()
+    {
+        Gravity = new Vector2(-10, -10);
+        var moved = Box(Vector2.Zero, new Vector2(0.4f, 0.4f), "Moved");
+        moved.BodyType = BodyType.Kinematic;
+        var fallen = Circle(new Vector2(0.2f, 0.2f), 0.2f, "Fallen");
+        Steps(1);
+        moved.Position = new Vector2(1.8f, 1.8f);
+        while (fallen.Position.X > -1.75f) Steps(1);
+        Assert.InRange(fallen.Position.X, -1.95f, -1.75f);
+        Assert.Empty(Q.OverlapCircleAll(Vector2.Zero, 2));
+        Assert.Equal(new[] { "Moved" }, Q.OverlapCircleAll(new Vector2(1.8f, 1.8f), 2).Select(c => c.Name));
     }
 
     [Fact]

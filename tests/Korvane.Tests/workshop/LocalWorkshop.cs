@@ -15,16 +15,23 @@ public sealed class LocalWorkshop : IAsyncDisposable
 
     public static async Task<LocalWorkshop> StartAsync(string dataDir)
     {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var ftpPort = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
+        var ftpPort = FreePort();
         var server = await WorkshopServer.StartAsync(new WorkshopSettings { DataDir = dataDir, Urls = "http://127.0.0.1:0", FtpPort = ftpPort });
         return new LocalWorkshop
         {
             Server = server,
             Client = new WorkshopClient(server.HttpAddress, new Uri($"ftp://127.0.0.1:{ftpPort}/"), "", "", TimeSpan.FromSeconds(10)),
         };
+    }
+
+    /// <summary>A loopback port nobody listens on (for now).</summary>
+    public static int FreePort()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
     }
 
     /// <summary>Points the game's workshop settings at this server.</summary>

@@ -80,4 +80,30 @@ public sealed class WorkshopClientTests : IAsyncLifetime
         Assert.Null(await WorkshopPreviews.FetchAsync(_client, giant with { Name = "Missing" }));
         Assert.Empty(DataFolder.Files(DataFolder.Combine(DataFolder.Path, "Cache"), "*"));
     }
+
+    [Fact]
+    public async Task A_transfer_that_hangs_is_cut_and_tried_again_and_a_fetch_cancelled_stops_trying()
+    {
+        await UploadAsync("Red Car", "Ann", 0, 200);
+        var item = Assert.Single((await _client.TableAsync(0, 10, -1)).Value);
+        using (var relay = new FlakyRelay(_workshop.Server.FtpPort, FlakyRelay.Fault.Silent, spoiled: 1))
+        using (var client = new WorkshopClient(_workshop.Server.HttpAddress, relay.Address, "", "", TimeSpan.FromSeconds(2)))
+        {
+            var fetched = await WorkshopPreviews.FetchAsync(client, item);
+            Assert.Equal((32, 32), (fetched.Width, fetched.Height));
+            Assert.Equal(1, relay.Spoiled);
+            Assert.InRange(relay.Taken, 2, 3);
+        }
+
+        using (var relay = new FlakyRelay(_workshop.Server.FtpPort, FlakyRelay.Fault.Silent, spoiled: int.MaxValue))
+        using (var client = new WorkshopClient(_workshop.Server.HttpAddress, relay.Address, "", "", TimeSpan.FromSeconds(2)))
+        using (var cancel = new CancellationTokenSource())
+        {
+            var fetch = WorkshopPreviews.FetchAsync(client, item, cancel.Token);
+            while (relay.Taken == 0) await Task.Delay(10);
+            cancel.Cancel();
+            await Assert.ThrowsAnyAsync<OperationCanceledException>(() => fetch);
+            Assert.Equal(1, relay.Taken);
+        }
+    }
 }

@@ -1,3 +1,4 @@
+using Korvane.Platform;
 using Korvane.Platform.Scenes;
 using Korvane.Platform.Storage;
 using Korvane.Platform.UI;
@@ -24,7 +25,8 @@ public sealed class WorkshopScreenTests : WorkshopFixture
     {
         var ws = await StartWithItemsAsync();
         var screen = OpenWorkshop();
-        FramesUntil(() => Listed.Count == 10 && Listed.All(p => p._image.Enabled));
+        FramesUntilPreviewsEnd(10);
+        AssertPreviewsShown();
         var first = Listed[0];
         Assert.Equal(("Red Car", "Me", "Made for a test.", "0"), (first._name.Text, first._authorName.Text, first._description.Text, first._rating.Text));
         Assert.True(first._BlueprintLine.ActiveSelf);
@@ -52,12 +54,49 @@ public sealed class WorkshopScreenTests : WorkshopFixture
         Assert.False(screen._nextButton.Interactable);
     }
 
+    [Theory]
+    [InlineData(FlakyRelay.Fault.Reset)]
+    [InlineData(FlakyRelay.Fault.CutAtRetrieve)]
+    public async Task A_preview_whose_first_transfers_are_lost_arrives_on_a_later_try(FlakyRelay.Fault fault)
+    {
+        await StartWithItemsAsync();
+        using var relay = new FlakyRelay(Server.Server.FtpPort, fault, spoiled: 3);
+        KeyValueStore.Current.SetString(WorkshopAccount.FtpKey, relay.Address.ToString());
+        // A lost control connection shows only when the client's wait for an answer runs out.
+        KeyValueStore.Current.SetFloat(WorkshopAccount.TimeoutKey, 4);
+        OpenWorkshop();
+        FramesUntilPreviewsEnd(10);
+        AssertPreviewsShown();
+        // Each lost try was tried again and logged with its cause (on a busy machine a short time-out may cost more).
+        Assert.Equal(3, relay.Spoiled);
+        Assert.InRange(relay.Taken, 13, 30);
+        Assert.Equal(10, Directory.GetFiles(Path.Combine(DataDir, "Cache")).Length);
+        var retried = Logged(LogLevel.Warning).Where(w => w.Contains(" failed, trying again: ")).ToList();
+        Assert.Equal(relay.Taken - 10, retried.Count);
+        Assert.DoesNotContain(retried, w => w.Contains("InnerException"));
+        Assert.DoesNotContain(Logged(LogLevel.Error), e => e.Contains("preview"));
+    }
+
+    [Fact]
+    public async Task Previews_that_never_come_leave_their_panels_without_a_picture_and_say_so()
+    {
+        await StartWithItemsAsync();
+        KeyValueStore.Current.SetString(WorkshopAccount.FtpKey, $"ftp://127.0.0.1:{LocalWorkshop.FreePort()}/");
+        OpenWorkshop();
+        FramesUntilPreviewsEnd(10);
+        Assert.All(Listed, p => Assert.False(p._image.Enabled));
+        Assert.Empty(DataFolder.Files(DataFolder.Combine(DataDir, "Cache"), "*"));
+        Assert.Equal(Listed.Select(p => $"Couldn't fetch the preview of {p._name.Text} by {p._authorName.Text}").Order(),
+            Logged(LogLevel.Error).Where(e => e.Contains("preview")).Select(e => e.Split(':')[0]).Order());
+    }
+
     [Fact]
     public async Task An_item_is_downloaded_voted_on_once_and_deleted_through_the_confirmation()
     {
         var ws = await StartWithItemsAsync();
         OpenWorkshop();
-        FramesUntil(() => Listed.Count == 10 && Listed[0]._image.Enabled);
+        FramesUntilPreviewsEnd(10);
+        AssertPreviewsShown();
         var car = Listed[0];
 
         Click(car._downloadButton);

@@ -108,7 +108,8 @@ public sealed class WorkshopUploadTests : WorkshopFixture
         WorkshopAccount.Reset();
         form.SceneObject.SetActive(false);
         Click(ButtonNamed("Category " + WorkshopTexts.All));
-        FramesUntil(() => Listed.Count == 3 && Listed.All(p => p._image.Enabled));
+        FramesUntilPreviewsEnd(3);
+        AssertPreviewsShown();
         Assert.Equal(["Gun", "Wave", "Fast Car 1"], Listed.Select(p => p._name.Text));
         foreach (var panel in Listed)
         {
@@ -144,7 +145,8 @@ public sealed class WorkshopUploadTests : WorkshopFixture
         WorkshopAccount.Reset();
         Form.SceneObject.SetActive(false);
         Click(ButtonNamed("Category " + WorkshopTexts.Blueprints));
-        FramesUntil(() => Listed.Count == 1 && Listed[0]._image.Enabled);
+        FramesUntilPreviewsEnd(1);
+        AssertPreviewsShown();
         Click(Listed[0]._downloadButton);
         FramesUntil(() => !Listed[0]._downloadScreen.ActiveSelf && !Listed[0]._downloadButton.Interactable);
 

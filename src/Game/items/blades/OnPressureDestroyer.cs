@@ -11,7 +11,7 @@ namespace Korvane;
 /// Watches how hard a body part, an organ or a balloon is squeezed and bursts it past its threshold: a body part
 /// tears off in a spray of blood and gibs, an organ splashes and goes. Projectiles burst body parts directly.
 /// </summary>
-public sealed class OnPressureDestroyer : Component
+public sealed class OnPressureDestroyer : Component, IKeepsLastStay
 {
     public const int MaxContacts = 4;
 
@@ -26,8 +26,8 @@ public sealed class OnPressureDestroyer : Component
     public Hand _hand;
     public float RequiredPopForce = 1;
     public float PressureThreshold;
-    public ContactPoint[] _contactPoints = new ContactPoint[MaxContacts];
-    public int _contactsCount;
+    // The last squeeze its object took, judged every frame; each copy keeps its own.
+    [NotCopied] readonly KeptStay _squeeze = new();
     public float _initialRequiredPopForce;
     public SpriteRenderer spriteRenderer;
 
@@ -45,25 +45,22 @@ public sealed class OnPressureDestroyer : Component
         if (_bodyPart != null) PressureThreshold = Settings.BodyPartPressureExplosion;
     }
 
-    protected override void OnEnabled() => _contactsCount = 0;
+    public KeptStay LastStay => _squeeze;
 
-    // The count stays when the contact ends: the last squeeze is what is judged.
-    protected override void OnCollisionStay(Collision collision)
-    {
-        _contactsCount = Math.Min(MaxContacts, collision.ContactCount);
-        for (int i = 0; i < _contactsCount; i++) _contactPoints[i] = collision.GetContact(i);
-    }
+    protected override void OnEnabled() => _squeeze.Forget();
 
     /// <summary>The impulse a squeeze must pass: the threshold (at least 10), scaled for the solver's position iterations.</summary>
     public static float BurstLimit(float threshold, int positionIterations) => MathF.Max(threshold, 10) * (0.15f + 0.85f * positionIterations / 2f);
 
     protected override void OnUpdate()
     {
-        if (_contactsCount == 0) return;
+        // The squeeze stays when the contact ends: the last one is what is judged.
+        int count = Math.Min(MaxContacts, _squeeze.ContactCount);
+        if (count == 0) return;
         if (_bodyPart != null && _bodyPart.InitialLossyScale > 0)
             RequiredPopForce = _initialRequiredPopForce / (Transform.LossyScale.LengthSquared() / _bodyPart.InitialLossyScale);
         float weakest = float.PositiveInfinity;
-        for (int i = 0; i < _contactsCount; i++) weakest = MathF.Min(weakest, _contactPoints[i].NormalImpulse);
+        for (int i = 0; i < count; i++) weakest = MathF.Min(weakest, _squeeze.NormalImpulse(i));
         if (!(weakest * RequiredPopForce > BurstLimit(PressureThreshold, Simulation.PositionIterations))) return;
         if (IsBalloon) return;
         if (!IsOrgan)
@@ -72,7 +69,7 @@ public sealed class OnPressureDestroyer : Component
             return;
         }
         Sound(Transform.Position);
-        var blood = _popBlood != null ? SceneObject.Instantiate(_popBlood, Transform.Position, 0) : null;
+        var blood = _popBlood != null ? Spares.Instantiate(_popBlood, Transform.Position, 0) : null;
         blood?.GetComponent<Blood>()?.SetParticlesColor(spriteRenderer != null ? spriteRenderer.Color : OptionsPanel.InitialBloodColor);
         SceneObject.Destroy(SceneObject);
     }
@@ -97,7 +94,7 @@ public sealed class OnPressureDestroyer : Component
         {
             if (_popBlood == null) break;
             var jitter = new Vector2(Rand.Range(-0.25f, 0.25f), Rand.Range(-0.25f, 0.25f));
-            SceneObject.Instantiate(_popBlood, new Vector3(at + jitter, 0), 0).GetComponent<Blood>()?.SetParticlesColor(bloodColor);
+            Spares.Instantiate(_popBlood, new Vector3(at + jitter, 0), 0).GetComponent<Blood>()?.SetParticlesColor(bloodColor);
         }
         foreach (var gib in _certainGibs) Gib(gib, at, force, bloodColor);
         for (int i = 0; i < Rand.Range(0, Math.Max(0, _possibleGibs.Count - 1)); i++) Gib(_possibleGibs[i], at, force, bloodColor);

@@ -192,6 +192,57 @@ public sealed class BladesTests : StickmanRoom
         Assert.NotEmpty(Scene.FindAll<Blood>());
     }
 
+    /// <summary>
+    /// What is judged is the last squeeze the part took, still there after its contacts ended, until the check is
+    /// switched on again: a check that was off while squeezed and then let go does not burst from an old squeeze.
+    /// </summary>
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_pressure_check_judges_the_last_squeeze_it_took_until_it_is_switched_on_again(bool switchedOffAndOn, bool bursts)
+    {
+        Simulation.Gravity = new Vector2(0, -10);
+        var below = Box(new Vector2(0, -0.5f), new Vector2(2, 1));
+        below.GetComponent<Rigidbody>().BodyType = BodyType.Static;
+        var part = Limb(new Vector2(0, 0.15f), new Vector2(0.3f, 0.3f));
+        var partBody = part.GetComponent<Rigidbody>();
+        partBody.Mass = 1;
+        var burst = part.SceneObject.AddComponent<OnPressureDestroyer>();
+        burst._popBlood = Templates.Load(BloodTemplates.BloodBurst);
+        // No squeeze counts while it is pressed.
+        burst.RequiredPopForce = burst._initialRequiredPopForce = 0;
+        Frames(10);
+        var above = Box(new Vector2(0, 0.56f), new Vector2(1, 0.5f)).GetComponent<Rigidbody>();
+        above.BodyType = BodyType.Kinematic;
+        above.Velocity = new Vector2(0, -1);
+        float limit = OnPressureDestroyer.BurstLimit(burst.PressureThreshold, Simulation.PositionIterations);
+        float Squeeze()
+        {
+            var last = burst.LastStay;
+            float weakest = last.ContactCount > 0 ? float.PositiveInfinity : 0;
+            for (int i = 0; i < Math.Min(OnPressureDestroyer.MaxContacts, last.ContactCount); i++) weakest = MathF.Min(weakest, last.NormalImpulse(i));
+            return weakest * StickmanTemplate.PartPopForce;
+        }
+        for (int i = 0; i < 60 && Squeeze() <= limit; i++) Frames(1);
+        Assert.True(Squeeze() > limit, "squeezed past the limit");
+        // Taken out to where nothing touches it: its contacts end and no stay follows.
+        above.Velocity = Vector2.Zero;
+        partBody.GravityScale = 0;
+        partBody.Position = new Vector2(20, 20);
+        partBody.Velocity = Vector2.Zero;
+        Frames(10);
+        Assert.True(Squeeze() > limit, "the last squeeze is kept after its contacts ended");
+        if (switchedOffAndOn)
+        {
+            burst.Enabled = false;
+            burst.Enabled = true;
+        }
+        burst.RequiredPopForce = burst._initialRequiredPopForce = StickmanTemplate.PartPopForce;
+        Frames(2);
+        Assert.Equal(bursts, part.IsTornOff);
+        Assert.Equal(!bursts, part.SceneObject.ActiveSelf);
+    }
+
     [Fact]
     public void Without_violence_a_pop_does_nothing()
     {
