@@ -8,12 +8,13 @@ namespace nkast.Aether.Physics2D.Common;
 /// Asks the processor to start loading memory a walk will read shortly, so a walk over objects scattered in memory
 /// overlaps its cache misses instead of waiting for each in turn. Only a hint: it changes no result, never faults
 /// (a stale or null address is simply not loaded), and does nothing where the processor offers no such hint.
+/// Public so the game's engine layer walks its own objects with the same hint.
 /// </summary>
-internal static class Prefetch
+public static class Prefetch
 {
 	/// <summary>The first <paramref name="bytes" /> of an object, from its header on.</summary>
 	[MethodImpl(MethodImplOptions.AggressiveInlining)]
-	public static unsafe void Object(object obj, int bytes)
+	public static unsafe void Object(object obj, int bytes = 64)
 	{
 		if (Sse.IsSupported)
 		{

@@ -1,3 +1,4 @@
+using Prefetch = nkast.Aether.Physics2D.Common.Prefetch;
 using System.Numerics;
 using Korvane.Platform.Scenes;
 using ABody = nkast.Aether.Physics2D.Dynamics.Body;

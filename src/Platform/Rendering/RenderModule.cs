@@ -1,3 +1,4 @@
+using Prefetch = nkast.Aether.Physics2D.Common.Prefetch;
 using Korvane.Platform.Scenes;
 
 namespace Korvane.Platform.Rendering;

@@ -1,3 +1,5 @@
+using Prefetch = nkast.Aether.Physics2D.Common.Prefetch;
+
 namespace Korvane.Platform.Scenes;
 
 /// <summary>
