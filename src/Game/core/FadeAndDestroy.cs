@@ -1,5 +1,6 @@
 using Korvane.Platform;
 using Korvane.Platform.Rendering;
+using Korvane.Platform.Scenes;
 
 namespace Korvane;
 
@@ -8,6 +9,8 @@ public sealed class FadeAndDestroy : Janitor
 {
     SpriteRenderer _renderer;
     Color _color;
+    // Switched off by anyone but its own end (clean blood hides splats and may show them again): never reused then.
+    bool _hiddenByOthers;
 
     protected override void OnCreate()
     {
@@ -28,5 +31,13 @@ public sealed class FadeAndDestroy : Janitor
         if (_renderer == null) return;
         _renderer.Color = _color;
         _color.A = _durationTime > 0 ? _durationTimer / _durationTime : 0;
+    }
+
+    protected override void OnDisabled() => _hiddenByOthers = true;
+
+    // A splat made through the room's spares goes back to them, unless someone else may still show it again.
+    protected override void Remove()
+    {
+        if (_hiddenByOthers) base.Remove(); else Spares.PutBack(SceneObject);
     }
 }

@@ -37,6 +37,9 @@ public abstract class Janitor : Component
             _durationTimer -= Clock.DeltaTime;
             Clean();
         }
-        else SceneObject.Destroy(SceneObject);
+        else Remove();
     }
+
+    /// <summary>The end of the removal: the object goes at the end of the frame.</summary>
+    protected virtual void Remove() => SceneObject.Destroy(SceneObject);
 }

@@ -1,11 +1,15 @@
 using Korvane.Platform;
+using Korvane.Platform.Audio;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scenes;
 
 namespace Korvane;
 
-/// <summary>The blood effects (a wound's bleeding, a burst), the splats their drops leave and the skin stains.</summary>
+/// <summary>
+/// The blood effects (a wound's bleeding, a burst), the splats their drops leave, the skin stains and the sound a
+/// breaking or tearing body part plays.
+/// </summary>
 public static class BloodTemplates
 {
     public const string Folder = "Effects";
@@ -16,6 +20,7 @@ public static class BloodTemplates
     public const string Mark = Folder + "/Mark";
     public const string Gib = Folder + "/Gib";
     public const string Organ = Folder + "/Organ";
+    public const string BodyPartSound = Folder + "/Body Part Sound";
     public static readonly string[] Splats = Enumerable.Range(1, WoundArt.SplatKinds).Select(i => $"{Folder}/Splat {i}").ToArray();
 
     public static void Register()
@@ -32,6 +37,15 @@ public static class BloodTemplates
         Templates.Register(Organ, MakeOrgan);
         Templates.Register(Bleeding, () => BloodEffect("Bleeding", true));
         Templates.Register(BloodBurst, () => BloodEffect("Blood Burst", false));
+        Templates.Register(BodyPartSound, MakeBodyPartSound);
+    }
+
+    // Set up per sound by the body part; one object for each sound playing.
+    static SceneObject MakeBodyPartSound()
+    {
+        var o = new SceneObject("Sound");
+        o.AddComponent<SoundSource>();
+        return o;
     }
 
     /// <summary>The splat templates a blood effect chooses from.</summary>

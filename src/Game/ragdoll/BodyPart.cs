@@ -337,9 +337,17 @@ public sealed class BodyPart : Component
     /// <summary>From now on this part's blood loss drains only itself and the parts below it.</summary>
     public void UpdateConnectedToThisBodyPartBodyParts()
     {
-        var below = GetComponentsInChildren<BodyPart>(true);
-        if (below.Length > 0) _connectedBodyParts = new List<BodyPart>(below);
+        // Refilled in place: every tear-off updates every part of the stickman.
+        var below = _below ??= new List<BodyPart>();
+        below.Clear();
+        SceneObject.GetComponentsInChildren(below, true);
+        if (below.Count == 0) return;
+        _connectedBodyParts.Clear();
+        _connectedBodyParts.AddRange(below);
     }
+
+    // Read only inside the update above.
+    [ThreadStatic] static List<BodyPart> _below;
 
     void KillOwner()
     {
@@ -375,7 +383,8 @@ public sealed class BodyPart : Component
         OpenWounds.RemoveAt(0);
         if (!wound.Alive()) return;
         wound.Stop();
-        SceneObject.Destroy(wound.SceneObject);
+        // Out of the list before it goes back to the spares: nothing keeps the wound that its reuse could reach.
+        Spares.PutBack(wound.SceneObject);
     }
 
     public void CloseAllOpenWounds()
@@ -386,7 +395,7 @@ public sealed class BodyPart : Component
     ParticleSystem SpawnBlood(SceneObject template, Vector2 point, Transform parent)
     {
         if (template == null) return null;
-        var copy = SceneObject.Instantiate(template, new Vector3(point, 0), 0, parent);
+        var copy = Spares.Instantiate(template, new Vector3(point, 0), 0, parent);
         copy.GetComponent<Blood>()?.SetParticlesColor(Stickman != null ? Stickman.BloodColor : OptionsPanel.InitialBloodColor);
         return copy.GetComponent<ParticleSystem>();
     }
@@ -428,15 +437,17 @@ public sealed class BodyPart : Component
     /// <summary>A one-shot clip that follows this part at full volume and collision priority.</summary>
     void PlayAt(SoundClip clip, bool reverse)
     {
-        if (clip == null) return;
-        var o = new SceneObject(clip.Name, Transform);
-        var source = o.AddComponent<SoundSource>();
+        if (clip == null || Templates.Load(BloodTemplates.BodyPartSound) is not { } template) return;
+        // From the room's spares: bones crack every few frames under a pile.
+        var o = Spares.Instantiate(template, Transform);
+        o.Name = clip.Name;
+        var source = o.GetComponent<SoundSource>();
         source.Clip = clip;
         source.Volume = 1;
         source.Priority = 255;
         source.Pitch = reverse ? -1 : 1;
         if (reverse) source.Time = clip.Length;
         source.Play();
-        SceneObject.Destroy(o, clip.Length + 0.1f);
+        Spares.PutBack(o, clip.Length + 0.1f);
     }
 }

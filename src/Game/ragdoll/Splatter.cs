@@ -114,7 +114,7 @@ public sealed class Splatter : Component
         SplatsRenderers.RemoveRange(live, SplatsRenderers.Count - live);
         if (refused) return null;
 
-        var splat = SceneObject.Instantiate(template, new Vector3(point, Transform.Position.Z + zOffset), Rand.Range(0f, 360f));
+        var splat = Spares.Instantiate(template, new Vector3(point, Transform.Position.Z + zOffset), Rand.Range(0f, 360f));
         _renderers.Clear();
         splat.GetComponentsInChildren(_renderers, true);
         if (colour != default)

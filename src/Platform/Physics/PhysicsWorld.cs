@@ -135,7 +135,11 @@ public sealed partial class PhysicsWorld : SceneModule
             foreach (var b in Native.BodyList) b.Awake = true;
         }
         for (int i = 0; i < _staticColliders.Count; i++) _staticColliders[i].RefreshShapeIfMoved();
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(dt, gravity);
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            PrefetchAhead(i);
+            _bodies[i].BeforeStep(dt, gravity);
+        }
         for (int i = 0; i < _effectors.Count; i++) _effectors[i].Apply(gravity);
 
         RigidWelds.Refresh(_joints);
@@ -155,11 +159,27 @@ public sealed partial class PhysicsWorld : SceneModule
         StepCount++;
 
         // Parents first, so a child body's pose is written after its parent moved it.
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            PrefetchAhead(i);
+            _bodies[i].AfterStep();
+        }
         for (int i = 0; i < _staticColliders.Count; i++) _staticColliders[i].MarkSynced();
         FindBrokenJoints(1f / dt);
         Contacts.Dispatch();
         BreakJoints();
+    }
+
+    const int Ahead = 8;
+
+    /// <summary>
+    /// The per-body passes reach three scattered objects a body (ours, the engine's, the transform): start loading
+    /// a body a few ahead, and the other two of one whose own fields have arrived by now.
+    /// </summary>
+    void PrefetchAhead(int i)
+    {
+        if (i + Ahead < _bodies.Count) Prefetch.Object(_bodies[i + Ahead], 256);
+        if (i + Ahead / 2 < _bodies.Count) _bodies[i + Ahead / 2].PrefetchParts();
     }
 
     bool HasContinuousBody()
@@ -195,7 +215,11 @@ public sealed partial class PhysicsWorld : SceneModule
     void FindBrokenJoints(float invDt)
     {
         for (int i = 0; i < _joints.Count; i++)
+        {
+            // Most joints never break and cost only the read of their limits, but each lies elsewhere in memory.
+            if (i + Ahead < _joints.Count) Prefetch.Object(_joints[i + Ahead], 128);
             if (_joints[i].Overloaded(invDt)) _broken.Add(_joints[i]);
+        }
     }
 
     void BreakJoints()

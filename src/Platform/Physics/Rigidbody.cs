@@ -494,6 +494,13 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>Starts loading the engine's body and the transform that the step passes read next.</summary>
+    internal void PrefetchParts()
+    {
+        Prefetch.Object(Native, 256);
+        Prefetch.Object(_transform, 256);
+    }
+
     /// <summary>Ends a kinematic-style move, writes the simulated pose into the transform and marks it as ours.</summary>
     internal void AfterStep()
     {
@@ -524,7 +531,7 @@ public sealed class Rigidbody : Component
             // A root's local pose is its world pose: no matrices to work out.
             t.SetLocalPose(new Vector3(p.X, p.Y, t.LocalPosition.Z), degrees);
         }
-        else t.SetPositionAndRotation(new Vector3(p.X, p.Y, t.Position.Z), degrees);
+        else t.SetPositionAndRotation(new Vector3(p.X, p.Y, t.PositionZ), degrees);
     }
 
     /// <summary>True when no code moved the transform since the body last wrote or took over its pose.</summary>

@@ -28,8 +28,15 @@ public sealed class ParticleSystem : Component
     public ParticleSizeOverLifetime SizeOverLifetime = new();
     public ParticleCollisionModule Collision = new();
 
-    [NotCopied] Particle[] _particles = Array.Empty<Particle>();
-    [NotCopied] int _count;
+    /// <summary>The live particles and the room for more; cleared (a copy kept for reuse is) it keeps its room.</summary>
+    sealed class ParticleBuffer
+    {
+        public Particle[] Items = Array.Empty<Particle>();
+        public int Count { get; set; }
+        public void Clear() => Count = 0;
+    }
+
+    [NotCopied] readonly ParticleBuffer _live = new();
     [NotCopied] float _cycleTime, _emitDebt;
     [NotCopied] bool _playing, _emitting;
     [NotCopied] readonly List<ParticleCollisionEvent> _events = new();
@@ -39,8 +46,8 @@ public sealed class ParticleSystem : Component
     public bool IsPlaying => _playing;
     public bool IsEmitting => _emitting;
     /// <summary>Still emitting or with particles in flight.</summary>
-    public bool IsAlive => _emitting || _count > 0;
-    public int ParticleCount => _count;
+    public bool IsAlive => _emitting || _live.Count > 0;
+    public int ParticleCount => _live.Count;
 
     /// <summary>The renderer on the same object, added when missing (also on templates not yet live).</summary>
     public ParticleSystemRenderer Renderer => GetComponent<ParticleSystemRenderer>() ?? AddComponent<ParticleSystemRenderer>();
@@ -73,7 +80,7 @@ public sealed class ParticleSystem : Component
         if (clear) Clear();
     }
 
-    public void Clear() => _count = 0;
+    public void Clear() => _live.Clear();
 
     /// <summary>Emits particles at once, as a burst does.</summary>
     public void Emit(int count)
@@ -81,8 +88,8 @@ public sealed class ParticleSystem : Component
         if (count <= 0) return;
         // Room for the whole burst at once: a burst into an empty system then takes one array, not a doubling series.
         int max = Math.Max(0, Main.MaxParticles);
-        int needed = Math.Min(max, _count + count);
-        if (_particles.Length < needed) Array.Resize(ref _particles, Math.Max(needed, Math.Min(max, Math.Max(16, _particles.Length * 2))));
+        int needed = Math.Min(max, _live.Count + count);
+        if (_live.Items.Length < needed) Array.Resize(ref _live.Items, Math.Max(needed, Math.Min(max, Math.Max(16, _live.Items.Length * 2))));
         for (int i = 0; i < count; i++) Spawn(max);
     }
 
@@ -118,7 +125,7 @@ public sealed class ParticleSystem : Component
 
     void Spawn(int max)
     {
-        if (_count >= max) return;
+        if (_live.Count >= max) return;
         var (local, dir) = Shape.Pick();
         var p = new Particle
         {
@@ -138,7 +145,7 @@ public sealed class ParticleSystem : Component
             p.Position = local;
             p.Velocity = dir * speed;
         }
-        _particles[_count++] = p;
+        _live.Items[_live.Count++] = p;
     }
 
     void Move(float dt)
@@ -148,23 +155,23 @@ public sealed class ParticleSystem : Component
         _hitFirstEvent.Clear();
         var gravity = WorldGravity * Main.GravityModifier;
         if (Main.SimulationSpace == ParticleSpace.Local) gravity = Transform.InverseTransformVector(gravity);
-        var world = Collision.Enabled && _count > 0 ? ParticleCollisionWorlds.For(SceneObject.Scene) : null;
+        var world = Collision.Enabled && _live.Count > 0 ? ParticleCollisionWorlds.For(SceneObject.Scene) : null;
         if (world != null)
         {
             // Each particle hits at most once a step: sized with the particles, the list does not grow hit by hit.
-            _events.EnsureCapacity(_particles.Length);
+            _events.EnsureCapacity(_live.Items.Length);
             GatherNear(world, gravity, dt);
         }
-        for (int i = 0; i < _count; i++)
+        for (int i = 0; i < _live.Count; i++)
         {
-            ref var p = ref _particles[i];
+            ref var p = ref _live.Items[i];
             p.Age += dt;
-            if (p.Age >= p.Lifetime) { _particles[i--] = _particles[--_count]; continue; }
+            if (p.Age >= p.Lifetime) { _live.Items[i--] = _live.Items[--_live.Count]; continue; }
             p.Velocity += gravity * dt;
             var next = p.Position + p.Velocity * dt;
             if (world != null) next = Collide(world, ref p, next);
             p.Position = next;
-            if (p.Age >= p.Lifetime) _particles[i--] = _particles[--_count];
+            if (p.Age >= p.Lifetime) _live.Items[i--] = _live.Items[--_live.Count];
         }
         if (_hitObjects.Count > 0 && Collision.SendCollisionMessages) SendCollisionMessages();
     }
@@ -175,9 +182,9 @@ public sealed class ParticleSystem : Component
         bool local = Main.SimulationSpace == ParticleSpace.Local;
         var min = new Vector2(float.MaxValue);
         var max = -min;
-        for (int i = 0; i < _count; i++)
+        for (int i = 0; i < _live.Count; i++)
         {
-            ref var p = ref _particles[i];
+            ref var p = ref _live.Items[i];
             var from = p.Position;
             var to = from + (p.Velocity + gravity * dt) * dt;
             if (local) { from = Transform.TransformPoint(from); to = Transform.TransformPoint(to); }
@@ -239,12 +246,12 @@ public sealed class ParticleSystem : Component
 
     // ---------- for the renderer ----------
 
-    internal int Count => _count;
+    internal int Count => _live.Count;
 
     /// <summary>World position, size, rotation and colour of a live particle, with the over-lifetime modules applied.</summary>
     internal (Vector2 position, float size, float rotation, Color color) Look(int i)
     {
-        ref var p = ref _particles[i];
+        ref var p = ref _live.Items[i];
         float t = p.Age / p.Lifetime;
         var pos = Main.SimulationSpace == ParticleSpace.Local ? Transform.TransformPoint(p.Position) : p.Position;
         float size = p.Size * (SizeOverLifetime.Enabled ? SizeOverLifetime.Curve.Evaluate(t) : 1f);

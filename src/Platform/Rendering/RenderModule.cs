@@ -14,6 +14,7 @@ public sealed class RenderModule : SceneModule
     readonly List<DrawItem> _scratch = new();
     readonly List<ViewCamera.View> _views = new();
     int _sequence;
+    const int Ahead = 16;
 
     public override int Order => 100;
 
@@ -69,6 +70,13 @@ public sealed class RenderModule : SceneModule
         for (int i = _renderers.Count - 1; i >= 0; i--)
         {
             if (i >= _renderers.Count) continue;
+            // Each renderer reaches four scattered objects (itself, its scene object, its transform and the parent
+            // transform its world matrix is built from): start loading them a few renderers ahead, each as soon as
+            // the one before it in the chain has arrived.
+            if (i >= Ahead) Prefetch.Object(_renderers[i - Ahead], 128);
+            if (i >= Ahead * 3 / 4) Prefetch.Object(_renderers[i - Ahead * 3 / 4].SceneObject);
+            if (i >= Ahead / 2) Prefetch.Object(_renderers[i - Ahead / 2].SceneObject.Transform, 256);
+            if (i >= Ahead / 4) Prefetch.Object(_renderers[i - Ahead / 4].SceneObject.Transform.Parent, 256);
             var r = _renderers[i];
             bool seen = false;
             if (r.HasContent)

@@ -10,6 +10,7 @@ internal sealed class CallbackList
     readonly List<Component> _pending = new();
     int _walking;
     bool _holes;
+    const int Ahead = 6;
 
     public int Count => _items.Count;
 
@@ -46,6 +47,8 @@ internal sealed class CallbackList
             int n = _items.Count;
             for (int i = 0; i < n; i++)
             {
+                // Thousands of components, each elsewhere in memory: start loading one a few ahead of its call.
+                if (i + Ahead < n) Prefetch.Object(_items[i + Ahead], 128);
                 var c = _items[i];
                 if (c == null || !c.Started) continue;
                 try { call.Invoke(c); }

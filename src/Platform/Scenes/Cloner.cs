@@ -25,7 +25,7 @@ public sealed class CloneMap
 /// point into the copied hierarchy are remapped to the copies; references outside it are kept; lists, arrays,
 /// dictionaries and [Serializable] plain classes are copied; delegates and [NotCopied] fields are left as constructed.
 /// </summary>
-internal static class Cloner
+internal static partial class Cloner
 {
     const int MaxKeptPairs = 4096;
 
@@ -59,6 +59,13 @@ internal static class Cloner
         }
 
         copy.Name = original.Name + "(Clone)";
+        Place(copy, original, position, rotation, parent, keepWorld);
+        return copy;
+    }
+
+    /// <summary>Puts a copy that is in no scene yet where it was asked for, and wakes it in a live scene.</summary>
+    static void Place(SceneObject copy, SceneObject original, Vector3? position, float? rotation, Transform parent, bool keepWorld)
+    {
         var scene = parent?.SceneObject.Scene ?? Scene.CreationTarget;
         Runtime.SetSceneRecursive(copy, scene);
         if (parent != null)
@@ -79,7 +86,6 @@ internal static class Cloner
             copy.Transform.Rotation = rotation ?? original.Transform.Rotation;
         }
         if (scene is { IsLive: true }) copy.OnHierarchyActiveMaybeChanged(false);
-        return copy;
     }
 
     public static T CloneComponent<T>(T original, Vector3? position, float? rotation, Transform parent) where T : Component

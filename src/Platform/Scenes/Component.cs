@@ -24,13 +24,20 @@ public abstract class Component
     public string Name { get => SceneObject.Name; set => SceneObject.Name = value; }
     public string Tag { get => SceneObject.Tag; set => SceneObject.Tag = value; }
 
-    /// <summary>True once this component has really been destroyed.</summary>
-    public bool IsDestroyed { get; private set; }
+    /// <summary>True once this component has really been destroyed (or, kept for reuse, reads so until reused).</summary>
+    public bool IsDestroyed { get; internal set; }
 
     internal void Attach(SceneObject owner) => SceneObject = owner;
 
     /// <summary>A copy starts switched on or off like its original, before any callback runs.</summary>
     internal void CopyEnabledFlag(Component original) => _enabled = original._enabled;
+
+    /// <summary>A kept copy's component starts over, not yet created, as a new copy of <paramref name="original"/> would.</summary>
+    internal void ResetForRefill(Component original)
+    {
+        IsDestroyed = Created = Started = EnabledCalled = false;
+        CopyEnabledFlag(original);
+    }
 
     /// <summary>The component's own switch, apart from the object's active flag.</summary>
     public bool Enabled

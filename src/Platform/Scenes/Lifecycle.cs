@@ -87,6 +87,17 @@ internal sealed class Lifecycle
         if (!_componentDestroyQueue.Contains(c)) _componentDestroyQueue.Add(c);
     }
 
+    /// <summary>Drops the destroys still waiting for an object or anything on or under it: kept for reuse, it must not meet them.</summary>
+    public void ForgetDelayedDestroys(SceneObject o)
+    {
+        for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var d = _delayedDestroys[i];
+            for (var t = (d.obj ?? d.comp.SceneObject).Transform; t != null; t = t.Parent)
+                if (t.SceneObject == o) { _delayedDestroys.RemoveAt(i); break; }
+        }
+    }
+
     public void RunDestroys()
     {
         double now = _runtime.Time.Time;
@@ -111,7 +122,8 @@ internal sealed class Lifecycle
             {
                 using var objs = new Snapshot<SceneObject>(_destroyQueue);
                 _destroyQueue.Clear();
-                for (int i = 0; i < objs.Count; i++) objs[i].DestroyNow();
+                for (int i = 0; i < objs.Count; i++)
+                    if (objs[i].KeepWhenDestroyed) Spares.TakeOut(objs[i]); else objs[i].DestroyNow();
             }
         }
     }

@@ -36,12 +36,17 @@ public sealed class SceneObject
     public Scene Scene { get; internal set; }
 
     /// <summary>False once the object has really been destroyed (at the end of the frame it was destroyed in).</summary>
-    public bool Exists { get; private set; } = true;
+    public bool Exists { get; internal set; } = true;
 
     /// <summary>True from the call to destroy until the end of that frame.</summary>
     public bool IsDestroying { get; internal set; }
 
     internal event Action<SceneObject> LayerChanged;
+    internal bool HasLayerListeners => LayerChanged != null;
+
+    /// <summary>The template <see cref="Spares"/> made this copy of, and whether the end of the frame keeps it instead of destroying it.</summary>
+    internal SceneObject SpareOf;
+    internal bool KeepWhenDestroyed;
 
     public SceneObject(string name = "New Object") : this(name, Scene.CreationTarget) { }
 
@@ -217,6 +222,14 @@ public sealed class SceneObject
         for (int i = Components.Count - 1; i >= 0; i--) Components[i].DestroyNow(live);
         if (Transform.Parent != null) Transform.Parent.Children.Remove(Transform);
         else Scene?.RemoveRoot(this);
+        _activeInHierarchy = false;
+        Exists = false;
+        IsDestroying = false;
+    }
+
+    /// <summary>Kept for reuse: out of the hierarchy's activity, and read as destroyed until it is reused.</summary>
+    internal void MarkKept()
+    {
         _activeInHierarchy = false;
         Exists = false;
         IsDestroying = false;

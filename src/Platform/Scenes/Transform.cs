@@ -120,7 +120,7 @@ public sealed class Transform
         return MathEx.NormalizeAngle(MirrorsWorld ? -turn : turn);
     }
 
-    public Vector2 Position2 { get => Position.XY(); set => Position = new Vector3(value, Position.Z); }
+    public Vector2 Position2 { get => Position.XY(); set => Position = new Vector3(value, PositionZ); }
     public Vector2 LocalPosition2 { get => _localPosition.XY(); set => LocalPosition = new Vector3(value, _localPosition.Z); }
 
     public Vector2 Right { get { float r = Rotation * MathEx.Deg2Rad; return new Vector2(MathF.Cos(r), MathF.Sin(r)); } }
@@ -321,9 +321,18 @@ public sealed class Transform
         for (int i = 0; i < children.Count; i++) children[i].Invalidate();
     }
 
-    void Refresh()
+    /// <summary>
+    /// The world position's z, worked out without bringing this transform up to date. Asked right before a new pose
+    /// that keeps the depth is written (a child body's pose each step, <see cref="Position2"/>): left out of date, the
+    /// transform and everything below it may still be marked from a parent's move, and the new pose need not walk
+    /// the limb again.
+    /// </summary>
+    internal float PositionZ => !_dirty ? _world.Translation.Z
+        : _parent == null ? LocalMatrix().Translation.Z
+        : (LocalMatrix() * _parent.LocalToWorld).Translation.Z;
+
+    Matrix4x4 LocalMatrix()
     {
-        if (!_dirty) return;
         if (!_localKnown)
         {
             // Most transforms below a moving body never change their own pose: their local matrix is kept.
@@ -332,7 +341,13 @@ public sealed class Transform
                    * Matrix4x4.CreateTranslation(_localPosition);
             _localKnown = true;
         }
-        var local = _local;
+        return _local;
+    }
+
+    void Refresh()
+    {
+        if (!_dirty) return;
+        var local = LocalMatrix();
         if (_parent == null) { _world = local; _worldRotation = _localRotation; }
         else
         {

@@ -132,7 +132,9 @@ public sealed class TransformTests
     /// <summary>
     /// Random moves, re-parentings and reads over a small tree: a world version read before any move of the
     /// transform or one above it differs when read after it, one read where nothing above moved stays the same, and
-    /// world positions always match the locals composed from the root down.
+    /// world positions always match the locals composed from the root down. Poses are also written the way the
+    /// physics layer writes a body's (the world depth read without bringing the transform up to date, then the
+    /// new pose), and that depth is the world position's z bit for bit.
     /// </summary>
     [Theory]
     [InlineData(1)]
@@ -146,7 +148,8 @@ public sealed class TransformTests
         {
             var t = new SceneObject("N" + i, (Scene)null).Transform;
             if (i > 0) t.SetParent(nodes[rng.Next(i)], false);
-            t.LocalPosition = new Vector3(rng.Next(-3, 4), rng.Next(-3, 4), 0);
+            t.LocalPosition = new Vector3(rng.Next(-3, 4), rng.Next(-3, 4), rng.Next(-2, 3));
+            if (rng.Next(3) == 0) t.LocalScale = new Vector3(rng.Next(2) == 0 ? -1 : 1, 1, rng.Next(2) == 0 ? 2 : 0.5f);
             nodes.Add(t);
         }
         var seen = new int?[nodes.Count];
@@ -162,8 +165,18 @@ public sealed class TransformTests
         {
             int i = rng.Next(nodes.Count);
             var t = nodes[i];
-            switch (rng.Next(5))
+            switch (rng.Next(7))
             {
+                case 5:
+                    float depth = t.PositionZ;
+                    t.SetPositionAndRotation(new Vector3(rng.Next(-3, 4), rng.Next(-3, 4), depth), rng.Next(360));
+                    Assert.Equal(depth, t.Position.Z, 3);
+                    Moved(t);
+                    break;
+                case 6:
+                    float z = t.PositionZ;
+                    Assert.Equal(BitConverter.SingleToInt32Bits(t.Position.Z), BitConverter.SingleToInt32Bits(z));
+                    break;
                 case 0:
                     t.LocalPosition += new Vector3(1, 0, 0);
                     Moved(t);

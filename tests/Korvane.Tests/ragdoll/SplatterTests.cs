@@ -63,4 +63,39 @@ public sealed class SplatterTests : RoomFixture
         Assert.False(first.Exists);
         Assert.All(rest, s => Assert.True(s.Exists));
     }
+
+    [Fact]
+    public void A_faded_splat_lends_its_object_to_the_next_one_which_starts_afresh()
+    {
+        Settings.MaxTotalSplats.Value = 1;
+        var first = Splat(-4);
+        Splat(0);
+        Frames(40);
+        Assert.False(first.Exists);
+
+        var next = Splat(4);
+        Assert.Same(first, next);
+        Assert.True(next.Exists);
+        Assert.Same(_wall.Transform, next.Transform.Parent);
+        Assert.Equal(4, next.Transform.Position.X, 4);
+        var r = next.GetComponent<SpriteRenderer>();
+        Assert.Equal(new Color(0.5f, 0, 0), r.Color);
+        Assert.Same(_wall._spriteMask, r.BoundMasks.Single());
+        Assert.Single(Splatter.SplatsRenderers, r);
+        var fade = next.GetComponent<FadeAndDestroy>();
+        Assert.Equal(((bool)Settings.RemoveStainsAutomatically, (float)Settings.StainRemovingDelay), (fade.RemoveAutomatically, fade._delayTimer));
+    }
+
+    [Fact]
+    public void A_splat_someone_else_hid_and_showed_again_is_never_reused()
+    {
+        var splat = Splat(0);
+        Frames(1);
+        splat.SetActive(false);
+        splat.SetActive(true);
+        splat.GetComponent<FadeAndDestroy>().ForceRemove(0, 0.1f);
+        Frames(20);
+        Assert.False(splat.Exists);
+        Assert.NotSame(splat, Splat(3));
+    }
 }

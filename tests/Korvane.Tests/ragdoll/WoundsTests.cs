@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Platform;
+using Korvane.Platform.Audio;
 using Korvane.Platform.Physics;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scenes;
@@ -127,6 +128,55 @@ public sealed class WoundsTests : StickmanRoom
             shut = now;
         }
         Assert.InRange(blinks, 2, 10);
+    }
+
+    [Fact]
+    public void A_closed_wound_and_a_spent_burst_lend_their_objects_to_the_next_wound_which_bleeds_afresh()
+    {
+        var arm = Part(_s, "Front Lower Arm");
+        Frames(150);
+        Assert.Empty(Scene.FindAll<DestroyWhenParticlesDone>());
+        arm.AddOpenWound(arm.Transform, arm.Transform.Position2, false);
+        var bleeding = arm.OpenWounds.Single();
+        var bursts = Scene.FindAll<DestroyWhenParticlesDone>().Select(d => d.SceneObject).ToHashSet();
+        Frames(2);
+        arm.CloseOpenWound();
+        Frames(150);
+        Assert.False(bleeding.Alive());
+        Assert.All(bursts, b => Assert.False(b.Exists));
+
+        _s.BloodColor = new Color(0.2f, 0.8f, 0.1f);
+        arm.AddOpenWound(arm.Transform, arm.Transform.Position2, false);
+        var again = arm.OpenWounds.Single();
+        Assert.Same(bleeding, again);
+        Assert.Same(arm.Transform, again.Transform.Parent);
+        Assert.Equal(_s.BloodColor, again.Main.StartColor);
+        Assert.Equal(0, again.ParticleCount);
+        var reused = Scene.FindAll<DestroyWhenParticlesDone>().Select(d => d.SceneObject).ToArray();
+        Assert.True(bursts.SetEquals(reused));
+        Frames(1);
+        Assert.True(again.IsEmitting);
+        Assert.All(reused, b => Assert.Equal(_s.BloodColor, b.GetComponent<ParticleSystem>().Main.StartColor));
+        Assert.All(reused, b => Assert.InRange(b.GetComponent<ParticleSystem>().ParticleCount, 1, 24));
+    }
+
+    [Fact]
+    public void A_cracking_bone_plays_from_its_part_and_lends_the_sound_to_the_next_crack_once_it_is_over()
+    {
+        var arm = Part(_s, "Front Lower Arm");
+        var leg = Part(_s, "Front Lower Leg");
+        arm.Break();
+        var crack = arm.GetComponentsInChildren<SoundSource>().Single();
+        Assert.Equal((StickmanArt.BoneCrack, StickmanArt.BoneCrack.Name, true), (crack.Clip, crack.Name, crack.IsPlaying));
+        Frames((int)MathF.Ceiling((StickmanArt.BoneCrack.Length + 0.1f) * 60) + 2);
+        Assert.False(crack.Alive());
+        Assert.Empty(arm.GetComponentsInChildren<SoundSource>());
+
+        leg.Break();
+        var next = leg.GetComponentsInChildren<SoundSource>().Single();
+        Assert.Same(crack, next);
+        Assert.Same(leg.Transform, next.Transform.Parent);
+        Assert.Equal((StickmanArt.BoneCrack, StickmanArt.BoneCrack.Name, true, 1f, 255), (next.Clip, next.Name, next.IsPlaying, next.Pitch, next.Priority));
     }
 
     [Fact]

@@ -69,7 +69,7 @@ public sealed class OnPressureDestroyer : Component, IKeepsLastStay
             return;
         }
         Sound(Transform.Position);
-        var blood = _popBlood != null ? SceneObject.Instantiate(_popBlood, Transform.Position, 0) : null;
+        var blood = _popBlood != null ? Spares.Instantiate(_popBlood, Transform.Position, 0) : null;
         blood?.GetComponent<Blood>()?.SetParticlesColor(spriteRenderer != null ? spriteRenderer.Color : OptionsPanel.InitialBloodColor);
         SceneObject.Destroy(SceneObject);
     }
@@ -94,7 +94,7 @@ public sealed class OnPressureDestroyer : Component, IKeepsLastStay
         {
             if (_popBlood == null) break;
             var jitter = new Vector2(Rand.Range(-0.25f, 0.25f), Rand.Range(-0.25f, 0.25f));
-            SceneObject.Instantiate(_popBlood, new Vector3(at + jitter, 0), 0).GetComponent<Blood>()?.SetParticlesColor(bloodColor);
+            Spares.Instantiate(_popBlood, new Vector3(at + jitter, 0), 0).GetComponent<Blood>()?.SetParticlesColor(bloodColor);
         }
         foreach (var gib in _certainGibs) Gib(gib, at, force, bloodColor);
         for (int i = 0; i < Rand.Range(0, Math.Max(0, _possibleGibs.Count - 1)); i++) Gib(_possibleGibs[i], at, force, bloodColor);
