@@ -25,6 +25,17 @@ public sealed class VirtualDisplay : IDisposable
         return display;
     }
 
+    /// <summary>CPU time the private display server has used so far (presenting copies each frame into it), or none.</summary>
+    public TimeSpan? ServerCpu
+    {
+        get
+        {
+            if (_server == null) return null;
+            _server.Refresh();
+            return _server.TotalProcessorTime;
+        }
+    }
+
     public static VirtualDisplay Start()
     {
         if (Environment.GetEnvironmentVariable("DISPLAY") != null) return new VirtualDisplay(null);

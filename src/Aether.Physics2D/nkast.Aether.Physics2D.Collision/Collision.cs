@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 
@@ -887,16 +888,13 @@ public static class Collision
 	/// <param name="poly2">The poly2.</param>
 	/// <param name="xf2">The XF2.</param>
 	/// <returns></returns>
-	private static float EdgeSeparation(PolygonShape poly1, ref Transform xf1To2, int edge1, PolygonShape poly2)
+	// Over spans of the polygons' lists: the same arithmetic as the list indexers, without their checks on every read.
+	private static float EdgeSeparation(ReadOnlySpan<Vector2> vertices, ReadOnlySpan<Vector2> normals, ref Transform xf1To2, int edge1, ReadOnlySpan<Vector2> vertices2)
 	{
-		List<Vector2> vertices = poly1.Vertices;
-		Vertices normals = poly1.Normals;
-		int count = poly2.Vertices.Count;
-		List<Vector2> vertices2 = poly2.Vertices;
 		Vector2 b = Complex.Multiply(normals[edge1], ref xf1To2.q);
 		int index = 0;
 		float num = float.MaxValue;
-		for (int i = 0; i < count; i++)
+		for (int i = 0; i < vertices2.Length; i++)
 		{
 			float num2 = MathUtils.Dot(vertices2[i], ref b);
 			if (num2 < num)
@@ -920,8 +918,10 @@ public static class Collision
 	/// <returns></returns>
 	private static float FindMaxSeparation(out int edgeIndex, PolygonShape poly1, ref Transform xf1, PolygonShape poly2, ref Transform xf2)
 	{
-		int count = poly1.Vertices.Count;
-		List<Vector2> normals = poly1.Normals;
+		ReadOnlySpan<Vector2> vertices = CollectionsMarshal.AsSpan(poly1.Vertices);
+		ReadOnlySpan<Vector2> normals = CollectionsMarshal.AsSpan(poly1.Normals);
+		ReadOnlySpan<Vector2> vertices2 = CollectionsMarshal.AsSpan(poly2.Vertices);
+		int count = vertices.Length;
 		Transform right = Transform.Divide(ref xf1, ref xf2);
 		Vector2 b = Transform.Divide(poly2.MassData.Centroid, ref right) - poly1.MassData.Centroid;
 		int num = 0;
@@ -935,11 +935,11 @@ public static class Collision
 				num = i;
 			}
 		}
-		float num4 = EdgeSeparation(poly1, ref right, num, poly2);
+		float num4 = EdgeSeparation(vertices, normals, ref right, num, vertices2);
 		int num5 = ((num - 1 >= 0) ? (num - 1) : (count - 1));
-		float num6 = EdgeSeparation(poly1, ref right, num5, poly2);
+		float num6 = EdgeSeparation(vertices, normals, ref right, num5, vertices2);
 		int num7 = ((num + 1 < count) ? (num + 1) : 0);
-		float num8 = EdgeSeparation(poly1, ref right, num7, poly2);
+		float num8 = EdgeSeparation(vertices, normals, ref right, num7, vertices2);
 		int num9;
 		int num10;
 		float num11;
@@ -963,7 +963,7 @@ public static class Collision
 		while (true)
 		{
 			num = ((num9 != -1) ? ((num10 + 1 < count) ? (num10 + 1) : 0) : ((num10 - 1 >= 0) ? (num10 - 1) : (count - 1)));
-			num4 = EdgeSeparation(poly1, ref right, num, poly2);
+			num4 = EdgeSeparation(vertices, normals, ref right, num, vertices2);
 			if (!(num4 > num11))
 			{
 				break;
@@ -979,9 +979,9 @@ public static class Collision
 	{
 		c = default(FixedArray2<ClipVertex>);
 		Vertices normals = poly1.Normals;
-		int count = poly2.Vertices.Count;
-		Vertices vertices = poly2.Vertices;
-		Vertices normals2 = poly2.Normals;
+		ReadOnlySpan<Vector2> vertices = CollectionsMarshal.AsSpan(poly2.Vertices);
+		ReadOnlySpan<Vector2> normals2 = CollectionsMarshal.AsSpan(poly2.Normals);
+		int count = vertices.Length;
 		Vector2 left = Complex.Divide(Complex.Multiply(normals[edge1], ref xf1.q), ref xf2.q);
 		int num = 0;
 		float num2 = float.MaxValue;

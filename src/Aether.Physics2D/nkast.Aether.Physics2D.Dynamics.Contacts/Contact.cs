@@ -136,6 +136,20 @@ public class Contact
 	/// <summary>The island search that took this contact: it is in the current island search when this equals the world's mark.</summary>
 	internal int _islandMark;
 
+	/// <summary>The fixtures' bodies and broad-phase proxies, kept here so the contact walk need not reach through the
+	/// fixtures for them. A fixture keeps its body and proxies for as long as any contact on it lives.</summary>
+	internal Body _bodyA;
+
+	internal Body _bodyB;
+
+	internal int _proxyIdA;
+
+	internal int _proxyIdB;
+
+	/// <summary>Either fixture is a sensor; kept by the fixtures (see <see cref="P:nkast.Aether.Physics2D.Dynamics.Fixture.IsSensor" />)
+	/// so the island search need not load them.</summary>
+	internal bool _sensor;
+
 	internal bool TOIFlag { get; set; }
 
 	internal bool FilterFlag { get; set; }
@@ -172,12 +186,19 @@ public class Contact
 		Enabled = true;
 		IsTouching = false;
 		_islandMark = 0;
+		_nodeA._islandMark = 0;
+		_nodeB._islandMark = 0;
 		FilterFlag = false;
 		TOIFlag = false;
 		FixtureA = fA;
 		FixtureB = fB;
 		ChildIndexA = indexA;
 		ChildIndexB = indexB;
+		_bodyA = fA?.Body;
+		_bodyB = fB?.Body;
+		_proxyIdA = fA != null ? fA.Proxies[indexA].ProxyId : -1;
+		_proxyIdB = fB != null ? fB.Proxies[indexB].ProxyId : -1;
+		ResetSensor();
 		Manifold.PointCount = 0;
 		Next = null;
 		Prev = null;
@@ -205,8 +226,8 @@ public class Contact
 	/// <param name="contactManager">The contact manager.</param>
 	internal void Update(ContactManager contactManager)
 	{
-		Body body = FixtureA.Body;
-		Body body2 = FixtureB.Body;
+		Body body = _bodyA;
+		Body body2 = _bodyB;
 		Manifold oldManifold = Manifold;
 		Enabled = true;
 		bool isTouching = IsTouching;
@@ -383,6 +404,11 @@ public class Contact
 		}
 		contact._type = _registers[(int)shapeType, (int)shapeType2];
 		return contact;
+	}
+
+	internal void ResetSensor()
+	{
+		_sensor = FixtureA != null && FixtureB != null && (FixtureA.IsSensor || FixtureB.IsSensor);
 	}
 
 	internal void Destroy()

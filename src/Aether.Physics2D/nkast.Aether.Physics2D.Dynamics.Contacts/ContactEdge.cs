@@ -31,4 +31,8 @@ public sealed class ContactEdge
 
 	/// <summary>The contact's <see cref="P:nkast.Aether.Physics2D.Dynamics.Contacts.Contact.IsTouching" />, kept here by the contact.</summary>
 	internal bool _touching;
+
+	/// <summary>The contact's <see cref="F:nkast.Aether.Physics2D.Dynamics.Contacts.Contact._islandMark" /> as the island search
+	/// left it for this side: the search reaching the contact again from this body passes it without loading it.</summary>
+	internal int _islandMark;
 }

@@ -1098,6 +1098,28 @@ public class Body
 		}
 	}
 
+	/// <summary>
+	/// Starts loading what <see cref="M:nkast.Aether.Physics2D.Dynamics.Body.SynchronizeFixtures" /> will read, one hop
+	/// deeper on each call: the world's walk over its bodies calls this for the bodies a few ahead of it.
+	/// </summary>
+	internal void PrefetchFixtures(bool deeper)
+	{
+		List<Fixture> list = FixtureList._list;
+		for (int i = 0; i < list.Count; i++)
+		{
+			Fixture fixture = list[i];
+			if (deeper)
+			{
+				Prefetch.Object(fixture.Shape, 128);
+				Prefetch.Object(fixture.Proxies, 64);
+			}
+			else
+			{
+				Prefetch.Object(fixture, 128);
+			}
+		}
+	}
+
 	internal void SynchronizeTransform()
 	{
 		SynchronizeTransform(Complex.FromAngle(_sweep.A));

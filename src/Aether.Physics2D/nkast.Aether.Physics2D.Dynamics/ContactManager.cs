@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 
 namespace nkast.Aether.Physics2D.Dynamics;
@@ -93,7 +94,9 @@ public class ContactManager
 		int childIndex2 = proxy2.ChildIndex;
 		Body body = fixture.Body;
 		Body body2 = fixture2.Body;
-		if (body == body2)
+		// Fixtures whose groups or categories never collide are passed before the walk for an existing contact: both
+		// tests only read, so which comes first changes nothing but the time.
+		if (body == body2 || !ShouldCollide(fixture, fixture2))
 		{
 			return;
 		}
@@ -111,7 +114,7 @@ public class ContactManager
 				}
 			}
 		}
-		if (!body2.ShouldCollide(body) || !ShouldCollide(fixture, fixture2))
+		if (!body2.ShouldCollide(body))
 		{
 			return;
 		}
@@ -224,21 +227,27 @@ public class ContactManager
 	internal void Collide()
 	{
 		Contact next = ContactList.Next;
+		Prefetch.Object(next.Next, 256);
 		while (next != ContactList)
 		{
-			Fixture fixtureA = next.FixtureA;
-			Fixture fixtureB = next.FixtureB;
-			int childIndexA = next.ChildIndexA;
-			int childIndexB = next.ChildIndexB;
-			Body body = fixtureA.Body;
-			Body body2 = fixtureB.Body;
-			if (!body.Enabled || !body2.Enabled)
+			// The contacts lie scattered in memory: start loading the one after next, and what the next one reads.
+			Contact ahead = next.Next;
+			Prefetch.Object(ahead.Next, 256);
+			Prefetch.Object(ahead._bodyA, 128);
+			Prefetch.Object(ahead._bodyB, 128);
+			Prefetch.Object(ahead.FixtureA, 128);
+			Prefetch.Object(ahead.FixtureB, 128);
+			Body body = next._bodyA;
+			Body body2 = next._bodyB;
+			if (!body._enabled || !body2._enabled)
 			{
 				next = next.Next;
 				continue;
 			}
 			if (next.FilterFlag)
 			{
+				Fixture fixtureA = next.FixtureA;
+				Fixture fixtureB = next.FixtureB;
 				if (!body2.ShouldCollide(body))
 				{
 					Contact contact = next;
@@ -270,9 +279,7 @@ public class ContactManager
 				next = next.Next;
 				continue;
 			}
-			int proxyId = fixtureA.Proxies[childIndexA].ProxyId;
-			int proxyId2 = fixtureB.Proxies[childIndexB].ProxyId;
-			if (!BroadPhase.TestOverlap(proxyId, proxyId2))
+			if (!BroadPhase.TestOverlap(next._proxyIdA, next._proxyIdB))
 			{
 				Contact contact4 = next;
 				next = next.Next;

@@ -148,6 +148,13 @@ public class Fixture
 				Body.Awake = true;
 			}
 			_isSensor = value;
+			for (ContactEdge edge = Body?.ContactList; edge != null; edge = edge.Next)
+			{
+				if (edge.Contact.FixtureA == this || edge.Contact.FixtureB == this)
+				{
+					edge.Contact.ResetSensor();
+				}
+			}
 		}
 	}
 

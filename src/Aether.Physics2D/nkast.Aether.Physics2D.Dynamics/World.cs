@@ -257,20 +257,28 @@ public class World
 					}
 					for (ContactEdge contactEdge = body2.ContactList; contactEdge != null; contactEdge = contactEdge.Next)
 					{
-						if (!contactEdge._touching)
+						// The edges lie scattered in memory: start loading the one after next.
+						ContactEdge ahead = contactEdge.Next;
+						if (ahead != null)
+						{
+							Prefetch.Object(ahead.Next, 64);
+						}
+						if (!contactEdge._touching || contactEdge._islandMark == mark)
 						{
 							continue;
 						}
 						Contact contact = contactEdge.Contact;
-						if (contact._islandMark != mark && contact.Enabled && !contact.FixtureA.IsSensor && !contact.FixtureB.IsSensor)
+						if (contact._islandMark != mark && contact.Enabled && !contact._sensor)
 						{
 							Island.Add(contact);
 							contact._islandMark = mark;
+							(contactEdge == contact._nodeA ? contact._nodeB : contact._nodeA)._islandMark = mark;
 							Body other = contactEdge.Other;
 							if (!other._island)
 							{
 								_stack[num2++] = other;
 								other._island = true;
+								Prefetch.Object(other.ContactList, 64);
 							}
 						}
 					}
@@ -313,6 +321,19 @@ public class World
 		}
 		for (int b = 0; b < bodies.Count; b++)
 		{
+			// Bodies, fixtures and shapes lie scattered in memory: start loading them a few bodies ahead.
+			if (b + 4 < bodies.Count)
+			{
+				Prefetch.Object(bodies[b + 4], 256);
+			}
+			if (b + 2 < bodies.Count)
+			{
+				bodies[b + 2].PrefetchFixtures(deeper: false);
+			}
+			if (b + 1 < bodies.Count)
+			{
+				bodies[b + 1].PrefetchFixtures(deeper: true);
+			}
 			Body body5 = bodies[b];
 			if (body5._island && body5.BodyType != BodyType.Static)
 			{
@@ -333,6 +354,8 @@ public class World
 			for (Contact next = ContactManager.ContactList.Next; next != ContactManager.ContactList; next = next.Next)
 			{
 				next._islandMark = 0;
+				next._nodeA._islandMark = 0;
+				next._nodeB._islandMark = 0;
 			}
 			foreach (Joint joint in JointList)
 			{

@@ -46,13 +46,16 @@ internal sealed class DrawBatch : IDisposable
     int _vertexCount, _indexCount, _base;
     Texture2D _texture;
     BlendMode _blend;
-    bool _wrap, _point, _flipV;
+    bool _wrap, _point, _flipV, _opaque;
     // The run's texture coordinates into its texture's place in an atlas page (none: scale 1, offset 0).
     Vector2 _uvScale = Vector2.One, _uvOffset;
     StencilMode _stencil;
     int _stencilRef = 1;
     BlendState _blendOverride;
     float _alphaCutoff = 0.2f;
+
+    /// <summary>Off: every run blends, as a reference for the pixels of opaque runs.</summary>
+    internal static bool OpaqueRuns = true;
 
     public DeviceResources Resources { get; }
     /// <summary>Game time for scrolling textures.</summary>
@@ -108,35 +111,41 @@ internal sealed class DrawBatch : IDisposable
     /// <summary>
     /// Starts a run of triangles of a CPU texture (none: plain colour). With <paramref name="uvsInside"/> the run's
     /// texture coordinates stay within 0..1, so a small texture can come from an atlas page and runs of different
-    /// small textures draw in one call.
+    /// small textures draw in one call. <paramref name="opaqueColors"/> says every vertex colour of the run has full
+    /// alpha: with an opaque texture the run then covers what lies under it and is drawn without blending.
     /// </summary>
-    public void Begin(Texture texture, BlendMode blend, bool wrap, int vertices, int indices, bool uvsInside = false)
+    public void Begin(Texture texture, BlendMode blend, bool wrap, int vertices, int indices, bool uvsInside = false, bool opaqueColors = false)
     {
+        bool opaque = OpaqueRuns && opaqueColors && blend == BlendMode.Alpha && (texture == null || texture.IsOpaque);
         // Plain colour samples one white pixel wherever the coordinates point, so any run may use the atlas's.
         var place = texture == null ? Resources.WhitePlace : uvsInside && !wrap ? Resources.GetPlaced(texture) : null;
         if (place != null)
         {
-            Begin(place.Page, blend, false, texture?.FilterMode == FilterMode.Point, false, vertices, indices);
+            Begin(place.Page, blend, false, texture?.FilterMode == FilterMode.Point, false, vertices, indices, opaque);
             _uvScale = place.UvScale;
             _uvOffset = place.UvOffset;
             return;
         }
-        Begin(texture == null ? Resources.White : Resources.Get(texture), blend, wrap, texture?.FilterMode == FilterMode.Point, false, vertices, indices);
+        Begin(texture == null ? Resources.White : Resources.Get(texture), blend, wrap, texture?.FilterMode == FilterMode.Point, false, vertices, indices, opaque);
     }
 
     public void Begin(RenderTexture target, BlendMode blend, int vertices, int indices) =>
         Begin(Resources.Get(target), blend, false, false, true, vertices, indices);
 
-    /// <summary>Starts a run of triangles; flushes first when the state changes or the buffers are full.</summary>
-    public void Begin(Texture2D texture, BlendMode blend, bool wrap, bool point, bool flipV, int vertices, int indices)
+    /// <summary>
+    /// Starts a run of triangles; flushes first when the state changes or the buffers are full. An
+    /// <paramref name="opaque"/> run's pixels all have full alpha, so it is drawn without blending: the same pixels,
+    /// and a software rasterizer need not read what lies under it.
+    /// </summary>
+    public void Begin(Texture2D texture, BlendMode blend, bool wrap, bool point, bool flipV, int vertices, int indices, bool opaque = false)
     {
         if (vertices > MaxVertices || indices > MaxIndices) throw new ArgumentOutOfRangeException(nameof(vertices), "Too many vertices for one run.");
         texture ??= Resources.White;
-        if (texture != _texture || blend != _blend || wrap != _wrap || point != _point
+        if (texture != _texture || blend != _blend || wrap != _wrap || point != _point || opaque != _opaque
             || _vertexCount + vertices > MaxVertices || _indexCount + indices > MaxIndices)
         {
             Flush();
-            _texture = texture; _blend = blend; _wrap = wrap; _point = point;
+            _texture = texture; _blend = blend; _wrap = wrap; _point = point; _opaque = opaque;
         }
         _flipV = flipV;
         _uvScale = Vector2.One;
@@ -183,7 +192,7 @@ internal sealed class DrawBatch : IDisposable
                 effect = _alphaTest;
                 break;
             default:
-                _device.BlendState = _blendOverride ?? (_blend == BlendMode.Additive ? PremultipliedAdditive : BlendState.AlphaBlend);
+                _device.BlendState = _blendOverride ?? (_opaque ? BlendState.Opaque : _blend == BlendMode.Additive ? PremultipliedAdditive : BlendState.AlphaBlend);
                 _device.DepthStencilState = _stencil switch
                 {
                     StencilMode.Inside => StencilState(StencilInside, _stencilRef, CompareFunction.Equal, StencilOperation.Keep),

@@ -89,12 +89,12 @@ public sealed class RenderModule : SceneModule
         }
     }
 
-    /// <summary>Appends what the camera sees, unsorted.</summary>
+    /// <summary>Appends what the camera sees and would draw, unsorted.</summary>
     internal void Collect(ViewCamera camera, List<DrawItem> into)
     {
         var view = camera.CurrentView;
         foreach (var r in _renderers)
-            if (r.HasContent && view.Sees(r, r.Bounds)) into.Add(DrawItem.For(r));
+            if (r.HasContent && !r.DrawsNothing && view.Sees(r, r.Bounds)) into.Add(DrawItem.For(r));
     }
 
     /// <summary>The renderers the camera sees in this scene, in the order they are drawn (back first).</summary>

@@ -125,6 +125,9 @@ public abstract class Renderer : Component
     /// <summary>Whether there is anything to draw right now.</summary>
     internal virtual bool HasContent => true;
 
+    /// <summary>Whether what it would draw leaves every pixel as it was (fully transparent): cameras then skip it.</summary>
+    internal virtual bool DrawsNothing => false;
+
     /// <summary>Appends this renderer's triangles in world space.</summary>
     internal abstract void Emit(DrawBatch batch);
 

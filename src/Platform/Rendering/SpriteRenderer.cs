@@ -24,6 +24,10 @@ public sealed class SpriteRenderer : Renderer
 
     internal override bool HasContent => Sprite != null;
 
+    // A tint of zero alpha premultiplies to nothing at all, which both blend modes leave the target unchanged by
+    // (hidden pose guides: hundreds a room).
+    internal override bool DrawsNothing => DeviceResources.ToDevice(Color * Material.Color).PackedValue == 0;
+
     /// <summary>Corners in local units around the pivot.</summary>
     (Vector2 min, Vector2 max) LocalRect()
     {
@@ -55,7 +59,7 @@ public sealed class SpriteRenderer : Renderer
         {
             // A scrolling material slides the picture through the quad, repeating it.
             var offset = Material.OffsetAt(batch.Time);
-            batch.Begin(sprite.Texture, Material.Blend, offset != Vector2.Zero, 4, 6, uvsInside: true);
+            batch.Begin(sprite.Texture, Material.Blend, offset != Vector2.Zero, 4, 6, uvsInside: true, opaqueColors: color.A == 255);
             EmitQuad(batch, m, min, max, uvMin + offset, uvMax + offset, color);
             return;
         }
@@ -63,7 +67,7 @@ public sealed class SpriteRenderer : Renderer
         int nx = Math.Clamp((int)MathF.Ceiling(_size.X / tile.X - 1e-4f), 0, 1024);
         int ny = Math.Clamp((int)MathF.Ceiling(_size.Y / tile.Y - 1e-4f), 0, 1024);
         if (nx * ny > 4096) { nx = Math.Min(nx, 64); ny = Math.Min(ny, 64); }
-        batch.Begin(sprite.Texture, Material.Blend, false, 4 * nx * ny, 6 * nx * ny, uvsInside: true);
+        batch.Begin(sprite.Texture, Material.Blend, false, 4 * nx * ny, 6 * nx * ny, uvsInside: true, opaqueColors: color.A == 255);
         for (int j = 0; j < ny; j++)
             for (int i = 0; i < nx; i++)
             {

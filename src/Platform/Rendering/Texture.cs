@@ -128,6 +128,29 @@ public sealed class Texture
         return t;
     }
 
+    int _opaqueVersion = -1;
+    bool _opaque;
+
+    /// <summary>Whether every pixel has full alpha, worked out again after a change: such a picture may be drawn without blending.</summary>
+    internal bool IsOpaque
+    {
+        get
+        {
+            if (_opaqueVersion != Version)
+            {
+                _opaque = AllOpaque(Pixels);
+                _opaqueVersion = Version;
+            }
+            return _opaque;
+        }
+    }
+
+    static bool AllOpaque(byte[] pixels)
+    {
+        for (int i = 3; i < pixels.Length; i += 4) if (pixels[i] != 255) return false;
+        return true;
+    }
+
     /// <summary>True when both have the same size and the same bytes.</summary>
     public bool PixelsEqual(Texture other) =>
         other != null && other.Width == Width && other.Height == Height && Pixels.AsSpan().SequenceEqual(other.Pixels);

@@ -220,4 +220,16 @@ public sealed class SortingTests : IDisposable
         r.Enabled = false;
         Assert.DoesNotContain(r, module.Renderers);
     }
+
+    [Fact]
+    public void A_fully_transparent_sprite_is_left_out_of_the_drawing_but_still_counts_as_seen()
+    {
+        Sprite("hidden", "Default", 0).Color = Color.White.WithAlpha(0);
+        var faded = Sprite("faded by its material", "Default", 1);
+        faded.Material = new Material("Faded") { Color = new Color(1, 1, 1, 0) };
+        Sprite("faint", "Default", 2).Color = Color.White.WithAlpha(0.01f);
+        _rt.Frame(0.02f);
+        Assert.Equal(new[] { "faint" }, DrawOrder());
+        Assert.All(_rt.ActiveScene.GetModule<RenderModule>().Renderers, r => Assert.True(r.IsVisible));
+    }
 }

@@ -401,4 +401,56 @@ public sealed class WindowDrawingTests : IDisposable
             AssertColor(colour, At(Draw(cam), 0, 0));
         }
     }
+
+    /// <summary>
+    /// Sprites whose picture and tint have full alpha draw without blending: the same pixels as blended, whether
+    /// magnified, rotated, tiled, plain, over a half-transparent sprite or clipped by a mask.
+    /// </summary>
+    [WindowFact]
+    public void Opaque_sprites_drawn_without_blending_give_the_pixels_blending_gives()
+    {
+        var cam = MakeCamera(256, 256);
+        var stone = new Texture(16, 16);
+        stone.Fill(new Color(0.4f, 0.5f, 0.6f));
+        Painter.Noise(stone, 3, 0.3f, seed: 5);
+        SpriteRenderer Put(Texture t, Vector2 at, float scale, int order, Color tint)
+        {
+            var r = Square("Sprite", tint, at, size: scale, order: order);
+            r.Sprite = Sprite.Create(t, t.Width);
+            return r;
+        }
+        Put(Solid(new Color(1, 0, 0, 0.5f), 8, 8), new Vector2(-0.3f, 0.3f), 0.9f, 0, Color.White);
+        Put(stone, new Vector2(-0.2f, 0.2f), 0.8f, 1, Color.White).Transform.LocalRotation = 20;
+        Put(stone, new Vector2(0.5f, 0.5f), 0.7f, 2, new Color(0.5f, 1, 0.5f));
+        var tiled = Put(stone, new Vector2(0.4f, -0.5f), 1, 3, Color.White);
+        tiled.DrawMode = SpriteDrawMode.Tiled;
+        tiled.Size = new Vector2(0.9f, 0.45f);
+        Put(Solid(Color.Blue, 4, 4), new Vector2(-0.6f, -0.6f), 0.5f, 4, Color.White);
+        var masked = Put(stone, new Vector2(-0.4f, -0.3f), 0.8f, 5, Color.White);
+        masked.MaskInteraction = MaskInteraction.VisibleInsideMask;
+        masked.AttachMask(CircleMask(new Vector2(-0.4f, -0.3f), 0.6f));
+
+        var opaque = Draw(cam);
+        Texture blended;
+        DrawBatch.OpaqueRuns = false;
+        try { blended = Draw(cam); }
+        finally { DrawBatch.OpaqueRuns = true; }
+        Assert.True(stone.IsOpaque);
+        Assert.True(opaque.PixelsEqual(blended));
+    }
+
+    /// <summary>A picture that was opaque and gets a transparent hole shows what lies under the hole from then on.</summary>
+    [WindowFact]
+    public void A_hole_painted_into_an_opaque_picture_shows_what_is_under_it()
+    {
+        var cam = MakeCamera();
+        Square("Under", Color.Red, Vector2.Zero, size: 2, order: 0);
+        var cover = Square("Cover", Color.Green, Vector2.Zero, size: 2, order: 1);
+        AssertColor(Color.Green, At(Draw(cam), 0, 0));
+        var picture = cover.Sprite.Texture;
+        picture.SetPixels(25, 25, 50, 50, Enumerable.Repeat(Color.Clear, 50 * 50).ToArray());
+        var pixels = Draw(cam);
+        AssertColor(Color.Red, At(pixels, 0, 0));
+        AssertColor(Color.Green, At(pixels, 0.8f, 0.8f));
+    }
 }
