@@ -20,7 +20,15 @@ catch (Exception e) when (e is ArgumentException or FormatException or FileNotFo
 switch (operands)
 {
     case []:
-        await using (var server = await WorkshopServer.StartAsync(settings))
+        WorkshopServer started;
+        try { started = await WorkshopServer.StartAsync(settings); }
+        catch (IOException e)
+        {
+            // A port already taken, most often: say so rather than crash.
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        await using (var server = started)
         {
             Console.WriteLine($"Workshop at {server.HttpAddress} with its FTP store at ftp://{settings.FtpAddress}:{server.FtpPort}/, " +
                               $"data in {settings.DataDir}, catalogue in {(settings.Postgres is null ? "SQLite" : "PostgreSQL")}. Ctrl+C stops it.");

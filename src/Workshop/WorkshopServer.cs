@@ -19,15 +19,16 @@ public sealed class WorkshopServer : IAsyncDisposable
     public ItemStore Store { get; }
     /// <summary>The address the HTTP endpoints listen on, ending in "/".</summary>
     public Uri HttpAddress { get; }
+    /// <summary>The port the FTP store listens on; the one the system chose when the settings gave 0.</summary>
     public int FtpPort { get; }
 
-    WorkshopServer(WebApplication app, FtpStore ftp, ICatalogue catalogue, ItemStore store, int ftpPort)
+    WorkshopServer(WebApplication app, FtpStore ftp, ICatalogue catalogue, ItemStore store)
     {
         _app = app;
         _ftp = ftp;
         Catalogue = catalogue;
         Store = store;
-        FtpPort = ftpPort;
+        FtpPort = ftp.Port;
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>().Addresses.First();
         HttpAddress = new Uri(address.TrimEnd('/') + "/");
     }
@@ -79,29 +80,35 @@ public sealed class WorkshopServer : IAsyncDisposable
         var app = builder.Build();
         app.UseRateLimiter();
         Endpoints.Map(app);
-        await app.StartAsync();
-
-        var logging = app.Services.GetRequiredService<ILoggerFactory>();
-        FtpStore ftp;
+        bool webStarted = false;
         try
         {
-            ftp = await FtpStore.StartAsync(store, settings.FtpAddress, settings.FtpPort, settings.FtpUser, settings.FtpPassword, logging);
+            await app.StartAsync();
+            webStarted = true;
+            var ftp = await FtpStore.StartAsync(store, settings.FtpAddress, settings.FtpPort, settings.FtpUser, settings.FtpPassword,
+                app.Services.GetRequiredService<ILoggerFactory>());
+            return new WorkshopServer(app, ftp, catalogue, store);
         }
         catch
         {
+            // Half a workshop is no use: the web side goes too, so its port is free for the next try.
+            if (webStarted) await app.StopAsync();
             await app.DisposeAsync();
+            (catalogue as IDisposable)?.Dispose();
             throw;
         }
-        return new WorkshopServer(app, ftp, catalogue, store, settings.FtpPort);
     }
 
     public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
 
     public async ValueTask DisposeAsync()
     {
-        await _ftp.DisposeAsync();
-        await _app.StopAsync();
-        await _app.DisposeAsync();
-        (Catalogue as IDisposable)?.Dispose();
+        try { await _ftp.DisposeAsync(); }
+        finally
+        {
+            await _app.StopAsync();
+            await _app.DisposeAsync();
+            (Catalogue as IDisposable)?.Dispose();
+        }
     }
 }

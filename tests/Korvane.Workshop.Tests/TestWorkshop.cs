@@ -48,7 +48,7 @@ public sealed class TestWorkshop : IAsyncDisposable
         var workshop = new TestWorkshop(postgres ? Environment.GetEnvironmentVariable(PostgresVariable) : null, schema);
         workshop.Server = await WorkshopServer.StartAsync(new WorkshopSettings
         {
-            DataDir = workshop.DataDir, Urls = "http://127.0.0.1:0", FtpPort = FreePort(), FtpUser = "tester1", FtpPassword = "secret-of-test",
+            DataDir = workshop.DataDir, Urls = "http://127.0.0.1:0", FtpPort = 0, FtpUser = "tester1", FtpPassword = "secret-of-test",
             Postgres = connection, WriteLimit = writeLimit,
         });
         workshop.Http = new HttpClient { BaseAddress = workshop.Server.HttpAddress, Timeout = TimeSpan.FromSeconds(10) };

@@ -24,9 +24,20 @@ public sealed class PreviewCache(Texture placeholder, int maxSide = 256, int max
         if (_loading.ContainsKey(path)) return null;
         var written = Written(path);
         if (_ready.TryGetValue(path, out var hit) && hit.Written == written) return hit.Picture;
-        _loading.GetOrAdd(path, p => Task.Run(() => Load(p, written)));
+        // The load starts only once its entry is in, and takes out only that entry: a load that ends before its
+        // entry was stored would otherwise leave the path "loading" for ever.
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        if (!_loading.TryAdd(path, done.Task)) return null;
+        StartLoad(() => Load(path, written)).ContinueWith(load =>
+        {
+            _loading.TryRemove(KeyValuePair.Create(path, done.Task));
+            if (load.Exception is { } e) done.SetException(e.InnerExceptions); else done.SetResult();
+        }, TaskScheduler.Default);
         return null;
     }
+
+    /// <summary>How a load is set going; tests run it inline to make it end at once.</summary>
+    internal Func<Func<Task>, Task> StartLoad { get; init; } = Task.Run;
 
     /// <summary>Waits until every picture asked for so far is ready; for tests and benchmarks.</summary>
     public void WaitAll() => Task.WaitAll(_loading.Values.ToArray());
@@ -41,11 +52,7 @@ public sealed class PreviewCache(Texture placeholder, int maxSide = 256, int max
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException) { picture = Placeholder; }
             _ready[path] = (written, picture);
         }
-        finally
-        {
-            _slots.Release();
-            _loading.TryRemove(path, out _);
-        }
+        finally { _slots.Release(); }
     }
 
     Texture Thumbnail(Texture t)

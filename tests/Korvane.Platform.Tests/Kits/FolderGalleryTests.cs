@@ -82,4 +82,21 @@ public sealed class FolderGalleryTests : IDisposable
         Assert.Same(placeholder, cache.Get(missing));
         Assert.Same(placeholder, cache.Get(broken));
     }
+
+    [Fact]
+    public void A_preview_whose_load_ends_before_the_cache_has_noted_it_still_arrives()
+    {
+        var placeholder = new Texture(1, 1);
+        // Run inline, each load ends before its start returns, as a load on an idle pool thread may.
+        var cache = new PreviewCache(placeholder) { StartLoad = load => { var t = load(); t.Wait(); return t; } };
+        string good = Path.Combine(_root, "good.png"), missing = Path.Combine(_root, "missing.png");
+        var picture = new Texture(1, 1);
+        picture.Fill(Color.Red);
+        ImageFiles.WritePng(good, picture);
+        Assert.Null(cache.Get(good));
+        Assert.Null(cache.Get(missing));
+        cache.WaitAll();
+        Assert.Equal(Color.Red, cache.Get(good)?.GetPixel(0, 0));
+        Assert.Same(placeholder, cache.Get(missing));
+    }
 }

@@ -15,12 +15,11 @@ public sealed class LocalWorkshop : IAsyncDisposable
 
     public static async Task<LocalWorkshop> StartAsync(string dataDir)
     {
-        var ftpPort = FreePort();
-        var server = await WorkshopServer.StartAsync(new WorkshopSettings { DataDir = dataDir, Urls = "http://127.0.0.1:0", FtpPort = ftpPort });
+        var server = await WorkshopServer.StartAsync(new WorkshopSettings { DataDir = dataDir, Urls = "http://127.0.0.1:0", FtpPort = 0 });
         return new LocalWorkshop
         {
             Server = server,
-            Client = new WorkshopClient(server.HttpAddress, new Uri($"ftp://127.0.0.1:{ftpPort}/"), "", "", TimeSpan.FromSeconds(10)),
+            Client = new WorkshopClient(server.HttpAddress, new Uri($"ftp://127.0.0.1:{server.FtpPort}/"), "", "", TimeSpan.FromSeconds(10)),
         };
     }
 
