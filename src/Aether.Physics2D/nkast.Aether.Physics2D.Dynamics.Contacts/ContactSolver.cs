@@ -164,13 +164,31 @@ public class ContactSolver
 		Span<ContactPositionConstraint> positionConstraints = _positionConstraints.AsSpan(0, count);
 		for (int j = 0; j < velocityConstraints.Length; j++)
 		{
+			// The contacts, their fixtures, shapes and bodies lie scattered in memory: start loading them a few
+			// contacts ahead, one hop deeper the nearer the contact.
+			if (j + 4 < count)
+			{
+				Prefetch.Object(contacts[j + 4], 256);
+			}
+			if (j + 2 < count)
+			{
+				Contact ahead = contacts[j + 2];
+				Prefetch.Object(ahead.FixtureA, 64);
+				Prefetch.Object(ahead.FixtureB, 64);
+				Prefetch.Object(ahead._bodyA, 256);
+				Prefetch.Object(ahead._bodyB, 256);
+			}
+			if (j + 1 < count)
+			{
+				Contact ahead = contacts[j + 1];
+				Prefetch.Object(ahead.FixtureA.Shape, 64);
+				Prefetch.Object(ahead.FixtureB.Shape, 64);
+			}
 			Contact contact = contacts[j];
-			Fixture fixtureA = contact.FixtureA;
-			Fixture fixtureB = contact.FixtureB;
-			float radius = fixtureA.Shape.Radius;
-			float radius2 = fixtureB.Shape.Radius;
-			Body body = fixtureA.Body;
-			Body body2 = fixtureB.Body;
+			float radius = contact.FixtureA.Shape.Radius;
+			float radius2 = contact.FixtureB.Shape.Radius;
+			Body body = contact._bodyA;
+			Body body2 = contact._bodyB;
 			ref Manifold manifold = ref contact.Manifold;
 			int pointCount = manifold.PointCount;
 			ref ContactVelocityConstraint vc = ref velocityConstraints[j];
