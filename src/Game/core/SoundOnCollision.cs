@@ -10,11 +10,8 @@ public sealed class SoundOnCollision : ImpactListener
 {
     /// <summary>Real seconds after a sound before the object may sound again.</summary>
     public float delayBetweenSounds = 0.25f;
-    // Real time at the start of the frame of the last sound: the gap counts from there, as a timer ticked in that
-    // frame's updates would. A stamp read when a hit comes costs nothing in the frames between.
-    double _gapStart = double.NegativeInfinity;
-    // Real time the object was switched off at: the gap waits while it is off, as it did when it was ticked.
-    [NotCopied] double _offAt = double.NaN;
+    public float timer;
+    public bool soundSpawned;
     public SoundClip[] _collisionSounds = Array.Empty<SoundClip>();
 
     /// <summary>Makes an object sound like its material ("Wood", "Metal", "Flesh", ...) when it hits something.</summary>
@@ -34,22 +31,15 @@ public sealed class SoundOnCollision : ImpactListener
         base.OnCollisionBegin(collision);
         if (soundSpawned || _sqrMagnitude < 1) return;
         Audio.MakeRandomlyPickedSound(_collisionSounds, _closestPoint, Transform, VolumeOf(_sqrMagnitude), AudioSourcePriority.Collision);
-        _gapStart = FrameStart(Runtime.Current.Time);
+        soundSpawned = true;
     }
 
-    /// <summary>Whether the last sound is less than the gap ago, so a hit now stays silent.</summary>
-    public bool soundSpawned => (double.IsNaN(_offAt) ? UpdatedUntil(Runtime.Current.Time) : _offAt) - _gapStart < delayBetweenSounds;
-
-    static double FrameStart(GameClock time) => time.RealTime - time.UnscaledDeltaTime;
-
-    // Inside a physics step this frame's updates are still to come, so its time does not count yet.
-    static double UpdatedUntil(GameClock time) => time.InPhysicsStep ? FrameStart(time) : time.RealTime;
-
-    protected override void OnDisabled() => _offAt = UpdatedUntil(Runtime.Current.Time);
-
-    protected override void OnEnabled()
+    protected override void OnUpdate()
     {
-        if (!double.IsNaN(_offAt)) _gapStart += UpdatedUntil(Runtime.Current.Time) - _offAt;
-        _offAt = double.NaN;
+        if (!soundSpawned) return;
+        timer += Clock.UnscaledDeltaTime;
+        if (timer < delayBetweenSounds) return;
+        timer = 0;
+        soundSpawned = false;
     }
 }
