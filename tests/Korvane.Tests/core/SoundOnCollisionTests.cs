@@ -138,6 +138,56 @@ public sealed class SoundOnCollisionTests : GameFixture
         finally { Clock.TimeScale = 1; }
     }
 
+    /// <summary>Puts the crate just above the floor, falling fast enough to sound, and runs until it lands.</summary>
+    void DropAgain(SceneObject crate, ImpactProbe probe)
+    {
+        probe.Heard = false;
+        crate.Transform.Position = new Vector3(crate.Transform.Position.X, FloorTop + CrateHalf + 0.2f, 0);
+        crate.GetComponent<Rigidbody>().Velocity = new Vector2(0, -8);
+        UntilLanded(probe);
+    }
+
+    [Fact]
+    public void A_crate_hidden_right_after_a_sound_waits_out_the_rest_of_its_gap_once_shown_and_then_sounds_again()
+    {
+        var crate = Crate(2);
+        var sound = Sounding(crate);
+        var probe = crate.AddComponent<ImpactProbe>();
+        UntilLanded(probe);
+        Assert.Single(_thuds);
+
+        crate.SetActive(false);
+        Frames(60);
+        crate.SetActive(true);
+        Assert.True(sound.soundSpawned);
+        DropAgain(crate, probe);
+        Assert.Single(_thuds);
+
+        Frames(16);
+        Assert.False(sound.soundSpawned);
+        DropAgain(crate, probe);
+        Assert.Equal(2, _thuds.Count);
+    }
+
+    [Fact]
+    public void A_copy_of_a_crate_that_just_sounded_keeps_the_rest_of_the_gap_and_then_sounds_on_its_own()
+    {
+        var crate = Crate(2);
+        Sounding(crate);
+        UntilLanded(crate.AddComponent<ImpactProbe>());
+        Assert.Single(_thuds);
+
+        var copy = SceneObject.Instantiate(crate, new Vector3(5, FloorTop + CrateHalf + 3, 0), 0);
+        var copySound = copy.GetComponent<SoundOnCollision>();
+        Assert.True(copySound.soundSpawned);
+        Frames(16);
+        Assert.False(copySound.soundSpawned);
+        var copyProbe = copy.GetComponent<ImpactProbe>();
+        copyProbe.Heard = false;
+        UntilLanded(copyProbe);
+        Assert.Equal(2, _thuds.Count);
+    }
+
     [Theory]
     [InlineData(FirearmTemplates.Pistol, "Metal")]
     [InlineData(FirearmTemplates.Rifle, "Metal")]
