@@ -169,7 +169,15 @@ internal static partial class Cloner
     /// Compiled once per type, so copying does not box every number and flag as reflection does: a value is copied
     /// as it is, a reference goes through <see cref="MapValue"/>, in field order.
     /// </summary>
-    static FieldCopier CompileCopier(Type t, FieldInfo[] fields)
+    static FieldCopier CompileCopier(Type t, FieldInfo[] fields) => CompileFields(t, fields, (f, value, to, dst, map) =>
+        AssignField(f, to, dst, f.FieldType.IsValueType ? value
+            : Expression.Convert(Expression.Call(MapValueMethod, Expression.Convert(value, typeof(object)), map), f.FieldType), null));
+
+    /// <summary>What a compiled copier does with one field: given the original's field, the copy, the copy as object and the map.</summary>
+    delegate Expression FieldStatement(FieldInfo f, Expression value, ParameterExpression to, ParameterExpression dst, ParameterExpression map);
+
+    /// <summary>A copier of the listed fields of type <paramref name="t"/>: both objects cast once, then one statement per field in order.</summary>
+    static FieldCopier CompileFields(Type t, FieldInfo[] fields, FieldStatement statement)
     {
         var src = Expression.Parameter(typeof(object), "src");
         var dst = Expression.Parameter(typeof(object), "dst");
@@ -177,17 +185,24 @@ internal static partial class Cloner
         var from = Expression.Variable(t, "from");
         var to = Expression.Variable(t, "to");
         var body = new List<Expression> { Expression.Assign(from, Expression.Convert(src, t)), Expression.Assign(to, Expression.Convert(dst, t)) };
-        foreach (var f in fields)
-        {
-            Expression value = Expression.Field(from, f);
-            if (!f.FieldType.IsValueType)
-                value = Expression.Convert(Expression.Call(MapValueMethod, Expression.Convert(value, typeof(object)), map), f.FieldType);
-            // A readonly field cannot be assigned in compiled code; reflection still can.
-            body.Add(f.IsInitOnly
-                ? Expression.Call(Expression.Constant(f), SetValueMethod, dst, Expression.Convert(value, typeof(object)))
-                : Expression.Assign(Expression.Field(to, f), value));
-        }
+        foreach (var f in fields) body.Add(statement(f, Expression.Field(from, f), to, dst, map));
         return Expression.Lambda<FieldCopier>(Expression.Block(new[] { from, to }, body), src, dst, map).Compile();
+    }
+
+    /// <summary>
+    /// Assigns a field of the copy. A readonly field cannot be assigned in compiled code; reflection still can, and
+    /// with <paramref name="current"/> (what the field holds now) only when the value differs from it.
+    /// </summary>
+    static Expression AssignField(FieldInfo f, ParameterExpression to, ParameterExpression dst, Expression value, Expression current)
+    {
+        if (!f.IsInitOnly) return Expression.Assign(Expression.Field(to, f), value);
+        var set = Expression.Call(Expression.Constant(f), SetValueMethod, dst, Expression.Convert(value, typeof(object)));
+        if (current == null) return set;
+        var v = Expression.Variable(typeof(object), "v");
+        return Expression.Block(new[] { v },
+            Expression.Assign(v, Expression.Convert(value, typeof(object))),
+            Expression.IfThen(Expression.Not(Expression.ReferenceEqual(v, current)),
+                Expression.Call(Expression.Constant(f), SetValueMethod, dst, v)));
     }
 
     // Arrays and lists are copied by code made for their element type: reflection boxed every element.

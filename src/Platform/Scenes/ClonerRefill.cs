@@ -85,37 +85,13 @@ internal static partial class Cloner
     static readonly MethodInfo RefillValueMethod = typeof(Cloner).GetMethod(nameof(RefillValue), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     /// <summary>As <see cref="CompileCopier"/>, but a reference is refilled into what the copy's field holds where it can be.</summary>
-    static FieldCopier CompileRefiller(Type t, FieldInfo[] fields)
+    static FieldCopier CompileRefiller(Type t, FieldInfo[] fields) => CompileFields(t, fields, (f, value, to, dst, map) =>
     {
-        var src = Expression.Parameter(typeof(object), "src");
-        var dst = Expression.Parameter(typeof(object), "dst");
-        var map = Expression.Parameter(typeof(CloneMap), "map");
-        var from = Expression.Variable(t, "from");
-        var to = Expression.Variable(t, "to");
-        var body = new List<Expression> { Expression.Assign(from, Expression.Convert(src, t)), Expression.Assign(to, Expression.Convert(dst, t)) };
-        foreach (var f in fields)
-        {
-            Expression value = Expression.Field(from, f);
-            if (f.FieldType.IsValueType) { body.Add(AssignField(f, to, dst, value, null)); continue; }
-            var current = Expression.Convert(Expression.Field(to, f), typeof(object));
-            var refilled = Expression.Call(RefillValueMethod, Expression.Convert(value, typeof(object)), current, map);
-            body.Add(AssignField(f, to, dst, Expression.Convert(refilled, f.FieldType), current));
-        }
-        return Expression.Lambda<FieldCopier>(Expression.Block(new[] { from, to }, body), src, dst, map).Compile();
-    }
-
-    // A readonly field cannot be assigned in compiled code; reflection still can, and is needed only when the object changes.
-    static Expression AssignField(FieldInfo f, ParameterExpression to, ParameterExpression dst, Expression value, Expression current)
-    {
-        if (!f.IsInitOnly) return Expression.Assign(Expression.Field(to, f), value);
-        var set = Expression.Call(Expression.Constant(f), SetValueMethod, dst, Expression.Convert(value, typeof(object)));
-        if (current == null) return set;
-        var v = Expression.Variable(typeof(object), "v");
-        return Expression.Block(new[] { v },
-            Expression.Assign(v, Expression.Convert(value, typeof(object))),
-            Expression.IfThen(Expression.Not(Expression.ReferenceEqual(v, current)),
-                Expression.Call(Expression.Constant(f), SetValueMethod, dst, v)));
-    }
+        if (f.FieldType.IsValueType) return AssignField(f, to, dst, value, null);
+        var current = Expression.Convert(Expression.Field(to, f), typeof(object));
+        var refilled = Expression.Call(RefillValueMethod, Expression.Convert(value, typeof(object)), current, map);
+        return AssignField(f, to, dst, Expression.Convert(refilled, f.FieldType), current);
+    });
 
     /// <summary>The copy of <paramref name="v"/>, made inside <paramref name="into"/> when that is a list, array or plain class of its own kind.</summary>
     static object RefillValue(object v, object into, CloneMap map)
